@@ -1,0 +1,274 @@
+// The engine world: scenes and their objects, the clock, routines, delayed calls
+// and the subsystems, driven one frame at a time by a host.
+//
+// Frame order (Step):
+//   1. fixed steps the accumulated time allows (at most five): systems' OnFixedStep
+//      (simulation, then contacts), components' FixedUpdate, fixed-step routines
+//   2. input: systems' OnInput (UI pointer routing first, then finger events)
+//   3. components' Update, in creation order
+//   4. routines, delayed calls, then systems' OnFrame (tweens)
+//   5. components' LateUpdate
+//   6. destroys requested during the frame, then scene unloads; systems' OnEndOfFrame
+// Components that have not started yet start before phases 1 and 3.
+//
+// There is one current world per process (World.Current); HeadlessHost makes a
+// fresh one for every test.
+namespace Knotwork.Engine;
+
+public sealed partial class World : IDisposable
+{
+    private static World? current;
+
+    static World()
+    {
+        ProcessState.Register(static () => current = null);
+    }
+
+    /// <summary>The world game code talks to. Created on first use when no host made one.</summary>
+    public static World Current
+    {
+        get => current ??= new World();
+        set => current = value;
+    }
+
+    /// <summary>True when a world exists (used by code that must not create one as a side effect).</summary>
+    public static bool HasCurrent => current is not null;
+
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> updateHooks = new();
+    private readonly List<Behaviour> lateHooks = new();
+    private readonly List<Behaviour> fixedHooks = new();
+    private readonly List<Behaviour> applicationHooks = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(Scene Scene, SceneOperation Operation)> unloadQueue = new();
+    private readonly List<Scene> scenes = new();
+    private readonly Scene persistent = new("DontDestroyOnLoad", persistent: true) { IsLoaded = true };
+    private readonly Stack<Scene> buildTargets = new();
+    private Scene? activeScene;
+    private int creationCounter;
+    private bool anyDestroyed;
+
+    public World()
+    {
+        Clock = new Clock();
+        Routines = new RoutineRunner(this);
+        Delays = new DelayedCalls(this);
+    }
+
+    public Clock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls Delays { get; }
+
+    /// <summary>What happens when a component hook throws.</summary>
+    public HookErrorMode HookErrors { get; set; } = HookErrorMode.Log;
+
+    /// <summary>Loaded scenes in load order (index 0 first).</summary>
+    public IReadOnlyList<Scene> Scenes => scenes;
+
+    /// <summary>The scene of objects kept across scene loads.</summary>
+    public Scene PersistentScene => persistent;
+
+    internal List<ISceneBuilder> SceneBuilders { get; } = new();
+
+    /// <summary>Number of live behaviours (all components with hooks).</summary>
+    public int BehaviourCount => behaviours.Count;
+
+    /// <summary>The phase the world is in; None between frames.</summary>
+    public FramePhase Phase { get; private set; }
+
+    // ----- systems ---------------------------------------------------------
+
+    /// <summary>The world's system of type T, created on first request.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var system = new T { World = this };
+        systemsByType[typeof(T)] = system;
+        var index = systems.Count;
+        while (index > 0 && systems[index - 1].Order > system.Order) index--;
+        systems.Insert(index, system);
+        system.OnCreated();
+        return system;
+    }
+
+    /// <summary>The world's system of type T if it was ever requested.</summary>
+    public T? FindSystem<T>() where T : EngineSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ----- the frame -------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds, in the documented order.</summary>
+    public void Step(float unscaledDelta)
+    {
+        if (Phase != FramePhase.None) throw new InvalidOperationException("World.Step was called from inside a frame.");
+        var previous = current;
+        current = this;
+        try
+        {
+            var fixedSteps = Clock.BeginFrame(unscaledDelta);
+
+            Phase = FramePhase.Fixed;
+            for (var s = 0; s < fixedSteps; s++) RunFixedStep();
+
+            Phase = FramePhase.Input;
+            for (var i = 0; i < systems.Count; i++) systems[i].OnInput();
+
+            Phase = FramePhase.Update;
+            RunStarts();
+            RunHooks(updateHooks, HookKind.Update);
+
+            Phase = FramePhase.Frame;
+            Routines.RunFrame();
+            Delays.Run();
+            var dt = Clock.DeltaTime;
+            for (var i = 0; i < systems.Count; i++) systems[i].OnFrame(dt);
+
+            Phase = FramePhase.LateUpdate;
+            RunHooks(lateHooks, HookKind.LateUpdate);
+
+            Phase = FramePhase.EndOfFrame;
+            ProcessDestroys();
+            ProcessUnloads();
+            for (var i = 0; i < systems.Count; i++) systems[i].OnEndOfFrame();
+        }
+        finally
+        {
+            Phase = FramePhase.None;
+            Clock.InFixedStep = false;
+            if (previous is not null) current = previous;
+        }
+    }
+
+    private void RunFixedStep()
+    {
+        Clock.InFixedStep = true;
+        Clock.AdvanceFixedStep();
+        RunStarts();
+        for (var i = 0; i < systems.Count; i++) systems[i].OnFixedStep(Time.FixedDeltaTime);
+        RunHooks(fixedHooks, HookKind.FixedUpdate);
+        Routines.RunFixed();
+        Clock.InFixedStep = false;
+    }
+
+    private enum HookKind { Update, LateUpdate, FixedUpdate }
+
+    private void RunHooks(List<Behaviour> hooks, HookKind kind)
+    {
+        // Components added during this pass wait for the next one (they have not started).
+        var count = hooks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = hooks[i];
+            if (!b.Started || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case HookKind.Update: b.Update(); break;
+                    case HookKind.LateUpdate: b.LateUpdate(); break;
+                    default: b.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e) when (HookErrors == HookErrorMode.Log)
+            {
+                ReportHookError(b, kind.ToString(), e);
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Start may add components; those start in the same pass.
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            b.StartQueued = false;
+            if (b.Started || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
+            b.Started = true;
+            Guard(b, b.Start, "Start");
+        }
+        pendingStarts.Clear();
+    }
+
+    // ----- hook invocation ----------------------------------------------------
+
+    internal void ReportHookError(Behaviour? owner, string hook, Exception e)
+    {
+        var where = owner is null ? hook : $"{owner.GetType().Name}.{hook} on '{SafeName(owner)}'";
+        Log.Error($"Exception in {where}: {e}");
+    }
+
+    private static string SafeName(Component c)
+    {
+        try { return c.Name; } catch (InvalidOperationException) { return "?"; }
+    }
+
+    internal void Guard(Behaviour? owner, Action action, string hook = "callback")
+    {
+        try { action(); }
+        catch (Exception e) when (HookErrors == HookErrorMode.Log) { ReportHookError(owner, hook, e); }
+    }
+
+    internal bool Guard(Behaviour owner, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e) when (HookErrors == HookErrorMode.Log) { ReportHookError(owner, "WaitUntil", e); return false; }
+    }
+
+    // ----- application events ------------------------------------------------
+
+    /// <summary>Tells every behaviour that the application was paused (true) or resumed (false).</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        SendApplication(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        ApplicationPaused?.Invoke(paused);
+    }
+
+    public void SendApplicationFocus(bool focused) => SendApplication(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+
+    /// <summary>Runs every behaviour's quit hook; the host calls it once before the process exits.</summary>
+    public void SendApplicationQuit()
+    {
+        SendApplication(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        ApplicationQuitting?.Invoke();
+    }
+
+    /// <summary>Raised after the behaviours' pause hooks (storage flushes here).</summary>
+    public event Action<bool>? ApplicationPaused;
+
+    /// <summary>Raised after the behaviours' quit hooks.</summary>
+    public event Action? ApplicationQuitting;
+
+    private void SendApplication(Action<Behaviour> hook, string name)
+    {
+        var snapshot = applicationHooks.ToArray();
+        foreach (var b in snapshot)
+        {
+            if (b.IsDestroyed || !b.Awoken) continue;
+            Guard(b, () => hook(b), name);
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < systems.Count; i++) systems[i].OnWorldDisposed();
+        Routines.Clear();
+        Delays.Clear();
+        if (current == this) current = null;
+    }
+}
+
+public enum FramePhase
+{
+    None,
+    Fixed,
+    Input,
+    Update,
+    Frame,
+    LateUpdate,
+    EndOfFrame,
+}

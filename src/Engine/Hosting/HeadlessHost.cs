@@ -1,0 +1,101 @@
+// A window-free host for tests and tools. Creating one puts every process-wide
+// value back to its first state, makes a fresh world current and captures the
+// log. Frames are stepped with a fixed length (1/40 s unless told otherwise), so
+// the same inputs give the same results, bit for bit.
+namespace Knotwork.Engine;
+
+public sealed partial class HeadlessHost : IDisposable
+{
+    public const float DefaultFrameTime = 1f / 40f;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        ProcessState.ResetAll();
+        Log = new LogCapture();
+        if (options.EchoLogToConsole) global::Knotwork.Engine.Log.SetSinks(Log, new ConsoleLogSink());
+        else global::Knotwork.Engine.Log.SetSinks(Log);
+
+        FrameTime = options.FrameTime;
+        World = new World { HookErrors = options.HookErrors };
+        World.Current = World;
+        if (options.DataPath is not null) Application.PersistentDataPath = options.DataPath;
+        Application.IsPlaying = options.IsPlaying;
+        foreach (var builder in options.SceneBuilders) SceneManager.RegisterBuilder(builder);
+    }
+
+    public World World { get; }
+
+    /// <summary>Every line logged since the host was created.</summary>
+    public LogCapture Log { get; }
+
+    /// <summary>Length of one stepped frame in seconds.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs one frame (of <see cref="FrameTime"/> unless given).</summary>
+    public void Step(float? frameTime = null) => World.Step(frameTime ?? FrameTime);
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / FrameTime - 1e-4);
+        StepFrames(frames);
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Additive) => SceneManager.LoadScene(name, mode);
+
+    public void Pause(bool paused)
+    {
+        Application.IsPaused = paused;
+        World.SendApplicationPause(paused);
+    }
+
+    public void Focus(bool focused)
+    {
+        Application.IsFocused = focused;
+        World.SendApplicationFocus(focused);
+    }
+
+    public void Quit() => World.SendApplicationQuit();
+
+    public void Dispose()
+    {
+        World.Dispose();
+        global::Knotwork.Engine.Log.SetSinks(new ConsoleLogSink());
+    }
+}
+
+public sealed class HeadlessOptions
+{
+    public float FrameTime { get; init; } = HeadlessHost.DefaultFrameTime;
+
+    /// <summary>Tests see hook exceptions at once by default.</summary>
+    public HookErrorMode HookErrors { get; init; } = HookErrorMode.Rethrow;
+
+    /// <summary>Folder for the player's data; a test gives a temporary folder.</summary>
+    public string? DataPath { get; init; }
+
+    public bool IsPlaying { get; init; } = true;
+
+    public bool EchoLogToConsole { get; init; }
+
+    public IReadOnlyList<ISceneBuilder> SceneBuilders { get; init; } = Array.Empty<ISceneBuilder>();
+}
