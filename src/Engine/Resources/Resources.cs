@@ -29,7 +29,7 @@ public static class Resources
     public static readonly IReadOnlyList<string> AllExtensions = [.. TextExtensions, .. AudioExtensions, .. ImageExtensions];
 
     /// <summary>Options of <see cref="LoadJson{T}"/> when none are given: public fields are read too, as data records use them.</summary>
-    public static readonly JsonSerializerOptions DefaultJsonOptions = new() { IncludeFields = true };
+    public static readonly JsonSerializerOptions DefaultJsonOptions = CreateDefaultJsonOptions();
 
     private static string root = DefaultRoot;
 
@@ -103,6 +103,14 @@ public static class Resources
         {
             throw JsonError(path, file, e);
         }
+    }
+
+    private static JsonSerializerOptions CreateDefaultJsonOptions()
+    {
+        // Shared by every caller, so nobody may change it.
+        var options = new JsonSerializerOptions { IncludeFields = true };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
     }
 
     private static ResourceFormatException JsonError(string path, string file, JsonException e)
