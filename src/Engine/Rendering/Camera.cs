@@ -115,8 +115,8 @@ public sealed class Camera : Behaviour
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 
-    /// <summary>Colour the viewport is cleared to, red, green, blue and alpha in 0..1.</summary>
-    public Vector4 BackgroundColor { get; set; } = new(0f, 0f, 0f, 1f);
+    /// <summary>Colour the viewport is cleared to.</summary>
+    public Color BackgroundColor { get; set; } = Color.Black;
 
     /// <summary>Bit mask of the object layers this camera shows; all layers by default.</summary>
     public int CullingMask { get; set; } = -1;
