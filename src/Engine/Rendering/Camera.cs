@@ -13,8 +13,9 @@
 //                   distance along the view direction in world units.
 //   screen space    pixels, see Screen.
 //
-// Camera.Main is the first enabled camera, in creation order, whose object is
-// active and tagged "MainCamera". Rays start on the near plane, so they meet what
+// Camera.Main is the first enabled camera whose object is active and tagged
+// "MainCamera", in the order the cameras first woke (creation order for cameras
+// added to active objects). Rays start on the near plane, so they meet what
 // the camera can show.
 using System.Numerics;
 

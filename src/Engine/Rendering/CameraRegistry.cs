@@ -1,4 +1,4 @@
-// The cameras of one world, in creation order. Cameras join when they awake and
+// The cameras of one world, in the order they woke. Cameras join when they awake and
 // leave when destroyed; enabled state is read at each query, so toggling a camera
 // costs nothing here.
 namespace Knotwork.Engine;
