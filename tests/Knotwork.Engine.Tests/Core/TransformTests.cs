@@ -67,6 +67,21 @@ public class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{EulerMath.ToEuler(q)}");
     }
 
+    [Theory]
+    [InlineData(0, 0, 5)]
+    [InlineData(3, -2, 1)]
+    [InlineData(-1, 4, -6)]
+    public void LookAtPointsForwardAtTheTargetWithoutRoll(float x, float y, float z)
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("eye").Transform;
+        t.Position = new Vector3(0, 1, 0);
+        var target = new Vector3(x, y, z);
+        t.LookAt(target);
+        Near(Vector3.Normalize(target - t.Position), t.Forward);
+        Assert.Equal(0f, t.Right.Y, 4);
+    }
+
     [Fact]
     public void SiblingOrderAndFindByPath()
     {
