@@ -3,18 +3,20 @@
 // (see PreferenceFile for the exact form). Depends on DurableFile, PreferenceWriter
 // and the log; PlayerPrefs is the game-facing facade, PreferenceSystem the frame hook.
 //
-// One store per data folder per process (Open); ProcessState closes them all.
+// One store per data folder per process (Open). ProcessState forgets them all after
+// waiting for the writes already handed off; changes never handed off are dropped,
+// as a killed process would drop them.
 // Reads and changes are in memory. Save() serialises a snapshot on the calling
 // thread (microseconds for a few KB) and hands it to the background writer, which
 // replaces the file atomically and keeps the previous one as "prefs.json.bak".
 // PreferenceSystem saves at the end of every frame in which the store changed and
-// flushes (save and wait) on pause and quit.
+// flushes (save and wait) on pause, quit and world teardown.
 //
 // Loading never destroys a file. One that cannot be read or parsed is renamed aside
 // ("prefs.json.corrupt-<UTC time>"), the backup is tried next (and moved aside the
 // same way when damaged), and only then does the store start empty. Each step is
 // logged as an error naming the file. A damaged file that cannot be moved aside
-// blocks saving (logged at every attempt) rather than being replaced.
+// blocks saving (logged at every change) rather than being replaced.
 using System.Globalization;
 
 namespace Knotwork.Engine;
@@ -195,17 +197,14 @@ public sealed class PreferenceStore
     /// </summary>
     public void Save()
     {
-        byte[] snapshot;
-        long snapshotVersion;
         lock (gate)
         {
             if (version == handedVersion) return;
             handedVersion = version;
             if (!SecureDamagedFiles()) return;
-            snapshot = file.Serialize(entries);
-            snapshotVersion = version;
+            // Handed in under the lock so snapshots reach the writer in the order they were taken.
+            writer.Submit(file.Serialize(entries), version);
         }
-        writer.Submit(snapshot, snapshotVersion);
     }
 
     /// <summary>
@@ -231,7 +230,9 @@ public sealed class PreferenceStore
 
     private static void ThrowIfNotText(string key, string text, string what)
     {
-        for (var i = 0; i < text.Length; i++)
+        var first = text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF');
+        if (first < 0) return;
+        for (var i = first; i < text.Length; i++)
         {
             var c = text[i];
             if (!char.IsSurrogate(c)) continue;
@@ -326,13 +327,15 @@ public sealed class PreferenceStore
             var path = unsecured[^1];
             try
             {
-                if (File.Exists(path))
-                {
-                    var aside = AsideName(path);
-                    File.Move(path, aside, overwrite: false);
-                    Log.Error($"Moved the damaged preferences file '{path}' to '{aside}'.");
-                }
+                // Moved rather than tested first: File.Exists says false for a file it may not see.
+                var aside = AsideName(path);
+                File.Move(path, aside, overwrite: false);
+                Log.Error($"Moved the damaged preferences file '{path}' to '{aside}'.");
                 unsecured.RemoveAt(unsecured.Count - 1);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                unsecured.RemoveAt(unsecured.Count - 1); // gone already
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
