@@ -265,7 +265,7 @@ public class PreferenceStoreTests
     public void Text_that_utf8_cannot_hold_is_refused_instead_of_silently_changed()
     {
         // A plain table: theory data would pass through serialisation, which mends lone surrogates.
-        var cases = new (string Key, string Value, string Part)[]
+        var cases = new (string Key, string Value, string What)[]
         {
             ("k\uD800", "v", "name"),
             ("k", "lone low \uDC00 surrogate", "value"),
@@ -274,10 +274,10 @@ public class PreferenceStoreTests
         };
         using var tmp = new TempFolder();
         using var host = tmp.Host();
-        foreach (var (key, value, part) in cases)
+        foreach (var (key, value, what) in cases)
         {
             var e = Assert.Throws<ArgumentException>(() => PlayerPrefs.SetString(key, value));
-            Assert.StartsWith($"Preference {part} for key 'k", e.Message);
+            Assert.StartsWith($"Preference {what} for key 'k", e.Message);
         }
         PlayerPrefs.SetString("k", "a proper pair \uD83D\uDE00");
         Assert.Equal(1, PlayerPrefs.Store.Count);
