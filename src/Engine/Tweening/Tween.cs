@@ -227,9 +227,12 @@ public abstract class Tween
                 elapsed += dt;
                 PlayTo(passPosition, atEnd: false);
                 if (state != State.Playing) return;
-                if (completeRequested) continue; // a callback asked to finish: do it now, in order
-                Fire(onUpdate, "OnUpdate");
-                return;
+                if (!completeRequested)
+                {
+                    Fire(onUpdate, "OnUpdate");
+                    if (state != State.Playing || !completeRequested) return;
+                }
+                continue; // a callback asked to finish: do it now, in this frame
             }
 
             var step = Math.Max(0, remaining);

@@ -107,6 +107,23 @@ public class KillTests
     }
 
     [Fact]
+    public void Completing_from_its_own_update_finishes_in_that_frame()
+    {
+        using var host = new HeadlessHost();
+        var x = 0f;
+        var completedAt = 0;
+        DelegateTween<float>? tween = null;
+        tween = Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear)
+            .OnUpdate(() => { if (x >= 0.25f) tween!.Complete(); })
+            .OnComplete(() => completedAt = Time.FrameCount);
+
+        host.StepFrames(20);
+
+        Assert.Equal(10, completedAt);
+        Assert.Equal(1f, x);
+    }
+
+    [Fact]
     public void A_tween_killed_by_an_earlier_one_in_the_same_frame_does_not_move()
     {
         using var host = new HeadlessHost();

@@ -76,4 +76,29 @@ public class LoopTests
         Assert.False(loop.IsComplete);
         Assert.Equal(0, Tweens.RunningCount);
     }
+
+    [Fact]
+    public void A_nested_sequence_replays_with_its_parent_in_order()
+    {
+        using var host = new HeadlessHost();
+        var x = 0f;
+        var log = new List<string>();
+        var inner = Tweens.Sequence()
+            .Append(Tweens.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add($"inner {x}"));
+        Tweens.Sequence()
+            .AppendInterval(0.25f)
+            .Append(inner)
+            .AppendCallback(() => log.Add("outer"))
+            .SetLoops(2)
+            .OnComplete(() => log.Add("done"));
+
+        host.StepFrames(35); // 0.875 s: the second pass is in its opening interval, values put back
+        Assert.Equal(0f, x);
+        host.StepFrames(15);
+        Assert.Equal(0.5f, x, 5);
+        host.Step(1f);
+
+        Assert.Equal(new[] { "inner 1", "outer", "inner 1", "outer", "done" }, log);
+    }
 }
