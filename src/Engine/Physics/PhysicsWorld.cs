@@ -80,6 +80,12 @@ public sealed class PhysicsWorld : EngineSystem
         return false;
     }
 
+    /// <summary>Appends every collider pair in contact, in key order.</summary>
+    public void GetContacts(List<(Collider A, Collider B)> results)
+    {
+        for (var i = 0; i < trackedCount; i++) results.Add((tracked[i].A, tracked[i].B));
+    }
+
     // ----- registry ------------------------------------------------------------
 
     internal void Add(Collider c)
