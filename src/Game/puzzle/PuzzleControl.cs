@@ -1,0 +1,160 @@
+// What the two puzzle controllers share: tap resolution through the finger's ray,
+// the rest/lifted state machine of plugs, the step message, recording, replay of a
+// recorded solution and the celebration. The controllers supply the animations,
+// the slots and the win check.
+using Knotwork.Engine;
+using Messages;
+using Modules.MessageBus;
+using Modules.Patterns;
+
+namespace Runtime;
+
+public abstract class PuzzleControl : Behaviour
+{
+    public const string PinTag = "Pin";
+    public const string AnchorTag = "Anchor";
+    public const string MainSceneName = "Main";
+
+    public List<GameObject> _Selectables = new();
+    public int _Level;
+    public ParticleEffect? _BurstParticle;
+    public RopeCharacter? _Character;
+
+    public bool recording = true;
+    public readonly Dictionary<int, int> selectableObjects = new();
+    public readonly Dictionary<int, int> anchors = new();
+    public Camera? camera;
+    public int currSelected = -1;
+    public bool hasDangling;
+    public float vertDeltaY = 1.0f;
+    public float vertPluginY = 0.3f;
+    public readonly List<PluginMoveOrder> moveOrders = new();
+
+    /// <summary>Whether moves are recorded; turning it on clears the recording first.</summary>
+    public bool Recording
+    {
+        get => recording;
+        set
+        {
+            if (value) moveOrders.Clear();
+            recording = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (SceneManager.SceneCount > 0 && SceneManager.GetSceneAt(0).Name == MainSceneName)
+            camera = DefaultLayerCamera.Get();
+    }
+
+    /// <summary>Instance id of slot k's object, for k in slot order.</summary>
+    protected abstract IEnumerable<GameObject> SlotObjects();
+
+    /// <summary>The transform of slot <paramref name="slotIndex"/>.</summary>
+    protected abstract Transform SlotAt(int slotIndex);
+
+    public abstract void MoveUp(int selectableIndex, Action? onComplete);
+    public abstract void MoveDown(int selectableIndex, Action? onComplete);
+    public abstract void MoveAnchor(int slotIndex, int selectableIndex, Action? onComplete);
+    public abstract bool CheckLevel();
+
+    /// <summary>Whether a lifted plug may be set down on this slot.</summary>
+    protected virtual bool AcceptsSlot(int slotIndex) => true;
+
+    protected void RegisterTaps() => Fingers.FingerTap += OnTapped;
+
+    protected void UnregisterTaps() => Fingers.FingerTap -= OnTapped;
+
+    protected void FillLookups()
+    {
+        for (var i = 0; i < _Selectables.Count; i++) selectableObjects[_Selectables[i].InstanceId] = i;
+        var k = 0;
+        foreach (var slot in SlotObjects()) anchors[slot.InstanceId] = k++;
+    }
+
+    public void OnTapped(Finger finger)
+    {
+        if (!Physics.Raycast(finger.GetRay(camera), out var hit) || hit.GameObject is not { } go) return;
+        if (go.CompareTag(PinTag)) ResolvePin(go);
+        else if (go.CompareTag(AnchorTag)) ResolveAnchor(go);
+    }
+
+    public void ResolvePin(GameObject go)
+    {
+        var id = go.InstanceId;
+        if (id == currSelected)
+        {
+            if (!TryPlug(id, go.Name, out var index)) return;
+            if (hasDangling) MoveDown(index, null);
+            else MoveUp(index, null);
+            return;
+        }
+        if (hasDangling && TryPlug(currSelected, null, out var lifted)) MoveDown(lifted, null);
+        currSelected = id;
+        if (TryPlug(id, go.Name, out var chosen)) MoveUp(chosen, null);
+    }
+
+    public void ResolveAnchor(GameObject go)
+    {
+        if (currSelected < 0 || !hasDangling) return;
+        if (!anchors.TryGetValue(go.InstanceId, out var slotIndex))
+        {
+            Log.Error($"Slot '{go.Name}' (#{go.InstanceId}) is not one of the level's slots; the tap is ignored.");
+            return;
+        }
+        if (!AcceptsSlot(slotIndex)) return;
+        if (!TryPlug(currSelected, null, out var plug)) return;
+        MoveAnchor(slotIndex, plug, null);
+        MessageBus.Instance.Publish(new RopeStepChange { Delta = -1 }, null!);
+    }
+
+    public GameObject GetSelectableByIID(int instanceID) => _Selectables[selectableObjects[instanceID]];
+
+    public GameObject GetSlotByIID(int instanceID) => SlotAt(anchors[instanceID]).GameObject;
+
+    public void OnLevelComplete()
+    {
+        _BurstParticle?.Play();
+        _Character?.SetHappy();
+        MessageBus.Instance.Publish<RopeLevelComplete>(null!, null!);
+    }
+
+    protected void Record(int selectableIndex, int slotIndex)
+    {
+        if (recording) moveOrders.Add(new PluginMoveOrder(selectableIndex, slotIndex));
+    }
+
+    protected void SetOutline(GameObject plug, bool on)
+    {
+        var outline = plug.GetComponent<OutlineEffect>();
+        if (outline is not null) outline.Enabled = on;
+    }
+
+    // ----- replay -------------------------------------------------------------
+
+    /// <summary>Replays the moves of a recorded solution; a move equal to an earlier one is dropped.</summary>
+    public void AutoMove(LevelData data)
+    {
+        var queue = new UniqueQueue<PluginMoveOrder>(true);
+        foreach (var move in data.Moves) queue.Add(move);
+        AutoMoveStep(queue, static () => Log.Info("自动移动完成"));
+    }
+
+    public void AutoMoveStep(UniqueQueue<PluginMoveOrder> moveList, Action? onComplete)
+    {
+        if (moveList.Count == 0) return;
+        var move = moveList.Dequeue();
+        MoveUp(move.Plugin, () => MoveAnchor(move.Slot, move.Plugin, () =>
+        {
+            if (moveList.Count > 0) AutoMoveStep(moveList, onComplete);
+            else onComplete?.Invoke();
+        }));
+    }
+
+    private bool TryPlug(int instanceId, string? name, out int index)
+    {
+        if (selectableObjects.TryGetValue(instanceId, out index)) return true;
+        Log.Error($"Plug '{name ?? "?"}' (#{instanceId}) is not one of the level's plugs; the tap is ignored.");
+        return false;
+    }
+}

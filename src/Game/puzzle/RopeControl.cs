@@ -1,0 +1,127 @@
+// Runs one segment-rope level: a tapped plug lifts toward the player and up, a tapped
+// slot takes the lifted plug (one step), and one second after each set-down the
+// level is solved when no rope touches another.
+using System.Numerics;
+using System.Text.Json;
+using Knotwork.Engine;
+
+namespace Runtime;
+
+public sealed class RopeControl : PuzzleControl
+{
+    /// <summary>Project folder of the recorded solutions.</summary>
+    public const string JSON_PATH = "/Resources/Json/";
+
+    public List<SegmentRope> _Ropes = new();
+    public Transform? _Slots;
+
+    protected override void Start()
+    {
+        RegisterTaps();
+        FillLookups();
+        _Character?.SetIdle();
+    }
+
+    protected override void OnDestroy() => UnregisterTaps();
+
+    protected override IEnumerable<GameObject> SlotObjects()
+    {
+        if (_Slots is null) yield break;
+        for (var k = 0; k < _Slots.ChildCount; k++) yield return _Slots.GetChild(k).GameObject;
+    }
+
+    protected override Transform SlotAt(int slotIndex) => _Slots!.GetChild(slotIndex);
+
+    public override void MoveUp(int selectableIndex, Action? onComplete)
+    {
+        var plug = _Selectables[selectableIndex];
+        var t = plug.Transform;
+        var sequence = Tweens.Sequence();
+        sequence.Append(t.TweenMoveZ(t.Position.Z - vertDeltaY, 0.25f));
+        sequence.Append(t.TweenMoveY(vertPluginY + vertDeltaY, 0.25f));
+        if (onComplete is not null) sequence.OnComplete(onComplete);
+        SetOutline(plug, true);
+        hasDangling = true;
+    }
+
+    public override void MoveDown(int selectableIndex, Action? onComplete)
+    {
+        var plug = _Selectables[selectableIndex];
+        var t = plug.Transform;
+        var sequence = Tweens.Sequence();
+        sequence.Append(t.TweenMoveZ(t.Position.Z + vertDeltaY, 0.25f));
+        sequence.Append(t.TweenMoveY(vertPluginY, 0.25f));
+        if (onComplete is not null) sequence.OnComplete(onComplete);
+        SetOutline(plug, false);
+        hasDangling = false;
+    }
+
+    public override void MoveAnchor(int slotIndex, int selectableIndex, Action? onComplete)
+    {
+        var slot = SlotAt(slotIndex).Position;
+        var plug = _Selectables[selectableIndex];
+        var sequence = Tweens.Sequence();
+        sequence.Append(plug.Transform.TweenMove(new Vector3(slot.X, slot.Y + vertPluginY, slot.Z), 0.5f));
+        if (onComplete is not null) sequence.AppendCallback(onComplete);
+        sequence.AppendInterval(0.5f);
+        sequence.OnComplete(() =>
+        {
+            if (CheckLevel()) OnLevelComplete();
+        });
+        SetOutline(plug, false);
+        hasDangling = false;
+        Record(selectableIndex, slotIndex);
+    }
+
+    public override bool CheckLevel()
+    {
+        foreach (var rope in _Ropes)
+        {
+            var collision = rope.GetComponent<RopeCollision>();
+            if (collision is not null && collision.InContact) return false;
+        }
+        return true;
+    }
+
+    // ----- authoring ----------------------------------------------------------
+
+    /// <summary>Logs the recording as a recorded solution's JSON text.</summary>
+    public void PrintOrders() => Log.Info(new LevelData { Level = _Level, Moves = moveOrders.ToList() }.ToJson());
+
+    public void SaveScene() { }
+
+    /// <summary>Loads the recorded solution of level `_Level` and replays it (play mode only).</summary>
+    public void LoadScene()
+    {
+        if (!Application.IsPlaying)
+        {
+            Log.Error("场景加载必须在运行模式下完成");
+            return;
+        }
+        var text = JsonTexts.GetJsonString("level_" + _Level);
+        if (text is null) return;
+        LevelData data;
+        try
+        {
+            data = LevelData.FromJson(text);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Json/level_{_Level} is not a recorded solution: {e.Message}");
+            return;
+        }
+        AutoMove(data);
+    }
+
+    /// <summary>Puts plug i on slot i at once and rebuilds the ropes from their current nodes.</summary>
+    public void LayoutSelectables()
+    {
+        moveOrders.Clear();
+        for (var i = 0; i < _Selectables.Count; i++)
+        {
+            var slot = SlotAt(i).Position;
+            _Selectables[i].Transform.Position = new Vector3(slot.X, slot.Y + vertPluginY, slot.Z);
+            if (i < _Ropes.Count) _Ropes[i].Regenerate(false);
+        }
+    }
+}
