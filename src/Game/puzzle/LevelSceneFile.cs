@@ -90,7 +90,12 @@ public sealed record LevelSceneFile(
         var slotArray = r.Array(obj, "slots");
         if (slotArray.Count == 0) throw new LevelSceneException(fileName, "slots", "needs at least one slot");
         var slots = new List<float>();
-        for (var i = 0; i < slotArray.Count; i++) slots.Add(r.Number(slotArray[i], $"slots[{i}]"));
+        for (var i = 0; i < slotArray.Count; i++)
+        {
+            var x = r.Number(slotArray[i], $"slots[{i}]");
+            if (i > 0 && x <= slots[^1]) throw new LevelSceneException(fileName, $"slots[{i}]", "must lie right of the slot before it (slots go left to right)");
+            slots.Add(x);
+        }
 
         var anchorY = r.Float(obj, "anchorY", 2.5f, 0.5f, 20f);
         var anchorZ = r.Float(obj, "anchorZ", 2.0f, -20f, 20f);

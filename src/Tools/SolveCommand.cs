@@ -1,0 +1,40 @@
+// `solve --all | --level N`: the shortest solution of each segment level in the braid
+// model, printed as a recorded solution's JSON text.
+using Runtime;
+
+namespace Knotwork.Tools;
+
+public sealed class SolveCommand : IToolCommand
+{
+    public string Name => "solve";
+    public string Summary => "print the shortest solution of segment levels (--all | --level N)";
+
+    public int Run(ToolArguments args)
+    {
+        var levels = LevelCatalog.Select(args);
+        var maxMoves = args.Int("--max-moves") ?? 8;
+        args.RejectUnknown();
+        var failed = false;
+        foreach (var n in levels)
+        {
+            var level = LevelCatalog.Load(n);
+            if (level.Controller != LevelControllerKind.Segment)
+            {
+                Console.WriteLine($"level {n} {level.Name}: particle level, not modelled");
+                continue;
+            }
+            var model = BraidModel.FromLevel(level);
+            var moves = model.Solve(maxMoves);
+            if (moves is null)
+            {
+                Console.WriteLine($"level {n} {level.Name}: no solution within {maxMoves} moves");
+                failed = true;
+                continue;
+            }
+            var touching = string.Join(" ", model.TouchingPairs().Select(p => $"{p.Item1}-{p.Item2}"));
+            Console.WriteLine($"level {n} {level.Name}: {moves.Count} moves, touching at start: {touching}");
+            Console.WriteLine(new LevelData { Level = n, Moves = moves }.ToJson());
+        }
+        return failed ? 1 : 0;
+    }
+}
