@@ -43,6 +43,23 @@ public static class Log
         }
     }
 
+    /// <summary>The sinks of a running game: the console and knotwork.log in the user data folder.</summary>
+    public static FileLogSink? InstallDefaultSinks()
+    {
+        FileLogSink? file = null;
+        try
+        {
+            file = new FileLogSink(System.IO.Path.Combine(Application.PersistentDataPath, "knotwork.log"));
+            SetSinks(new ConsoleLogSink(), file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetSinks(new ConsoleLogSink());
+            Warning($"The log file cannot be opened in {Application.PersistentDataPath}: {e.Message}");
+        }
+        return file;
+    }
+
     /// <summary>Replaces every sink.</summary>
     public static void SetSinks(params ILogSink[] newSinks)
     {

@@ -11,6 +11,17 @@ public static class EulerMath
     public static Quaternion FromEuler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
 
+    /// <summary>The rotation that turns +z toward <paramref name="forward"/> with no roll (+y stays up).</summary>
+    public static Quaternion LookRotation(Vector3 forward)
+    {
+        var length = forward.Length();
+        if (length < 1e-8f) return Quaternion.Identity;
+        var f = forward / length;
+        var yaw = MathF.Atan2(f.X, f.Z);
+        var pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+
     /// <summary>Angles in [0, 360) that rebuild <paramref name="q"/> through <see cref="FromEuler"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {

@@ -131,6 +131,9 @@ public sealed class Transform : Component
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Turns the transform so its +z points at <paramref name="target"/>, keeping +y up.</summary>
+    public void LookAt(Vector3 target) => Rotation = EulerMath.LookRotation(target - Position);
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Rotation = rotation;

@@ -39,7 +39,8 @@ public sealed class Clock
         if (steps > Time.MaxFixedStepsPerFrame)
         {
             steps = Time.MaxFixedStepsPerFrame;
-            accumulator = Math.Min(accumulator - steps * (double)Time.FixedDeltaTime, Time.FixedDeltaTime * 0.999);
+            // Time beyond the cap is dropped; only the part of a step already begun is kept.
+            accumulator = (accumulator - steps * (double)Time.FixedDeltaTime) % Time.FixedDeltaTime;
         }
         else
         {

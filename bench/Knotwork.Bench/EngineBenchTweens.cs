@@ -1,0 +1,7 @@
+namespace Knotwork.Bench;
+
+/// <summary>The running tweens of the engine suite: the same workload as the tween suite.</summary>
+internal static class EngineBenchTweens
+{
+    public static void Start(int count) => TweenBench.StartWorkload(count);
+}

@@ -1,0 +1,28 @@
+// The current world's input, for the host (queueing events) and for game code
+// (reading keys). Everything is kept per world in its InputSystem.
+namespace Knotwork.Engine;
+
+public static class Input
+{
+    private static InputSystem System => World.Current.GetSystem<InputSystem>();
+
+    /// <summary>Queues a pointer event for the next input phase.</summary>
+    public static void PushPointer(PointerEvent pointer) => System.PushPointer(pointer);
+
+    /// <summary>Queues a key going down (true) or up (false) for the next input phase.</summary>
+    public static void PushKey(Key key, bool down) => System.PushKey(key, down);
+
+    /// <summary>True in the frame that handled the key going down.</summary>
+    public static bool GetKeyDown(Key key) => System.GetKeyDown(key);
+
+    /// <summary>True in the frame that handled the key coming up.</summary>
+    public static bool GetKeyUp(Key key) => System.GetKeyUp(key);
+
+    /// <summary>True while the key is held.</summary>
+    public static bool GetKey(Key key) => System.GetKey(key);
+
+    /// <summary>Offers every later pointer event to <paramref name="router"/> before the 3D scene sees it.</summary>
+    public static void AddPointerRouter(IPointerRouter router) => System.AddPointerRouter(router);
+
+    public static void RemovePointerRouter(IPointerRouter router) => System.RemovePointerRouter(router);
+}

@@ -1,0 +1,38 @@
+// Draw data for a primitive shape on a scene object: what the desktop renderer
+// draws at the object's transform. The shape is unit-sized (box and cube 1 × 1 × 1,
+// sphere diameter 1, cylinder and capsule diameter 1 and height 2 along local y)
+// and scaled by the transform and Size.
+using System.Numerics;
+
+namespace Knotwork.Engine;
+
+public enum PrimitiveShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    /// <summary>A rounded plug body: a cylinder with a rounded top and a narrow metal tip below.</summary>
+    Plug,
+    /// <summary>A socket: a short cylinder with a dark recess on top.</summary>
+    Socket,
+}
+
+public sealed class MeshRenderer : Behaviour
+{
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+
+    /// <summary>Scale applied on top of the transform's, per local axis.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Offset from the object's origin in local space.</summary>
+    public Vector3 Center { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the renderer draws a soft shadow under this shape on the table.</summary>
+    public bool CastsShadow { get; set; } = true;
+
+    /// <summary>The world matrix the renderer uses: local size and offset, then the object's transform.</summary>
+    public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
+}

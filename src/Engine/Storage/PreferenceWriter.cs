@@ -1,0 +1,129 @@
+// The background writer of one preference store. The store hands it whole
+// snapshots (the file's bytes, tagged with the store's change counter); a pool
+// thread writes them with DurableFile, always the newest one: snapshots handed in
+// while a write runs replace one another, so a burst of saves costs one more write,
+// not one per save. A failed write is logged and dropped; the store retries with
+// its next change or flush.
+namespace Knotwork.Engine;
+
+internal sealed class PreferenceWriter
+{
+    private readonly object gate = new();
+    private readonly string path;
+    private readonly string backupPath;
+    private byte[]? pending;
+    private long pendingVersion;
+    private bool running;
+    private long durableVersion;
+
+    public PreferenceWriter(string path, string backupPath)
+    {
+        this.path = path;
+        this.backupPath = backupPath;
+    }
+
+    /// <summary>Called on the writer's thread before each write (tests hold the writer here).</summary>
+    internal Action? BeforeWrite { get; set; }
+
+    /// <summary>Change counter of the newest snapshot that reached the disk.</summary>
+    public long DurableVersion { get { lock (gate) return durableVersion; } }
+
+    /// <summary>Snapshots handed in.</summary>
+    public int Submitted { get { lock (gate) return submitted; } }
+
+    /// <summary>Snapshots replaced by a newer one before they were written.</summary>
+    public int Coalesced { get { lock (gate) return coalesced; } }
+
+    /// <summary>Writes that reached the disk.</summary>
+    public int Completed { get { lock (gate) return completed; } }
+
+    /// <summary>Writes that failed (and were logged).</summary>
+    public int Failed { get { lock (gate) return failed; } }
+
+    /// <summary>True while a snapshot waits or is being written.</summary>
+    public bool Busy { get { lock (gate) return running; } }
+
+    private int submitted;
+    private int coalesced;
+    private int completed;
+    private int failed;
+
+    /// <summary>Queues <paramref name="snapshot"/> to be written, replacing one that has not started yet.</summary>
+    public void Submit(byte[] snapshot, long version)
+    {
+        bool start;
+        lock (gate)
+        {
+            if (pending is not null) coalesced++;
+            pending = snapshot;
+            pendingVersion = version;
+            submitted++;
+            start = !running;
+            running = true;
+        }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(static w => w.Run(), this, preferLocal: false);
+    }
+
+    /// <summary>Blocks until nothing waits or is being written; false if <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (gate)
+        {
+            while (running)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(gate, TimeSpan.FromMilliseconds(left))) return !running;
+            }
+            return true;
+        }
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            byte[] snapshot;
+            long version;
+            lock (gate)
+            {
+                if (pending is null)
+                {
+                    running = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                snapshot = pending;
+                version = pendingVersion;
+                pending = null;
+            }
+            try
+            {
+                BeforeWrite?.Invoke();
+                DurableFile.Write(path, snapshot, backupPath);
+                lock (gate)
+                {
+                    completed++;
+                    if (version > durableVersion) durableVersion = version;
+                }
+            }
+            catch (Exception e)
+            {
+                lock (gate) failed++;
+                ReportFailure(e);
+            }
+        }
+    }
+
+    private void ReportFailure(Exception e)
+    {
+        try
+        {
+            Log.Error($"Could not save preferences to '{path}': {e.Message} The change stays in memory and is written with the next one.");
+        }
+        catch
+        {
+            // A failing log sink must not stop the writer: the loop above has to reach its end.
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Modules.MessageBus;
+
+/// <summary>Receives a message published on the bus; either argument may be absent.</summary>
+public delegate void IBusMessageHandler<T>(T? msg, string? sender);

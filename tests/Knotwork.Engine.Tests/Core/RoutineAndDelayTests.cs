@@ -1,0 +1,72 @@
+using System.Collections;
+using Knotwork.Engine;
+
+namespace Knotwork.Engine.Tests.Core;
+
+public class RoutineAndDelayTests
+{
+    private sealed class Owner : Behaviour { }
+
+    [Fact]
+    public void DelayedCallsRunOnTimeAndAreDroppedWithTheirOwner()
+    {
+        using var host = new HeadlessHost();
+        var kept = new GameObject("kept").AddComponent<Owner>();
+        var doomed = new GameObject("doomed").AddComponent<Owner>();
+        var calls = new List<(string, int)>();
+        kept.Invoke(() => calls.Add(("kept", Time.FrameCount)), 0.1f);
+        doomed.Invoke(() => calls.Add(("doomed", Time.FrameCount)), 0.1f);
+        host.Step();
+        EngineObject.Destroy(doomed.GameObject);
+        host.StepFrames(5);
+        Assert.Equal(new[] { ("kept", 4) }, calls);
+    }
+
+    private static IEnumerator Script(List<string> log)
+    {
+        log.Add($"begin@{Time.FrameCount}");
+        yield return new WaitForSeconds(0.1f);
+        log.Add($"seconds@{Time.FrameCount}");
+        yield return WaitForFixedStep.Instance;
+        log.Add($"fixed@{Time.FrameCount}:{Time.InFixedStep}");
+        // A frame wait after a fixed-step wait resumes in the same frame's routine pass.
+        yield return Nested(log);
+        var flag = false;
+        log.Add("arm");
+        yield return new WaitUntil(() => flag = Time.FrameCount >= 9);
+        log.Add($"until@{Time.FrameCount}:{flag}");
+    }
+
+    private static IEnumerator Nested(List<string> log)
+    {
+        yield return null;
+        log.Add($"nested@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void RoutinesWaitForTimeFixedStepsNestedRoutinesAndConditions()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent<Owner>();
+        var log = new List<string>();
+        var routine = owner.StartRoutine(Script(log));
+        host.StepFrames(12);
+        Assert.Equal(new[] { "begin@0", "seconds@4", "fixed@5:True", "nested@5", "arm", "until@9:True" }, log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void RoutinesStopWhenTheirObjectIsDeactivatedOrDestroyed()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent<Owner>();
+        var ticks = 0;
+        IEnumerator Tick() { while (true) { ticks++; yield return null; } }
+        var r = owner.StartRoutine(Tick());
+        host.StepFrames(2);
+        owner.GameObject.SetActive(false);
+        host.StepFrames(2);
+        Assert.Equal(3, ticks);
+        Assert.False(r.IsRunning);
+    }
+}

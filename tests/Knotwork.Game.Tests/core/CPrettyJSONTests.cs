@@ -1,0 +1,24 @@
+using Modules.Utilities;
+
+namespace Knotwork.Game.Tests.Core;
+
+public class CPrettyJSONTests
+{
+    [Fact]
+    public void A_compact_object_becomes_one_line_per_value()
+    {
+        Assert.Equal(
+            "{\n    \"a\": [\n        1,\n        2\n    ]\n}",
+            CPrettyJSON.FormatJson("{\"a\":[1,2]}"));
+    }
+
+    [Theory]
+    // structure characters inside strings, escaped quotes, and an escaped backslash before a closing quote
+    [InlineData("{\"k\":\"a,[b]:{c}\"}", "{\n    \"k\": \"a,[b]:{c}\"\n}")]
+    [InlineData("{\"k\":\"say \\\"hi, you\\\"\",\"n\":1}", "{\n    \"k\": \"say \\\"hi, you\\\"\",\n    \"n\": 1\n}")]
+    [InlineData("[\"\\\\\",{}]", "[\n    \"\\\\\",\n    {\n        \n    }\n]")]
+    public void Strings_are_copied_untouched(string compact, string pretty)
+    {
+        Assert.Equal(pretty, CPrettyJSON.FormatJson(compact));
+    }
+}
