@@ -16,7 +16,8 @@ public sealed class PhysicsBench : IBenchSuite
 
     public void Run(BenchReporter report)
     {
-        var level = MeasureScene(() => RopeScenes.TypicalLevel(32), out _, out _);
+        var level = MeasureScene(() => RopeScenes.TypicalLevel(32), out _, out var levelHost);
+        levelHost.Dispose();
         report.Figure("level_step_median_ms", level.MedianMilliseconds, "ms");
 
         var sparse = MeasureScene(() => RopeScenes.SparseStress(32, 64), out var sparseContacts, out var host);
@@ -30,11 +31,13 @@ public sealed class PhysicsBench : IBenchSuite
         report.Figure("allpairs_step_median_ms", allPairs.MedianMilliseconds, "ms");
         report.Figure("allpairs_ratio", allPairs.MedianSeconds / sparse.MedianSeconds, "x");
 
-        var small = MeasureScene(() => RopeScenes.SparseStress(16, 32), out _, out _);
+        var small = MeasureScene(() => RopeScenes.SparseStress(16, 32), out _, out var smallHost);
+        smallHost.Dispose();
         report.Figure("sparse_small_step_median_ms", small.MedianMilliseconds, "ms");
         report.Figure("growth_ratio", sparse.MedianSeconds / small.MedianSeconds, "x");
 
-        var dense = MeasureScene(() => RopeScenes.DenseStress(32, 64), out var denseContacts, out _);
+        var dense = MeasureScene(() => RopeScenes.DenseStress(32, 64), out var denseContacts, out var denseHost);
+        denseHost.Dispose();
         report.Figure("dense_step_median_ms", dense.MedianMilliseconds, "ms");
         report.Figure("dense_contacts", denseContacts, "pairs");
 
@@ -46,7 +49,9 @@ public sealed class PhysicsBench : IBenchSuite
     {
         host = new HeadlessHost();
         build();
-        for (var i = 0; i < SettleSteps; i++) host.Step(Time.FixedDeltaTime);
+        // Settle the scene, and run long enough for the JIT to reach its optimised code.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < SettleSteps || clock.ElapsedMilliseconds < 1500; i++) host.Step(Time.FixedDeltaTime);
         var h = host;
         var m = Bench.Measure(() => h.Step(Time.FixedDeltaTime), WarmupSteps, MeasuredSteps);
         contacts = host.World.GetSystem<PhysicsWorld>().ContactCount;
