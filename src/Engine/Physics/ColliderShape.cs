@@ -87,7 +87,7 @@ internal struct ColliderShape
         var x2 = lo + invPhi * (hi - lo);
         var f1 = BoxLocalDistance(Vector3.Lerp(l0, l1, x1));
         var f2 = BoxLocalDistance(Vector3.Lerp(l0, l1, x2));
-        for (var i = 0; i < 18; i++)
+        for (var i = 0; i < 12; i++)
         {
             if (f1 <= f2)
             {

@@ -290,10 +290,22 @@ public sealed class ParticleRope
         }
     }
 
+    /// <summary>Clamps each free particle's travel to its radius (so a deep push-out cannot fling it) and derives velocities.</summary>
     internal void EndSubstep(float h)
     {
         var invH = 1f / h;
-        for (var i = 0; i < Pos.Length; i++) Vel[i] = (Pos[i] - Prev[i]) * invH;
+        var max2 = Radius * Radius;
+        for (var i = 0; i < Pos.Length; i++)
+        {
+            var d = Pos[i] - Prev[i];
+            var l2 = d.LengthSquared();
+            if (InvMass[i] != 0f && l2 > max2)
+            {
+                d *= Radius / MathF.Sqrt(l2);
+                Pos[i] = Prev[i] + d;
+            }
+            Vel[i] = d * invH;
+        }
     }
 }
 

@@ -119,7 +119,44 @@ public static class RopeScenes
         int[] slotOfRope = [3, 0, 2, 1, 7, 4, 5, 6];
         var layout = new RopeLevelLayout { SlotCount = 8, SlotSpacing = 0.8f };
         for (var i = 0; i < slotOfRope.Length; i++) layout.Ropes.Add((i * 0.8f, slotOfRope[i]));
-        // Choose the link length so each rope has the asked-for link count.
+        return WithLinkCount(layout, linksPerRope);
+    }
+
+    /// <summary>
+    /// Sparse stress scene: groups of four ropes side by side on one long row of slots, each group with
+    /// three crossings, so every rope crosses at most two others however many ropes there are.
+    /// </summary>
+    public static RopeLevelScene SparseStress(int ropeCount, int linksPerRope)
+    {
+        int[] group = [2, 0, 3, 1];
+        var layout = new RopeLevelLayout { SlotCount = ropeCount, SlotSpacing = 0.8f };
+        for (var i = 0; i < ropeCount; i++)
+        {
+            var g = i / group.Length * group.Length;
+            var slot = g + group[i % group.Length];
+            layout.Ropes.Add((layout.SlotX(i), slot < ropeCount ? slot : i));
+        }
+        return WithLinkCount(layout, linksPerRope);
+    }
+
+    /// <summary>
+    /// Dense stress scene: every rope crosses every other. Plugs sit in reverse order of the anchors,
+    /// and the anchors are spaced unevenly so the crossings spread over the ropes' length.
+    /// </summary>
+    public static RopeLevelScene DenseStress(int ropeCount, int linksPerRope)
+    {
+        var layout = new RopeLevelLayout { SlotCount = ropeCount, SlotSpacing = 0.4f };
+        var width = layout.SlotX(ropeCount - 1);
+        for (var i = 0; i < ropeCount; i++)
+        {
+            var u = ropeCount > 1 ? i / (float)(ropeCount - 1) : 0f;
+            layout.Ropes.Add((width * u * u, ropeCount - 1 - i));
+        }
+        return WithLinkCount(layout, linksPerRope);
+    }
+
+    private static RopeLevelScene WithLinkCount(RopeLevelLayout layout, int linksPerRope)
+    {
         var shortest = float.PositiveInfinity;
         foreach (var (ax, slot) in layout.Ropes)
             shortest = MathF.Min(shortest, Vector3.Distance(new Vector3(ax, layout.AnchorHeight, layout.AnchorDepth), new Vector3(layout.SlotX(slot), layout.PlugHeight, 0f)));

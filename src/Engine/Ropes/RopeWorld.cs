@@ -213,7 +213,8 @@ public sealed partial class RopeWorld : EngineSystem
             var grow = new Vector3(rope.Radius + BroadphaseMargin * 0.5f + travel);
             segMin[s] = Vector3.Min(a, b) - grow;
             segMax[s] = Vector3.Max(a, b) + grow;
-            cell = MathF.Max(cell, MathF.Max(rope.LinkLength, 2f * rope.Radius + BroadphaseMargin));
+            // Cells about as large as a typical fattened box keep each box in at most eight cells.
+            cell = MathF.Max(cell, MathF.Max(rope.LinkLength, 2f * rope.Radius + BroadphaseMargin) + 2f * grow.X);
         }
 
         ropePairCount = 0;

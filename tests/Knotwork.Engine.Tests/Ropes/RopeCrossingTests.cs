@@ -104,5 +104,5 @@ public class RopeCrossingTests
         Assert.Equal(GoldenHash, first);
     }
 
-    private const ulong GoldenHash = 7330711153841061512UL;
+    private const ulong GoldenHash = 16462509917925387969UL;
 }
