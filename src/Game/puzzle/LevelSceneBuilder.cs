@@ -16,6 +16,11 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     /// <summary>Plug rest height above its slot.</summary>
     public const float PlugHeight = 0.3f;
 
+    public const float RopeFriction = 0.1f;
+
+    /// <summary>Where a rope leaves its plug, from the plug's origin.</summary>
+    public static readonly Vector3 PlugTop = new(0f, 0.2f, 0f);
+
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color BoardColor = Color.FromHex("#7B8FA6");
     private static readonly Color SocketColor = Color.FromHex("#3C4352");
@@ -123,8 +128,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         go.Transform.Position = position;
         // The body reaches down to the table so a rope cannot slip under its plug.
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.34f, 0.62f, 0.34f);
-        box.Center = new Vector3(0f, -0.04f, 0f);
+        // Shallow in depth, so a rope carried past it in front clears it.
+        box.Size = new Vector3(0.32f, 0.6f, 0.22f);
+        box.Center = new Vector3(0f, -0.05f, 0f);
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Plug;
         mesh.Size = new Vector3(0.3f, 0.3f, 0.3f);
@@ -192,15 +198,29 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     /// <summary>Rest length of a rope: a fraction of the shortest distance from its anchor to a plug on any slot.</summary>
     public static float RestLength(LevelSceneFile level, LevelRopeDef rope)
     {
-        var anchor = AnchorPosition(level, rope);
+        var anchor = new Vector3(rope.AnchorX, level.AnchorY, level.AnchorZ);
         var shortest = float.PositiveInfinity;
-        foreach (var x in level.Slots) shortest = MathF.Min(shortest, Vector3.Distance(anchor, new Vector3(x, PlugHeight, 0f)));
+        foreach (var x in level.Slots) shortest = MathF.Min(shortest, Vector3.Distance(anchor, new Vector3(x, PlugHeight, 0f) + PlugTop));
         return shortest * rope.Stretch;
     }
 
     /// <summary>Where a rope hangs from: its layer moves it toward the player.</summary>
     public static Vector3 AnchorPosition(LevelSceneFile level, LevelRopeDef rope) =>
         new(rope.AnchorX, level.AnchorY, level.AnchorZ - rope.Layer * LevelRopeDef.LayerDepth);
+
+    /// <summary>Seconds the ropes hang in their layers before the anchors slide back into line.</summary>
+    public const float LayerSettleDelay = 0.4f;
+
+    public const float LayerSettleSeconds = 0.6f;
+
+    // The layers set which rope lies in front where ropes cross; once the ropes have
+    // found their order the anchors slide back into one line, so crossing ropes press
+    // on each other however high up they cross.
+    private static void SettleLayers(Transform anchor, LevelSceneFile level)
+    {
+        if (MathF.Abs(anchor.Position.Z - level.AnchorZ) < 1e-6f) return;
+        anchor.TweenMoveZ(level.AnchorZ, LayerSettleSeconds).SetEase(Ease.InOutQuad).SetDelay(LayerSettleDelay);
+    }
 
     // ----- segment levels -----------------------------------------------------
 
@@ -218,6 +238,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
             var def = level.Ropes[i];
             var plug = BuildPlug(i, new Vector3(level.Slots[def.Slot], PlugHeight, 0f), def.Color);
             var anchor = BuildTopAnchor(anchorRoot, i, AnchorPosition(level, def));
+            SettleLayers(anchor, level);
             var rest = RestLength(level, def);
             var rope = SegmentRope.Create(new RopeDef
             {
@@ -225,11 +246,15 @@ public sealed class LevelSceneBuilder : ISceneBuilder
                 Parent = ropeRoot,
                 StartAnchor = anchor,
                 EndAnchor = plug.Transform,
+                EndOffset = PlugTop,
                 RestLength = rest,
                 LinkCount = Math.Max(4, (int)MathF.Round(rest / def.LinkLength)),
                 Radius = def.Radius,
                 Color = def.Color,
                 LinkTag = SegmentRopeLink.LinkTag,
+                // Low rope-on-rope friction: a rope carried across another slides over it
+                // instead of dragging it along and hooking on it.
+                Friction = RopeFriction,
                 LinkCreated = static link => link.AddComponent<SegmentRopeLink>(),
             });
             rope.GameObject.Tag = RopeCollision.RopeTag;
@@ -289,6 +314,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
             {
                 StartAnchor = anchor,
                 EndAnchor = plug.Transform,
+                EndOffset = PlugTop,
                 ParticleCount = Math.Max(4, (int)MathF.Round(rest / def.LinkLength)) + 1,
                 RestLength = rest,
                 Radius = def.Radius,

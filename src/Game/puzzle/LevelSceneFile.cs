@@ -15,9 +15,9 @@
 //
 // Optional per rope: "radius" (default 0.05), "stretch" (rest length as a fraction of the
 // shortest distance from its anchor to a plug resting on any slot, default 0.9, so the
-// rope is taut wherever it rests), "linkLength" (default 0.075), "layer" (default 0: each
-// layer moves the rope's anchor a little toward the player, so where two ropes cross at
-// the start the one of the higher layer lies in front).
+// rope is taut wherever it rests), "linkLength" (default 0.075), "layer" (default 0: where
+// two ropes cross at the start, the one of the higher layer lies in front; the builder
+// hangs each layer a little further forward and then slides the anchors back into line).
 // Every error names the file and the offending field.
 using System.Globalization;
 using System.Numerics;
@@ -37,8 +37,8 @@ public sealed record LevelCameraDef(Vector3 Position, Vector3 Target, float Fiel
 
 public sealed record LevelRopeDef(Color Color, float AnchorX, int Slot, float Radius, float Stretch, float LinkLength, int Layer)
 {
-    /// <summary>How far forward (toward the player) each layer moves the rope's anchor.</summary>
-    public const float LayerDepth = 0.06f;
+    /// <summary>How far forward (toward the player) each layer moves the rope's anchor while the level settles.</summary>
+    public const float LayerDepth = 0.1f;
 }
 
 public sealed record LevelHostageDef(Vector3 Center, float Radius);

@@ -18,6 +18,15 @@ public sealed class RopeCollision : Behaviour
 
     public bool InContact => contacts.Count > 0;
 
+    /// <summary>True when one of this rope's links touches one of <paramref name="otherLinks"/>.</summary>
+    public bool Touches(IReadOnlyList<GameObject> otherLinks)
+    {
+        foreach (var others in touching.Values)
+            for (var i = 0; i < otherLinks.Count; i++)
+                if (others.Contains(otherLinks[i].InstanceId)) return true;
+        return false;
+    }
+
     public void AddContact(GameObject colObj, GameObject selfObj)
     {
         if (!DifferentRopes(colObj, selfObj)) return;

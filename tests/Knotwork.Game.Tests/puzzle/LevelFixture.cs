@@ -1,0 +1,103 @@
+using System.Numerics;
+using Knotwork.Engine;
+using Messages;
+using Modules.MessageBus;
+using Runtime;
+
+namespace Knotwork.Game.Tests.puzzle;
+
+/// <summary>A shipped level loaded headless, with its messages recorded.</summary>
+internal sealed class LevelFixture : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly LevelSceneFile File;
+    public readonly List<(int Delta, int Frame)> Steps = new();
+    public readonly List<int> Completions = new();
+
+    public LevelFixture(int level, float settleSeconds = 2f)
+    {
+        Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
+        var name = SceneName(level);
+        File = LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
+        Host.LoadScene(name);
+        MessageBus.Instance.Subscribe<RopeStepChange>(this, (m, _) => Steps.Add((m!.Delta, Time.FrameCount)));
+        MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => Completions.Add(Time.FrameCount));
+        Host.RunFor(settleSeconds);
+    }
+
+    public static string SceneName(int level) => $"Level_{level:000}";
+
+    /// <summary>Every level shipped in resources/Scenes, by number.</summary>
+    public static IEnumerable<int> ShippedLevels() =>
+        Directory.EnumerateFiles(Path.Combine(Resources.DefaultRoot, "Scenes"), "Level_*.json")
+            .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)[6..], System.Globalization.CultureInfo.InvariantCulture))
+            .Order();
+
+    public static LevelData Solution(int level) => LevelData.FromJson(Resources.LoadText($"Json/level_{level}")!);
+
+    public RopeControl Rope => EngineObject.FindFirstObjectOfType<RopeControl>()!;
+    public ParticleRopeControl Particle => EngineObject.FindFirstObjectOfType<ParticleRopeControl>()!;
+
+    /// <summary>Indices of the ropes whose RopeCollision reports contact.</summary>
+    public List<int> RopesInContact() =>
+        Enumerable.Range(0, Rope._Ropes.Count).Where(i => Rope._Ropes[i].GetComponent<RopeCollision>()!.InContact).ToList();
+
+    /// <summary>Indices of the ropes that cross another rope as the camera sees them.</summary>
+    public List<int> RopesCrossingInPicture()
+    {
+        var camera = Camera.Main!;
+        var ropes = Rope._Ropes;
+        var lines = ropes.Select(r => r.NodePositions.ToArray().Select(p =>
+        {
+            var s = camera.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }).ToArray()).ToList();
+        var crossing = new SortedSet<int>();
+        for (var i = 0; i < lines.Count; i++)
+            for (var j = i + 1; j < lines.Count; j++)
+                if (PolylinesCross(lines[i], lines[j])) { crossing.Add(i); crossing.Add(j); }
+        return crossing.ToList();
+    }
+
+    private static bool PolylinesCross(Vector2[] a, Vector2[] b)
+    {
+        for (var i = 0; i + 1 < a.Length; i++)
+            for (var j = 0; j + 1 < b.Length; j++)
+                if (SegmentsCross(a[i], a[i + 1], b[j], b[j + 1])) return true;
+        return false;
+    }
+
+    private static bool SegmentsCross(Vector2 p, Vector2 p2, Vector2 q, Vector2 q2)
+    {
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        var d1 = Cross(q, q2, p);
+        var d2 = Cross(q, q2, p2);
+        var d3 = Cross(p, p2, q);
+        var d4 = Cross(p, p2, q2);
+        return d1 * d2 < 0 && d3 * d4 < 0;
+    }
+
+    /// <summary>Pairs of ropes whose links touch, as (lower index, higher index).</summary>
+    public List<(int, int)> TouchingPairs()
+    {
+        var ropes = Rope._Ropes;
+        var pairs = new List<(int, int)>();
+        for (var i = 0; i < ropes.Count; i++)
+            for (var j = i + 1; j < ropes.Count; j++)
+            {
+                var a = ropes[i].GetComponent<RopeCollision>()!.Touches(ropes[j].Links);
+                var b = ropes[j].GetComponent<RopeCollision>()!.Touches(ropes[i].Links);
+                if (a || b) pairs.Add((i, j));
+            }
+        return pairs;
+    }
+
+    /// <summary>Lifts plug p and carries it to slot s the way a replay does, then waits until its win check has run.</summary>
+    public void Move(PuzzleControl control, int plug, int slot)
+    {
+        control.MoveUp(plug, () => control.MoveAnchor(slot, plug, null));
+        Host.RunFor(0.5f + 1.0f);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
