@@ -115,9 +115,10 @@ public sealed partial class RopeWorld
             var lb = segLink[b];
             var pa = ra.Pos;
             var pb = rb.Pos;
+            var rr = ra.Radius + rb.Radius;
+            if (SegmentsApart(pa[la], pa[la + 1], pb[lb], pb[lb + 1], rr)) continue;
             Geometry.ClosestSegmentSegment(pa[la], pa[la + 1], pb[lb], pb[lb + 1], out var s, out var u);
             var d = Vector3.Lerp(pa[la], pa[la + 1], s) - Vector3.Lerp(pb[lb], pb[lb + 1], u);
-            var rr = ra.Radius + rb.Radius;
             var dist2 = d.LengthSquared();
             if (dist2 >= rr * rr) continue;
 
@@ -164,6 +165,26 @@ public sealed partial class RopeWorld
         }
     }
 
+    // Cheap rejection before the exact closest points: true only when, along some axis,
+    // the boxes around the segments are more than distance apart, so the exact test
+    // would certainly find them apart too. The slack covers rounding in both tests, so
+    // a rejected pair is one the exact test would have skipped: results do not change.
+    private const float ApartSlack = 1e-4f;
+
+    internal static bool SegmentsApart(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, float distance)
+    {
+        var gap = Vector3.Max(Vector3.Min(b0, b1) - Vector3.Max(a0, a1), Vector3.Min(a0, a1) - Vector3.Max(b0, b1));
+        var limit = distance + ApartSlack;
+        return gap.X > limit || gap.Y > limit || gap.Z > limit;
+    }
+
+    internal static bool SegmentApart(Vector3 p0, Vector3 p1, in Bounds box, float distance)
+    {
+        var gap = Vector3.Max(box.Min - Vector3.Max(p0, p1), Vector3.Min(p0, p1) - box.Max);
+        var limit = distance + ApartSlack;
+        return gap.X > limit || gap.Y > limit || gap.Z > limit;
+    }
+
     private void SolveSceneContacts()
     {
         for (var p = 0; p < scenePairCount; p++)
@@ -174,6 +195,7 @@ public sealed partial class RopeWorld
             var rope = ropeArray[segRope[seg]];
             var l = segLink[seg];
             var pos = rope.Pos;
+            if (SegmentApart(pos[l], pos[l + 1], sceneTight[c], rope.Radius)) continue;
             var gap = sceneShapes[c].SegmentDistance(pos[l], pos[l + 1], out var t, out var n) - rope.Radius;
             if (gap >= 0f) continue;
             var w = rope.InvMass;
