@@ -24,11 +24,11 @@ public enum RopeBroadphase
     /// <summary>Uniform grid: cost grows with the number of links and nearby pairs.</summary>
     Grid,
 
-    /// <summary>Sort and sweep along x, keeping last step's order: the default.</summary>
-    SweepAndPrune,
-
     /// <summary>Every link against every link of other ropes; for measurements.</summary>
     AllPairs,
+
+    /// <summary>Sort and sweep along x, starting from the last step's order: the default.</summary>
+    SweepAndPrune,
 }
 
 public sealed partial class RopeWorld : EngineSystem
