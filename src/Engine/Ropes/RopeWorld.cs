@@ -5,8 +5,9 @@
 // Iterations passes each. Per fixed step:
 //   1. read the anchors (substeps move the pinned ends along the way from the last
 //      step's anchor position to this one's, so a tweened plug drags its rope);
-//   2. find candidate pairs once: link against link of another rope through a uniform
-//      grid (or all pairs, for comparison), link against scene collider by bounds;
+//   2. find candidate pairs once: link against link of another rope by sort and sweep
+//      (or a uniform grid, or all pairs, for comparison), link against scene collider
+//      by bounds, narrowed first by each rope's own box;
 //      boxes are fattened by the step's expected travel and a margin, and the pairs
 //      are kept sorted by (rope, link) so the result never depends on grid order;
 //   3. per substep: integrate gravity and damping, solve stretch and bending, push
