@@ -1,6 +1,6 @@
 // The `physics` suite: one fixed step of the rope simulation and the contact tracker
 // (median over a few hundred steps after the scene has settled) for the shared rope
-// scenes, the broadphase comparison, cost growth at constant crossing density, and
+// scenes, the broadphase comparison (the default sort and sweep against all pairs), cost growth at constant crossing density, and
 // bytes allocated per step.
 using Knotwork.Engine;
 
@@ -24,7 +24,10 @@ public sealed class PhysicsBench : IBenchSuite
         report.Figure("sparse_step_median_ms", sparse.MedianMilliseconds, "ms");
         report.Figure("sparse_contacts", sparseContacts, "pairs");
 
-        // The same settled scene with every link tested against every other.
+        // The same settled scene with the uniform grid, for reference, and with every link tested against every other.
+        host.World.GetSystem<RopeWorld>().Broadphase = RopeBroadphase.Grid;
+        var gridStep = Bench.Measure(() => host.Step(Time.FixedDeltaTime), WarmupSteps, MeasuredSteps);
+        report.Figure("sparse_uniform_grid_step_median_ms", gridStep.MedianMilliseconds, "ms");
         host.World.GetSystem<RopeWorld>().Broadphase = RopeBroadphase.AllPairs;
         var allPairs = Bench.Measure(() => host.Step(Time.FixedDeltaTime), WarmupSteps, MeasuredSteps);
         host.Dispose();
@@ -42,7 +45,7 @@ public sealed class PhysicsBench : IBenchSuite
         report.Figure("dense_contacts", denseContacts, "pairs");
 
         var alloc = Math.Max(Math.Max(level.AllocatedBytesPerRun, sparse.AllocatedBytesPerRun), Math.Max(small.AllocatedBytesPerRun, dense.AllocatedBytesPerRun));
-        report.Figure("step_alloc_bytes", Math.Max(alloc, allPairs.AllocatedBytesPerRun), "bytes");
+        report.Figure("step_alloc_bytes", Math.Max(alloc, Math.Max(gridStep.AllocatedBytesPerRun, allPairs.AllocatedBytesPerRun)), "bytes");
     }
 
     private static Measurement MeasureScene(Func<RopeLevelScene> build, out int contacts, out HeadlessHost host)

@@ -182,6 +182,9 @@ public sealed class ParticleRopeDef
     public float RestLength { get; set; } = 2f;
     public float Radius { get; set; } = 0.05f;
     public float Compliance { get; set; } = 1e-6f;
+
+    /// <summary>Colour the rope is drawn in.</summary>
+    public Color Color { get; set; } = Color.White;
 }
 
 /// <summary>One rope of a ParticleRopeSolver.</summary>
@@ -207,6 +210,7 @@ public sealed class ParticleRope
         Radius = def.Radius;
         RestLength = def.RestLength;
         Compliance = def.Compliance;
+        Color = def.Color;
         FirstParticle = firstParticle;
         var n = def.ParticleCount;
         Pos = new Vector3[n];
@@ -229,6 +233,9 @@ public sealed class ParticleRope
     public float Radius { get; }
     public float RestLength { get; }
     public float Compliance { get; set; }
+
+    /// <summary>Colour the rope is drawn in.</summary>
+    public Color Color { get; set; }
 
     /// <summary>Index of this rope's first particle among all of its solver's particles.</summary>
     public int FirstParticle { get; }

@@ -140,18 +140,19 @@ public static class RopeScenes
     }
 
     /// <summary>
-    /// Dense stress scene: every rope crosses every other. Plugs sit in reverse order of the anchors,
-    /// and the anchors are spaced unevenly so the crossings spread over the ropes' length.
+    /// Dense stress scene: every rope crosses every other. Plugs sit in reverse order of the anchors;
+    /// the gaps between anchors grow steadily from 0.6 to 1.0, so the crossings spread over the
+    /// ropes' length and no two ropes start side by side (which would make them touch all the way down).
     /// </summary>
     public static RopeLevelScene DenseStress(int ropeCount, int linksPerRope)
     {
-        var layout = new RopeLevelLayout { SlotCount = ropeCount, SlotSpacing = 0.4f };
+        var layout = new RopeLevelLayout { SlotCount = ropeCount, SlotSpacing = 0.8f };
         var width = layout.SlotX(ropeCount - 1);
+        const float firstGap = 0.6f;
+        var last = ropeCount - 1;
+        var growth = last > 0 ? (width - firstGap * last) / (last * (float)last) : 0f;
         for (var i = 0; i < ropeCount; i++)
-        {
-            var u = ropeCount > 1 ? i / (float)(ropeCount - 1) : 0f;
-            layout.Ropes.Add((width * u * u, ropeCount - 1 - i));
-        }
+            layout.Ropes.Add((firstGap * i + growth * i * i, last - i));
         return WithLinkCount(layout, linksPerRope);
     }
 

@@ -2,6 +2,8 @@
 // clamp travel, update velocities. Every loop runs in a fixed order (ropes by
 // creation, pairs by key), so the same inputs give bit-identical positions.
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Knotwork.Engine;
 
@@ -31,7 +33,7 @@ public sealed partial class RopeWorld
         }
 
         for (var it = 0; it < iterations; it++)
-            for (var r = 0; r < ropeArray.Length; r++) SolveRope(ropeArray[r], h);
+            SolveRopes(h);
 
         SolveRopeContacts();
         SolveSceneContacts();
@@ -63,42 +65,104 @@ public sealed partial class RopeWorld
         }
     }
 
-    /// <summary>Stretch (compliant distance) and bending (a unilateral distance over two links) of one rope.</summary>
-    private static void SolveRope(SegmentRope rope, float h)
+    // Ropes do not affect each other in this pass, and each constraint waits on the one
+    // before it along its rope, so ropes are solved four side by side: their chains of
+    // dependent arithmetic then overlap in the processor. Each rope still sees exactly
+    // the same operations in the same order as when solved alone.
+    private void SolveRopes(float h)
     {
-        var pos = rope.Pos;
-        var w = rope.InvMass;
-        var lambda = rope.Lambda;
-        var rest = rope.LinkLength;
-        var alpha = rope.Compliance / (h * h);
-        for (var i = 0; i < pos.Length - 1; i++)
+        var r = 0;
+        for (; r + 4 <= ropeArray.Length; r += 4)
         {
-            var wsum = w[i] + w[i + 1];
-            if (wsum == 0f) continue;
-            var d = pos[i + 1] - pos[i];
-            var len = d.Length();
-            if (len < 1e-9f) continue;
-            var c = len - rest;
-            var dl = (-c - alpha * lambda[i]) / (wsum + alpha);
-            lambda[i] += dl;
-            var corr = d * (dl / len);
-            pos[i] -= corr * w[i];
-            pos[i + 1] += corr * w[i + 1];
+            var a = new RopeLane(ropeArray[r], h);
+            var b = new RopeLane(ropeArray[r + 1], h);
+            var c = new RopeLane(ropeArray[r + 2], h);
+            var d = new RopeLane(ropeArray[r + 3], h);
+            var links = Math.Min(Math.Min(a.Links, b.Links), Math.Min(c.Links, d.Links));
+            for (var i = 0; i < links; i++) { a.Stretch(i); b.Stretch(i); c.Stretch(i); d.Stretch(i); }
+            a.StretchFrom(links); b.StretchFrom(links); c.StretchFrom(links); d.StretchFrom(links);
+            for (var i = 0; i < links - 1; i++) { a.Bend(i); b.Bend(i); c.Bend(i); d.Bend(i); }
+            a.BendFrom(links - 1); b.BendFrom(links - 1); c.BendFrom(links - 1); d.BendFrom(links - 1);
+        }
+        for (; r < ropeArray.Length; r++)
+        {
+            var a = new RopeLane(ropeArray[r], h);
+            a.StretchFrom(0);
+            a.BendFrom(0);
+        }
+    }
+
+    /// <summary>
+    /// One rope's constraints: stretch (a compliant distance per link) and bending (a
+    /// unilateral distance over two links that resists folding).
+    /// </summary>
+    private ref struct RopeLane
+    {
+        private readonly ref Vector3 pos;
+        private readonly ref float w;
+        private readonly ref float lambda;
+        private readonly float rest, alpha, bendRest, bendAlpha;
+        public readonly int Links;
+
+        public RopeLane(SegmentRope rope, float h)
+        {
+            pos = ref MemoryMarshal.GetArrayDataReference(rope.Pos);
+            w = ref MemoryMarshal.GetArrayDataReference(rope.InvMass);
+            lambda = ref MemoryMarshal.GetArrayDataReference(rope.Lambda);
+            rest = rope.LinkLength;
+            alpha = rope.Compliance / (h * h);
+            bendRest = 2f * rest;
+            bendAlpha = rope.BendCompliance / (h * h);
+            Links = rope.Pos.Length - 1;
         }
 
-        var bendAlpha = rope.BendCompliance / (h * h);
-        var bendRest = 2f * rest;
-        for (var i = 0; i < pos.Length - 2; i++)
+        public readonly void StretchFrom(int first)
         {
-            var wsum = w[i] + w[i + 2];
-            if (wsum == 0f) continue;
-            var d = pos[i + 2] - pos[i];
+            for (var i = first; i < Links; i++) Stretch(i);
+        }
+
+        public readonly void BendFrom(int first)
+        {
+            for (var i = Math.Max(first, 0); i < Links - 1; i++) Bend(i);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly void Stretch(int i)
+        {
+            var w0 = Unsafe.Add(ref w, i);
+            var w1 = Unsafe.Add(ref w, i + 1);
+            var wsum = w0 + w1;
+            if (wsum == 0f) return;
+            ref var p0 = ref Unsafe.Add(ref pos, i);
+            ref var p1 = ref Unsafe.Add(ref pos, i + 1);
+            var d = p1 - p0;
             var len = d.Length();
-            if (len >= bendRest || len < 1e-9f) continue;
+            if (len < 1e-9f) return;
+            var c = len - rest;
+            ref var l = ref Unsafe.Add(ref lambda, i);
+            var dl = (-c - alpha * l) / (wsum + alpha);
+            l += dl;
+            var corr = d * (dl / len);
+            p0 -= corr * w0;
+            p1 += corr * w1;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly void Bend(int i)
+        {
+            var w0 = Unsafe.Add(ref w, i);
+            var w2 = Unsafe.Add(ref w, i + 2);
+            var wsum = w0 + w2;
+            if (wsum == 0f) return;
+            ref var p0 = ref Unsafe.Add(ref pos, i);
+            ref var p2 = ref Unsafe.Add(ref pos, i + 2);
+            var d = p2 - p0;
+            var len = d.Length();
+            if (len >= bendRest || len < 1e-9f) return;
             var dl = (bendRest - len) / (wsum + bendAlpha);
             var corr = d * (dl / len);
-            pos[i] -= corr * w[i];
-            pos[i + 2] += corr * w[i + 2];
+            p0 -= corr * w0;
+            p2 += corr * w2;
         }
     }
 
@@ -115,9 +179,10 @@ public sealed partial class RopeWorld
             var lb = segLink[b];
             var pa = ra.Pos;
             var pb = rb.Pos;
+            var rr = ra.Radius + rb.Radius;
+            if (SegmentsApart(pa[la], pa[la + 1], pb[lb], pb[lb + 1], rr)) continue;
             Geometry.ClosestSegmentSegment(pa[la], pa[la + 1], pb[lb], pb[lb + 1], out var s, out var u);
             var d = Vector3.Lerp(pa[la], pa[la + 1], s) - Vector3.Lerp(pb[lb], pb[lb + 1], u);
-            var rr = ra.Radius + rb.Radius;
             var dist2 = d.LengthSquared();
             if (dist2 >= rr * rr) continue;
 
@@ -164,6 +229,26 @@ public sealed partial class RopeWorld
         }
     }
 
+    // Cheap rejection before the exact closest points: true only when, along some axis,
+    // the boxes around the segments are more than distance apart, so the exact test
+    // would certainly find them apart too. The slack covers rounding in both tests, so
+    // a rejected pair is one the exact test would have skipped: results do not change.
+    private const float ApartSlack = 1e-4f;
+
+    internal static bool SegmentsApart(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, float distance)
+    {
+        var gap = Vector3.Max(Vector3.Min(b0, b1) - Vector3.Max(a0, a1), Vector3.Min(a0, a1) - Vector3.Max(b0, b1));
+        var limit = distance + ApartSlack;
+        return gap.X > limit || gap.Y > limit || gap.Z > limit;
+    }
+
+    internal static bool SegmentApart(Vector3 p0, Vector3 p1, in Bounds box, float distance)
+    {
+        var gap = Vector3.Max(box.Min - Vector3.Max(p0, p1), Vector3.Min(p0, p1) - box.Max);
+        var limit = distance + ApartSlack;
+        return gap.X > limit || gap.Y > limit || gap.Z > limit;
+    }
+
     private void SolveSceneContacts()
     {
         for (var p = 0; p < scenePairCount; p++)
@@ -174,6 +259,7 @@ public sealed partial class RopeWorld
             var rope = ropeArray[segRope[seg]];
             var l = segLink[seg];
             var pos = rope.Pos;
+            if (SegmentApart(pos[l], pos[l + 1], sceneTight[c], rope.Radius)) continue;
             var gap = sceneShapes[c].SegmentDistance(pos[l], pos[l + 1], out var t, out var n) - rope.Radius;
             if (gap >= 0f) continue;
             var w = rope.InvMass;

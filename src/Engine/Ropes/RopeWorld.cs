@@ -5,8 +5,9 @@
 // Iterations passes each. Per fixed step:
 //   1. read the anchors (substeps move the pinned ends along the way from the last
 //      step's anchor position to this one's, so a tweened plug drags its rope);
-//   2. find candidate pairs once: link against link of another rope through a uniform
-//      grid (or all pairs, for comparison), link against scene collider by bounds;
+//   2. find candidate pairs once: link against link of another rope by sort and sweep
+//      (or a uniform grid, or all pairs, for comparison), link against scene collider
+//      by bounds, narrowed first by each rope's own box;
 //      boxes are fattened by the step's expected travel and a margin, and the pairs
 //      are kept sorted by (rope, link) so the result never depends on grid order;
 //   3. per substep: integrate gravity and damping, solve stretch and bending, push
@@ -26,6 +27,9 @@ public enum RopeBroadphase
 
     /// <summary>Every link against every link of other ropes; for measurements.</summary>
     AllPairs,
+
+    /// <summary>Sort and sweep along x, starting from the last step's order: the default.</summary>
+    SweepAndPrune,
 }
 
 public sealed partial class RopeWorld : EngineSystem
@@ -57,7 +61,7 @@ public sealed partial class RopeWorld : EngineSystem
     /// <summary>Extra room around each link when looking for pairs; at least the contact end distance.</summary>
     public float BroadphaseMargin { get; set; } = 0.05f;
 
-    public RopeBroadphase Broadphase { get; set; } = RopeBroadphase.Grid;
+    public RopeBroadphase Broadphase { get; set; } = RopeBroadphase.SweepAndPrune;
 
     private readonly List<SegmentRope> ropes = new();
     private readonly List<ParticleRopeSolver> solvers = new();
@@ -82,10 +86,15 @@ public sealed partial class RopeWorld : EngineSystem
     // Scene colliders of this step, by index.
     private Collider[] sceneColliders = new Collider[16];
     private ColliderShape[] sceneShapes = new ColliderShape[16];
-    private Bounds[] sceneBounds = new Bounds[16];
+    private Bounds[] sceneBounds = new Bounds[16]; // grown by the margin, for pairing
+    private Bounds[] sceneTight = new Bounds[16];  // the shapes' own boxes, for rejecting pairs
     private int sceneCount;
 
     private readonly SpatialGrid grid = new();
+    private readonly SweepAndPrune sweep = new();
+
+    // The scene colliders (by index, ascending) near the rope being paired.
+    private int[] nearScene = new int[16];
 
     /// <summary>Enabled segment ropes in creation order.</summary>
     public IReadOnlyList<SegmentRope> Ropes => ropes;
@@ -149,6 +158,7 @@ public sealed partial class RopeWorld : EngineSystem
             ropeArray[r++] = rope;
         }
         segCount = segments;
+        sweep.Reset(segments);
     }
 
     private void ReadAnchors(float dt)
@@ -185,13 +195,15 @@ public sealed partial class RopeWorld : EngineSystem
             sceneColliders = new Collider[size];
             sceneShapes = new ColliderShape[size];
             sceneBounds = new Bounds[size];
+            sceneTight = new Bounds[size];
         }
         for (var i = 0; i < sceneCount; i++)
         {
             var c = list[i];
             sceneColliders[i] = c;
             sceneShapes[i] = c.GetWorldShape();
-            sceneBounds[i] = sceneShapes[i].Bounds.Expanded(BroadphaseMargin);
+            sceneTight[i] = sceneShapes[i].Bounds;
+            sceneBounds[i] = sceneTight[i].Expanded(BroadphaseMargin);
         }
         for (var i = sceneCount; i < sceneColliders.Length && sceneColliders[i] is not null; i++) sceneColliders[i] = null!;
     }
@@ -218,20 +230,59 @@ public sealed partial class RopeWorld : EngineSystem
         }
 
         ropePairCount = 0;
-        if (Broadphase == RopeBroadphase.Grid) grid.FindPairs(segCount, segMin, segMax, segRope, cell, ref ropePairs, ref ropePairCount);
-        else AllPairs();
-        Array.Sort(ropePairs, 0, ropePairCount);
-
-        scenePairCount = 0;
-        for (var s = 0; s < segCount; s++)
+        switch (Broadphase)
         {
-            var rope = ropeArray[segRope[s]];
+            case RopeBroadphase.SweepAndPrune:
+                sweep.FindPairs(segCount, segMin, segMax, segRope, ref ropePairs, ref ropePairCount);
+                break;
+            case RopeBroadphase.Grid:
+                grid.FindPairs(segCount, segMin, segMax, segRope, cell, ref ropePairs, ref ropePairCount);
+                Array.Sort(ropePairs, 0, ropePairCount);
+                break;
+            default:
+                AllPairs();
+                Array.Sort(ropePairs, 0, ropePairCount);
+                break;
+        }
+        FindScenePairs();
+    }
+
+    // Segment against scene collider, in (segment, collider) order. A rope's own box
+    // first narrows the colliders to the few near it, and whether the rope ignores a
+    // collider is asked once per rope rather than once per segment.
+    private void FindScenePairs()
+    {
+        scenePairCount = 0;
+        if (sceneCount == 0) return;
+        if (nearScene.Length < sceneCount) nearScene = new int[Math.Max(sceneCount, nearScene.Length * 2)];
+        var s = 0;
+        for (var r = 0; r < ropeArray.Length; r++)
+        {
+            var rope = ropeArray[r];
+            var end = s + rope.NodeCount - 1;
+            var lo = segMin[s];
+            var hi = segMax[s];
+            for (var k = s + 1; k < end; k++)
+            {
+                lo = Vector3.Min(lo, segMin[k]);
+                hi = Vector3.Max(hi, segMax[k]);
+            }
+            var near = 0;
             for (var c = 0; c < sceneCount; c++)
             {
                 ref readonly var bounds = ref sceneBounds[c];
-                if (!Overlaps(segMin[s], segMax[s], bounds.Min, bounds.Max) || rope.Ignores(sceneColliders[c])) continue;
-                if (scenePairCount == scenePairs.Length) Array.Resize(ref scenePairs, scenePairs.Length * 2);
-                scenePairs[scenePairCount++] = ((long)s << 32) | (uint)c;
+                if (Overlaps(lo, hi, bounds.Min, bounds.Max) && !rope.Ignores(sceneColliders[c])) nearScene[near++] = c;
+            }
+            for (; s < end; s++)
+            {
+                for (var i = 0; i < near; i++)
+                {
+                    var c = nearScene[i];
+                    ref readonly var bounds = ref sceneBounds[c];
+                    if (!Overlaps(segMin[s], segMax[s], bounds.Min, bounds.Max)) continue;
+                    if (scenePairCount == scenePairs.Length) Array.Resize(ref scenePairs, scenePairs.Length * 2);
+                    scenePairs[scenePairCount++] = ((long)s << 32) | (uint)c;
+                }
             }
         }
     }
@@ -270,6 +321,7 @@ public sealed partial class RopeWorld : EngineSystem
             var la = segLink[a];
             var lb = segLink[b];
             if (la >= ra.LinkColliders.Length || lb >= rb.LinkColliders.Length) continue;
+            if (SegmentsApart(ra.Pos[la], ra.Pos[la + 1], rb.Pos[lb], rb.Pos[lb + 1], ra.Radius + rb.Radius + maxGap)) continue;
             Geometry.ClosestSegmentSegment(ra.Pos[la], ra.Pos[la + 1], rb.Pos[lb], rb.Pos[lb + 1], out var s, out var u);
             var gap = Vector3.Distance(Vector3.Lerp(ra.Pos[la], ra.Pos[la + 1], s), Vector3.Lerp(rb.Pos[lb], rb.Pos[lb + 1], u)) - ra.Radius - rb.Radius;
             if (gap > maxGap) continue;
@@ -285,6 +337,7 @@ public sealed partial class RopeWorld : EngineSystem
             var rope = ropeArray[segRope[seg]];
             var l = segLink[seg];
             if (l >= rope.LinkColliders.Length) continue;
+            if (SegmentApart(rope.Pos[l], rope.Pos[l + 1], sceneTight[c], rope.Radius + maxGap)) continue;
             var gap = sceneShapes[c].SegmentDistance(rope.Pos[l], rope.Pos[l + 1], out _, out _) - rope.Radius;
             if (gap > maxGap) continue;
             var link = rope.LinkColliders[l];
