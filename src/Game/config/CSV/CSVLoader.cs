@@ -45,6 +45,7 @@ public static class CSVLoader
         var table = new CSVTable();
         var headers = lines[0].Text(text).Split(',');
         foreach (var header in headers) table.AddHeaders(header);
+        var index = new HeaderIndex(headers);
 
         for (var i = 2; i < lines.Count; i++)
         {
@@ -56,18 +57,16 @@ public static class CSVLoader
                 throw new CSVLoadException(name, line.Number,
                     $"Table '{name}' line {line.Number}: the record has {fields.Length} field(s) but the header names {headers.Length}{blank}.");
             }
-            table.AddRecord(CreateRecord(headers, fields, line.Number));
+            table.AddRecord(CreateRecord(index, fields, line.Number));
         }
         return table;
     }
 
-    /// <summary>Pairs header i with field i for every header; fields past the last header are ignored.</summary>
-    private static CSVRecord CreateRecord(string[] t_headers, string[] t_fields, int line)
-    {
-        var record = new CSVRecord(line, t_headers.Length);
-        for (var i = 0; i < t_headers.Length; i++) record.AddField(t_headers[i], t_fields[i]);
-        return record;
-    }
+    /// <summary>
+    /// Pairs header i with field i for every header, the first of a repeated header winning;
+    /// fields past the last header are ignored.
+    /// </summary>
+    private static CSVRecord CreateRecord(HeaderIndex t_headers, string[] t_fields, int line) => new(t_headers, t_fields, line);
 
     /// <summary>A piece of the normalised text, with the 1-based line of the original text it starts on.</summary>
     private readonly record struct LineSpan(int Start, int Length, int Number)
