@@ -31,6 +31,7 @@ public static class CSVLoader
     public static CSVTable LoadCSV(CSVTextAsset asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
+        ArgumentNullException.ThrowIfNull(asset.Text);
         var text = asset.Text.Length > 0 && asset.Text[0] == ByteOrderMark ? asset.Text[1..] : asset.Text;
         return Parse(asset.Name, text);
     }
