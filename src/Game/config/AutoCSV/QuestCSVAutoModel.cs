@@ -1,0 +1,42 @@
+// One question of the phone-call quiz table "CSV/quest".
+using Modules.CSV;
+
+namespace Data.AutoCSV;
+
+public sealed class QuestCSVAutoModel : ICSVAutoModel<QuestCSVAutoModel>
+{
+    public int quiz_id;
+    /// <summary>The question; "&lt;comma&gt;" in the table stands for a comma.</summary>
+    public string? question;
+    public List<string>? options;
+    /// <summary>0-based position of the correct option.</summary>
+    public int answer;
+
+    public static CSVModelSchema<QuestCSVAutoModel> Schema { get; } = new CSVModelSchema<QuestCSVAutoModel>(static () => new())
+        .Field<int>(nameof(quiz_id), static (m, v) => m.quiz_id = v)
+        .Field<string>(nameof(question), static (m, v) => m.question = v)
+        .Field<List<string>>(nameof(options), static (m, v) => m.options = v)
+        .Field<int>(nameof(answer), static (m, v) => m.answer = v);
+}
+
+public sealed class QuestCSVAutoReader : BaseAutoCSVReader<QuestCSVAutoModel>
+{
+    public const string PATH = "CSV/quest";
+
+    public QuestCSVAutoReader() => LoadData();
+
+    /// <summary>The questions in file order.</summary>
+    public IReadOnlyList<QuestCSVAutoModel> QuestList { get; private set; } = [];
+
+    /// <summary>The questions by quiz_id; a later row with the same id replaces an earlier one.</summary>
+    public IReadOnlyDictionary<int, QuestCSVAutoModel> QuestDic { get; private set; } = new Dictionary<int, QuestCSVAutoModel>();
+
+    public override void LoadData()
+    {
+        var list = RealLoadConfig(typeof(QuestCSVAutoModel).FullName!, PATH, nameof(QuestCSVAutoModel.quiz_id));
+        var dic = new Dictionary<int, QuestCSVAutoModel>(list.Count);
+        foreach (var quest in list) dic[quest.quiz_id] = quest;
+        QuestList = list;
+        QuestDic = dic;
+    }
+}

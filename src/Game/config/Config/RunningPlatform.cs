@@ -1,0 +1,29 @@
+// The mobile platform the application runs on, for SDK values that differ per platform.
+using Knotwork.Engine;
+
+namespace Modules.Config;
+
+/// <summary>The mobile platform the application runs on, for per-platform SDK values.</summary>
+internal enum MobilePlatform
+{
+    None,
+    Android,
+    IOS,
+}
+
+internal static class RunningPlatform
+{
+    private static MobilePlatform? current;
+
+    static RunningPlatform()
+    {
+        ProcessState.Register(static () => current = null);
+    }
+
+    /// <summary>Detected from the operating system unless a test sets it.</summary>
+    public static MobilePlatform Current
+    {
+        get => current ??= OperatingSystem.IsAndroid() ? MobilePlatform.Android : OperatingSystem.IsIOS() ? MobilePlatform.IOS : MobilePlatform.None;
+        set => current = value;
+    }
+}

@@ -1,0 +1,79 @@
+using Data.AutoCSV;
+using Knotwork.Engine;
+using Modules.Config;
+using Modules.CSV;
+
+namespace Knotwork.Game.Tests.Config;
+
+/// <summary>The tables and configuration assets that ship with the game, read from the real resources folder.</summary>
+public sealed class ShippedTablesTests : IDisposable
+{
+    // The quiz window shows one button per option; a question needs at least this many.
+    private const int FewestOptions = 3;
+    private const int MostOptions = 4;
+
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Every_level_lists_two_to_four_existing_questions_with_valid_answers()
+    {
+        var levels = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic;
+        var quests = AutoCsvReaderManager.Instance.QuestCSVAutoModelDic;
+        Assert.NotEmpty(levels);
+        Assert.True(quests.Count >= 20, $"{quests.Count} questions");
+
+        foreach (var level in levels.Values)
+        {
+            Assert.InRange(level.quests!.Count, 2, 4);
+            foreach (var id in level.quests)
+                Assert.True(quests.ContainsKey(id), $"level {level.level_id} lists quiz {id}, which does not exist");
+        }
+        foreach (var quest in quests.Values)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(quest.question), $"quiz {quest.quiz_id} has no question");
+            Assert.InRange(quest.options!.Count, FewestOptions, MostOptions);
+            Assert.All(quest.options, option => Assert.False(string.IsNullOrWhiteSpace(option), $"quiz {quest.quiz_id} has an empty option"));
+            Assert.InRange(quest.answer, 0, quest.options.Count - 1);
+        }
+        // Right answers sit in every position, so the first option is not always right.
+        var positions = quests.Values.Select(q => q.answer).Distinct().Count();
+        Assert.Equal(MostOptions, positions);
+    }
+
+    [Fact]
+    public void Levels_are_numbered_from_one_and_name_scenes_that_exist()
+    {
+        var levels = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic;
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Keys.Order());
+        foreach (var level in levels.Values)
+        {
+            Assert.True(Resources.Exists("Scenes/" + level.scene), $"level {level.level_id} names the scene '{level.scene}', which has no file under Scenes/");
+            Assert.InRange(level.perfect_steps, 1, level.steps);
+            Assert.True(level.steps >= 5, $"level {level.level_id} has a budget of {level.steps}");
+            Assert.True(level.exp > 0 && level.coins!.IsPositive(), $"level {level.level_id} has no reward");
+        }
+    }
+
+    [Fact]
+    public void The_base_table_sets_every_field()
+    {
+        var named = CSVLoader.LoadCSV(BaseCSVAutoReader.PATH).Records.Select(r => r.GetField("config_name")).ToHashSet();
+        Assert.All(BaseCSVAutoModel.Schema.Fields, field => Assert.Contains(field.Name, named));
+
+        var model = AutoCsvReaderManager.Instance.BaseCSVAutoModelNative;
+        Assert.True(model.static_inter_int > 0 && model.offline_time_limit >= model.offline_time_int && model.coins_per_min!.IsPositive());
+    }
+
+    [Fact]
+    public void The_configuration_assets_load_with_loopback_addresses()
+    {
+        var network = NetworkConfigLoader.Instance;
+        Assert.All([network.GetServerDomain(), network.DevSerDomain, .. network.GetBackUpServerDomain()],
+            address => Assert.StartsWith("http://127.0.0.1:", address));
+        Assert.True(network.RequestTimeout > 0 && network.ConnectionTimeout > 0 && network.MaxConnectionPerServer > 0);
+        Assert.NotNull(CommonConfigLoader.Instance.configModel.MediationAndroidKey);
+        Assert.Empty(host.Log.Entries);
+    }
+}
