@@ -1,0 +1,144 @@
+// What the four collection shapes share: the container mirrored from one encrypted
+// entry, loaded once when the collection is made and written back whole.
+//
+// Sync decides when storage is touched:
+//   never loaded (lastCacheTime < 0)       load
+//   ForceSaved                             save
+//   changed and more than CacheInterval    save
+//   seconds of game clock since last I/O
+// A guarded change runs Sync, changes the container, marks it changed and runs Sync
+// again, so a burst of changes costs at most one write per interval; pending changes
+// wait for the next guarded change past the interval or an explicit Save. The clock
+// is the engine's per-frame game clock, so every change within a frame sees one time.
+//
+// The storage name is the run-time class's simple name ("AdsDataCollection",
+// "BaseJsonCollection`1"), so two instances of one class share an entry.
+//
+// An entry that does not decrypt or parse is not allowed to reach the game as an
+// error, nor to be overwritten by the next save: its stored form is copied to a side
+// entry (name + ".corrupt"), an error naming the collection is logged, and the
+// collection starts empty.
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Knotwork.Engine;
+
+namespace Modules.Database.Generics;
+
+public abstract class BaseCollection<TSpace, E> : IDBSerializer<TSpace>
+    where TSpace : class
+    where E : Storage
+{
+    /// <summary>Compact JSON with public fields; text is kept readable rather than escaped for HTML.</summary>
+    internal static readonly JsonSerializerOptions JsonOptions = CreateJsonOptions();
+
+    protected TSpace? cacheSpace;
+
+    /// <summary>Game-clock seconds of the last load or save; -1 before the first load.</summary>
+    protected float lastCacheTime;
+
+    protected bool updatedSinceLastCache;
+
+    protected BaseCollection(TSpace? emptySpace)
+    {
+        cacheSpace = emptySpace;
+        lastCacheTime = -1f;
+        Sync();
+    }
+
+    public virtual float CacheInterval => 10f;
+
+    public virtual bool ForceSaved => false;
+
+    /// <summary>The logical key of the collection's entry.</summary>
+    public string StorageName => GetType().Name;
+
+    private static bool IsFile => typeof(E) == typeof(Storage.FILE);
+
+    public abstract string? Serialize(TSpace? t);
+
+    public abstract TSpace? Deserialize(string? r);
+
+    /// <summary>Writes the container now, changed or not.</summary>
+    public virtual void Save() => SavePersistent();
+
+    protected void Sync()
+    {
+        if (lastCacheTime < 0f)
+        {
+            LoadPersistent();
+            return;
+        }
+        if (ForceSaved)
+        {
+            SavePersistent();
+            return;
+        }
+        if (Time.GameTime - lastCacheTime > CacheInterval && updatedSinceLastCache) SavePersistent();
+    }
+
+    /// <summary>First half of a guarded change.</summary>
+    protected void BeginChange() => Sync();
+
+    /// <summary>Second half of a guarded change, after the container changed.</summary>
+    protected void EndChange()
+    {
+        updatedSinceLastCache = true;
+        Sync();
+    }
+
+    protected void LoadPersistent()
+    {
+        lastCacheTime = Time.GameTime;
+        updatedSinceLastCache = false;
+        var persistence = PersistenceManager.Instance;
+        try
+        {
+            var text = IsFile ? persistence.GetFile(StorageName) : persistence.GetPrefs(StorageName);
+            // The save library reads an undecodable file as absent; the file is still there to keep.
+            if (text is null && IsFile && persistence.FileExists(StorageName))
+                throw new InvalidDataException("the save file is not a readable record");
+            cacheSpace = Deserialize(text);
+        }
+        catch (Exception e) when (IsUnreadableEntry(e))
+        {
+            var kept = IsFile ? persistence.KeepCorruptFile(StorageName) : persistence.KeepCorruptPrefs(StorageName);
+            Log.Error($"Collection '{StorageName}' could not read its stored entry ({e.GetType().Name}: {e.Message}); " +
+                      (kept is null ? "the stored form could not be kept" : $"the stored form is kept in '{kept}'") +
+                      " and the collection starts empty.");
+            cacheSpace = Deserialize(null);
+        }
+    }
+
+    protected void SavePersistent()
+    {
+        lastCacheTime = Time.GameTime;
+        updatedSinceLastCache = false;
+        var text = Serialize(cacheSpace);
+        var persistence = PersistenceManager.Instance;
+        // An absent container has nothing to write: the entry goes, so a reload gives absent too.
+        if (text is null)
+        {
+            if (IsFile) persistence.DeleteFile(StorageName);
+            else persistence.DeletePrefs(StorageName);
+        }
+        else if (IsFile) persistence.SetFile(StorageName, text);
+        else persistence.SetPrefs(StorageName, text);
+    }
+
+    private static bool IsUnreadableEntry(Exception e) =>
+        e is FormatException or CryptographicException or DecoderFallbackException or JsonException or InvalidDataException;
+
+    private static JsonSerializerOptions CreateJsonOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
+}

@@ -1,0 +1,112 @@
+// The one gate between the game's collections and the device: a logical key becomes
+// the uppercase MD5 digest of its UTF-8 bytes, a value becomes the Base64 of its
+// AES-256-ECB ciphertext under PASSWORD, and the result goes to the save library:
+//   preference entry  <digest> + "string"              (SetPrefs, GetPrefs, DeletePrefs)
+//   save file         Files/<digest>.save, one record   (SetFile, GetFile, DeleteFile)
+// Nothing here forces the preference store to disk; the engine writes it at the end
+// of the frame and on pause and quit. Gets decrypt without catching: an entry that
+// does not decrypt fails to the caller, which may keep it aside (KeepCorruptPrefs,
+// KeepCorruptFile) before it treats the value as absent. Main thread only.
+using Knotwork.Engine;
+using Modules.Patterns;
+
+namespace Modules.Database;
+
+public sealed class PersistenceManager : Singleton<PersistenceManager>
+{
+    /// <summary>Appended to an entry or file name to name the copy of a damaged one.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
+    public const string FileExtension = ".save";
+
+    /// <summary>The key of stored values (32 ASCII characters, AES-256), from the setting "Config/Persistence".</summary>
+    public static string PASSWORD => PersistenceSettings.Password;
+
+    /// <summary>The preference entry name of logical key <paramref name="key"/>: its digest followed by "string".</summary>
+    public static string PrefsEntryName(string key) => SaveLibrary.EntryName(MD5Encryptor.Encrypt(key));
+
+    /// <summary>The save file name of logical key <paramref name="key"/>: its digest followed by ".save".</summary>
+    public static string SaveFileName(string key) => MD5Encryptor.Encrypt(key) + FileExtension;
+
+    // ----- preference entries ----------------------------------------------------------
+
+    public void SetPrefs(string key, string val)
+    {
+        ArgumentNullException.ThrowIfNull(val);
+        SaveLibrary.SetString(MD5Encryptor.Encrypt(key), AESEncryptor.Encrypt(val, PASSWORD));
+    }
+
+    /// <summary>The decrypted value, or null when there is no entry (nothing is decrypted then).</summary>
+    public string? GetPrefs(string key)
+    {
+        var stored = SaveLibrary.GetString(MD5Encryptor.Encrypt(key));
+        return stored is null ? null : AESEncryptor.Decrypt(stored, PASSWORD);
+    }
+
+    public void DeletePrefs(string key) => SaveLibrary.DeleteKey(MD5Encryptor.Encrypt(key));
+
+    // ----- save files ------------------------------------------------------------------
+
+    /// <summary>Writes the file's record; write failures are logged by the save library, not raised.</summary>
+    public void SetFile(string key, string val)
+    {
+        ArgumentNullException.ThrowIfNull(val);
+        SaveLibrary.SaveFile(SaveFileName(key), AESEncryptor.Encrypt(val, PASSWORD));
+    }
+
+    /// <summary>The decrypted value, or null when the file is missing or cannot be read (the save library logs the latter).</summary>
+    public string? GetFile(string key)
+    {
+        var stored = SaveLibrary.LoadFile(SaveFileName(key));
+        return stored is null ? null : AESEncryptor.Decrypt(stored, PASSWORD);
+    }
+
+    public void DeleteFile(string key) => SaveLibrary.DeleteFile(SaveFileName(key));
+
+    public bool FileExists(string key) => SaveLibrary.FileExists(SaveFileName(key));
+
+    // ----- keeping damaged entries -----------------------------------------------------
+
+    /// <summary>
+    /// Copies the stored text of <paramref name="key"/>'s entry, as it is, to the entry of the
+    /// same name plus ".corrupt" (".corrupt-2", "-3"... when that holds another text), so a
+    /// later save cannot destroy it. Returns the copy's entry name, or null when there is no entry.
+    /// </summary>
+    public string? KeepCorruptPrefs(string key)
+    {
+        var entry = PrefsEntryName(key);
+        if (!PlayerPrefs.Store.TryGetString(entry, out var raw)) return null;
+        var side = entry + CorruptSuffix;
+        for (var n = 2; PlayerPrefs.Store.TryGetString(side, out var kept); n++)
+        {
+            if (kept == raw) return side;
+            side = entry + CorruptSuffix + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        PlayerPrefs.SetString(side, raw);
+        return side;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="key"/>'s save file byte for byte to its name plus ".corrupt"
+    /// (numbered like <see cref="KeepCorruptPrefs"/>). Returns the copy's path, or null when
+    /// there is no file or it cannot be copied (logged).
+    /// </summary>
+    public string? KeepCorruptFile(string key)
+    {
+        var path = SaveLibrary.FilePath(SaveFileName(key));
+        if (!File.Exists(path)) return null;
+        var side = path + CorruptSuffix;
+        for (var n = 2; File.Exists(side); n++)
+            side = path + CorruptSuffix + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            File.Copy(path, side, overwrite: false);
+            return side;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not copy the damaged save file '{path}' to '{side}': {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Runtime;
+
+/// <summary>Identifiers of the player's balances.</summary>
+public static class Currency
+{
+    public const int Coins = 0;
+    public const int Gems = 1;
+    public const int Keys = 2;
+}
