@@ -38,11 +38,16 @@ internal sealed class DesktopHost
         Log.InstallDefaultSinks();
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
 
+        // Opening the window takes most of the start-up; the world and the level are
+        // built meanwhile on another thread (the main thread touches no engine state
+        // until it joins), and the drawing code is compiled ahead of the first frame.
+        var prepare = Task.Run(PrepareWorld);
         RaylibLog.Install();
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Application.ProductName);
+        prepare.Wait();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened: is there a display and a GL driver? (Use xvfb-run on a machine without one.)");
@@ -50,18 +55,11 @@ internal sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-
-        var audio = OpenAudio();
-        world = new World();
-        World.Current = world;
-        RegisterScenes();
-        flow = new LevelFlow(options);
-        if (options.Autoplay) autoplay = new Autoplay(flow);
         UpdateScreen();
-        flow.LoadCurrent();
 
         var renderer = new SceneRenderer();
         var hud = new Hud();
+        RaylibAudioBackend? audio = null;
         var input = new HostInput();
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         var totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
@@ -92,8 +90,13 @@ internal sealed class DesktopHost
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
             Raylib.EndDrawing();
 
-            if (frame == 1 && options.Frames is not null)
-                Console.Out.WriteLine($"startup_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
+            if (frame == 1)
+            {
+                if (options.Frames is not null)
+                    Console.Out.WriteLine($"startup_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
+                // The first picture is up; the sound device opens now rather than delay it.
+                audio = OpenAudio();
+            }
             if (stats is not null && frame > BenchWarmupFrames)
                 stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, engineMs);
             if (last) break;
@@ -113,6 +116,17 @@ internal sealed class DesktopHost
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private void PrepareWorld()
+    {
+        world = new World();
+        World.Current = world;
+        RegisterScenes();
+        flow = new LevelFlow(options);
+        if (options.Autoplay) autoplay = new Autoplay(flow);
+        flow.LoadCurrent();
+        Precompile.DrawingCode();
     }
 
     private void RegisterScenes()
