@@ -124,7 +124,8 @@ internal sealed class DesktopHost
         World.Current = world;
         RegisterScenes();
         flow = new LevelFlow(options);
-        if (options.Autoplay) autoplay = new Autoplay(flow);
+        if (options.Autoplay) autoplay = new Autoplay(LevelBoards.Find);
+        flow.Loaded += () => autoplay?.Restart();
         flow.LoadCurrent();
         Precompile.DrawingCode();
     }

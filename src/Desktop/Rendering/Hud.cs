@@ -58,9 +58,11 @@ internal sealed class Hud : IDisposable
     {
         Raylib.ClearBackground(new RColor(24, 26, 34, 255));
         Raylib.DrawRectangleGradientV((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), ToRaylib(top), ToRaylib(bottom));
-        // A faint glow behind the scene's centre.
+        // A faint glow behind the scene's centre, kept inside the area.
+        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
         var centre = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.42f);
         Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, area.Width * 0.55f, new RColor(255, 255, 255, 38), new RColor(255, 255, 255, 0));
+        Raylib.EndScissorMode();
     }
 
     public void DrawTitle(Rect area, string text)

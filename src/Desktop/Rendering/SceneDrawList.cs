@@ -10,12 +10,18 @@ namespace Knotwork.Desktop.Rendering;
 
 internal readonly record struct MeshItem(MeshRenderer Renderer, OutlineEffect? Outline);
 
-internal readonly record struct RopeItem(Component Owner, Color Color, float Radius);
+internal readonly record struct RopeItem(object Owner, Color Color, float Radius);
 
 internal readonly record struct FigureItem(Transform Transform, bool Happy);
 
 internal sealed class SceneDrawList
 {
+    // Particle ropes carry no colour of their own.
+    private static readonly Color[] ParticleColours =
+    {
+        Color.FromHex("#E4572E"), Color.FromHex("#2E86DE"), Color.FromHex("#F6C026"), Color.FromHex("#3BB273"), Color.FromHex("#A06CD5"),
+    };
+
     public readonly List<MeshItem> Meshes = new();
     public readonly List<RopeItem> Ropes = new();
     public readonly List<ParticleEffect> Bursts = new();
@@ -58,6 +64,11 @@ internal sealed class SceneDrawList
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true } r: Meshes.Add(new MeshItem(r, outline)); break;
+                case SegmentRope { Enabled: true, IsBuilt: true } rope: Ropes.Add(new RopeItem(rope, rope.Color, rope.Radius)); break;
+                case ParticleRopeSolver { Enabled: true } solver:
+                    var ropes = solver.Ropes;
+                    for (var r = 0; r < ropes.Count; r++) Ropes.Add(new RopeItem(ropes[r], ParticleColours[r % ParticleColours.Length], ropes[r].Radius));
+                    break;
                 case DemoRope { Enabled: true } rope: Ropes.Add(new RopeItem(rope, rope.Color, rope.Radius)); break;
                 case ParticleEffect { Enabled: true, IsPlaying: true } p: Bursts.Add(p); break;
                 case DemoFigure { Enabled: true } f: Figures.Add(new FigureItem(t, f.Happy)); break;
@@ -90,6 +101,13 @@ internal sealed class SceneDrawList
     {
         switch (rope.Owner)
         {
+            case SegmentRope s when s.NodeCount <= nodes.Length:
+                // Blend the last two fixed steps so the rope moves smoothly at any frame rate.
+                s.GetInterpolatedNodes(nodes, SegmentRope.InterpolationAlpha);
+                return s.NodeCount;
+            case ParticleRope p when p.Count <= nodes.Length:
+                p.GetInterpolatedPositions(nodes, SegmentRope.InterpolationAlpha);
+                return p.Count;
             case DemoRope d:
                 var n = Math.Min(d.Nodes.Length, nodes.Length);
                 d.Nodes.AsSpan(0, n).CopyTo(nodes);

@@ -28,8 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes = new();
     private readonly FigureArt figure;
     private readonly SceneDrawList list = new();
-    private readonly Dictionary<Component, RopeTube> tubes = new();
-    private readonly List<Component> goneTubes = new();
+    private readonly Dictionary<object, RopeTube> tubes = new();
+    private readonly List<object> goneTubes = new();
     private readonly Vector3[] nodeScratch = new Vector3[1024];
     private int frame;
     private Pass pass;
