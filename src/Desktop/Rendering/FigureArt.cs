@@ -56,7 +56,7 @@ internal sealed class FigureArt
         var stalk = Matrix4x4.CreateScale(0.035f, 0.1f, 0.035f) * Matrix4x4.CreateTranslation(0f, 0.1f, 0f) * Matrix4x4.CreateRotationZ(sway) * Matrix4x4.CreateTranslation(0f, 1.25f, 0f) * body;
         draw(meshes.Capsule, stalk, BodyColour, PartFinish.Body);
         var bulb = Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation(0f, 0.24f, 0f) * Matrix4x4.CreateRotationZ(sway) * Matrix4x4.CreateTranslation(0f, 1.25f, 0f) * body;
-        draw(meshes.Sphere, bulb, Bulb, PartFinish.Metal);
+        draw(meshes.SmallSphere, bulb, Bulb, PartFinish.Metal);
 
         // Face on local +z.
         const float eyeY = 1.03f, eyeX = 0.125f, eyeZ = 0.25f;
@@ -68,8 +68,8 @@ internal sealed class FigureArt
                 Part(meshes.Capsule, new Vector3(0.035f, 0.04f, 0.035f), new Vector3(side * eyeX - 0.03f, eyeY, eyeZ + 0.045f), -0.9f, body, Pupil);
                 Part(meshes.Capsule, new Vector3(0.035f, 0.04f, 0.035f), new Vector3(side * eyeX + 0.03f, eyeY, eyeZ + 0.045f), 0.9f, body, Pupil);
             }
-            Part(meshes.Sphere, new Vector3(0.17f, 0.11f, 0.06f), new Vector3(0f, 0.89f, 0.27f), 0f, body, Mouth);
-            Part(meshes.Sphere, new Vector3(0.09f, 0.05f, 0.04f), new Vector3(0f, 0.865f, 0.29f), 0f, body, Cheek);
+            Part(meshes.SmallSphere, new Vector3(0.17f, 0.11f, 0.06f), new Vector3(0f, 0.89f, 0.27f), 0f, body, Mouth);
+            Part(meshes.SmallSphere, new Vector3(0.09f, 0.05f, 0.04f), new Vector3(0f, 0.865f, 0.29f), 0f, body, Cheek);
         }
         else
         {
@@ -77,15 +77,15 @@ internal sealed class FigureArt
             var look = MathF.Sin(time * 0.7f) * 0.012f;
             for (var side = -1; side <= 1; side += 2)
             {
-                Part(meshes.Sphere, new Vector3(0.17f, 0.2f * blink, 0.1f), new Vector3(side * eyeX, eyeY, eyeZ), 0f, body, EyeWhite);
+                Part(meshes.SmallSphere, new Vector3(0.17f, 0.2f * blink, 0.1f), new Vector3(side * eyeX, eyeY, eyeZ), 0f, body, EyeWhite);
                 if (blink < 1f) continue;
-                Part(meshes.Sphere, new Vector3(0.095f, 0.11f, 0.06f), new Vector3(side * eyeX + look, eyeY - 0.01f, eyeZ + 0.04f), 0f, body, Pupil);
-                Part(meshes.Sphere, new Vector3(0.03f), new Vector3(side * eyeX + look + 0.02f, eyeY + 0.025f, eyeZ + 0.07f), 0f, body, EyeWhite);
+                Part(meshes.SmallSphere, new Vector3(0.095f, 0.11f, 0.06f), new Vector3(side * eyeX + look, eyeY - 0.01f, eyeZ + 0.04f), 0f, body, Pupil);
+                Part(meshes.SmallSphere, new Vector3(0.03f), new Vector3(side * eyeX + look + 0.02f, eyeY + 0.025f, eyeZ + 0.07f), 0f, body, EyeWhite);
             }
-            Part(meshes.Sphere, new Vector3(0.1f, 0.035f, 0.04f), new Vector3(0f, 0.88f, 0.285f), 0f, body, Mouth);
+            Part(meshes.SmallSphere, new Vector3(0.1f, 0.035f, 0.04f), new Vector3(0f, 0.88f, 0.285f), 0f, body, Mouth);
         }
-        Part(meshes.Sphere, new Vector3(0.1f, 0.06f, 0.04f), new Vector3(-0.21f, 0.92f, 0.235f), 0f, body, Cheek);
-        Part(meshes.Sphere, new Vector3(0.1f, 0.06f, 0.04f), new Vector3(0.21f, 0.92f, 0.235f), 0f, body, Cheek);
+        Part(meshes.SmallSphere, new Vector3(0.1f, 0.06f, 0.04f), new Vector3(-0.21f, 0.92f, 0.235f), 0f, body, Cheek);
+        Part(meshes.SmallSphere, new Vector3(0.1f, 0.06f, 0.04f), new Vector3(0.21f, 0.92f, 0.235f), 0f, body, Cheek);
 
         // Arms hinge at the shoulders: down and swaying when idle, up and waving when happy.
         for (var side = -1; side <= 1; side += 2)
@@ -95,7 +95,7 @@ internal sealed class FigureArt
                 : side * (0.3f + 0.06f * MathF.Sin(time * 2.2f + side * 0.5f));
             var pivot = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(side * 0.24f, 0.62f, 0f) * body;
             draw(meshes.Capsule, Matrix4x4.CreateScale(0.12f, 0.14f, 0.12f) * Matrix4x4.CreateTranslation(0f, -0.17f, 0f) * pivot, BodyColour, PartFinish.Body);
-            draw(meshes.Sphere, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0f, -0.34f, 0f) * pivot, BodyColour, PartFinish.Body);
+            draw(meshes.SmallSphere, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0f, -0.34f, 0f) * pivot, BodyColour, PartFinish.Body);
         }
     }
 

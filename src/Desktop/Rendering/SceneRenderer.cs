@@ -210,8 +210,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (list.Table is not { } table) return;
         shader.SetShadowPlane(list.TableTop, list.TableRect);
         shader.ShadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(table.Color);
+        // Culling stays on: a closed caster flattened onto the plane still covers its whole
+        // outline with the half of its faces that keep their winding, at half the fill.
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
         Raylib.BeginBlendMode(BlendMode.Custom);
         pass = Pass.Shadow;
@@ -220,7 +221,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawRopes();
         pass = Pass.Opaque;
         Raylib.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 

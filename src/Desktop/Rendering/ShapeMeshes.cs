@@ -29,7 +29,7 @@ internal sealed class ShapeMeshes : IDisposable
         var shapes = Enum.GetValues<PrimitiveShape>();
         parts = new ShapePart[shapes.Length][];
         parts[(int)PrimitiveShape.Box] = new[] { Part(b => b.AddBox(Vector3.Zero, new Vector3(0.5f)), PartFinish.Body) };
-        parts[(int)PrimitiveShape.Sphere] = new[] { Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 16), Sides), PartFinish.Body) };
+        parts[(int)PrimitiveShape.Sphere] = new[] { Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 14), 24), PartFinish.Body) };
         parts[(int)PrimitiveShape.Cylinder] = new[] { Part(b => b.AddLathe(CylinderProfile(), Sides), PartFinish.Body) };
         parts[(int)PrimitiveShape.Capsule] = new[] { Part(b => b.AddLathe(CapsuleProfile(), Sides), PartFinish.Body) };
         parts[(int)PrimitiveShape.Plug] = new[]
@@ -43,6 +43,7 @@ internal sealed class ShapeMeshes : IDisposable
             Part(b => b.AddLathe(SocketRecessProfile(), Sides), PartFinish.Recess),
         };
         Sphere = parts[(int)PrimitiveShape.Sphere][0].Mesh;
+        SmallSphere = Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 8), 12), PartFinish.Body).Mesh;
         Capsule = parts[(int)PrimitiveShape.Capsule][0].Mesh;
         Cube = parts[(int)PrimitiveShape.Box][0].Mesh;
         Torus = Part(b => AddTorus(b, 0.5f, 0.12f, 24, 10), PartFinish.Body).Mesh;
@@ -52,6 +53,8 @@ internal sealed class ShapeMeshes : IDisposable
 
     /// <summary>Unit meshes the figure and the effects are made of.</summary>
     public Mesh Sphere { get; }
+    /// <summary>A coarse sphere for small details (eyes, hands): the same shape at a fifth of the triangles.</summary>
+    public Mesh SmallSphere { get; }
     public Mesh Capsule { get; }
     public Mesh Cube { get; }
     /// <summary>A ring of outer radius 0.62 in the xz plane.</summary>
@@ -186,5 +189,6 @@ internal sealed class ShapeMeshes : IDisposable
         foreach (var shape in parts)
             foreach (var p in shape) Raylib.UnloadMesh(p.Mesh);
         Raylib.UnloadMesh(Torus);
+        Raylib.UnloadMesh(SmallSphere);
     }
 }
