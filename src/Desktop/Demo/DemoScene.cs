@@ -68,11 +68,11 @@ internal sealed class DemoSceneBuilder : ISceneBuilder
         figure.Transform.Position = new Vector3(-1.3f, 0f, -1.3f);
         figure.Transform.LocalScale = new Vector3(0.8f);
         figure.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
-        figure.AddComponent<DemoFigure>();
+        var cheer = figure.AddComponent<DemoFigure>();
 
         var burst = new GameObject("Burst");
         burst.Transform.Position = new Vector3(0f, 1.6f, 0.8f);
-        burst.AddComponent<ParticleEffect>();
+        cheer.Burst = burst.AddComponent<ParticleEffect>();
     }
 
     private static void Box(string name, Vector3 center, Vector3 size, Color colour, bool shadow)
@@ -133,8 +133,19 @@ internal sealed class DemoRope : Behaviour
     }
 }
 
-/// <summary>Marks where the demo's figure stands; Happy switches its pose.</summary>
+/// <summary>Marks where the demo's figure stands; three seconds in it cheers and the burst plays, to show both.</summary>
 internal sealed class DemoFigure : Behaviour
 {
+    public const float CheerAt = 3f;
+
     public bool Happy { get; set; }
+
+    public ParticleEffect? Burst { get; set; }
+
+    protected override void Update()
+    {
+        if (Happy || Time.GameTime < CheerAt) return;
+        Happy = true;
+        Burst?.Play();
+    }
 }
