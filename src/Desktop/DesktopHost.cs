@@ -1,0 +1,230 @@
+// The desktop host: one Raylib window, one engine world, one engine frame per
+// window frame.
+//
+// A frame: window events (resize, fullscreen keys, focus) -> mouse and keys into
+// engine input -> World.Step -> the level flow -> draw (background, 3D view in the
+// letterboxed 9:16 area, text) -> swap. The frame rate follows
+// Application.TargetFrameRate (40 unless the game set another) with vsync; runs
+// without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
+// frame so they replay the same way on any machine.
+using System.Diagnostics;
+using System.Numerics;
+using Knotwork.Desktop.Demo;
+using Knotwork.Desktop.Rendering;
+using Knotwork.Engine;
+using Raylib_cs;
+using Color = Knotwork.Engine.Color;
+
+namespace Knotwork.Desktop;
+
+internal sealed class DesktopHost
+{
+    public const float DesignAspect = 9f / 16f;
+    public const int DefaultFrameRate = 40;
+    private const float FixedFrameTime = 1f / DefaultFrameRate;
+    private const int BenchWarmupFrames = 30;
+
+    private readonly HostOptions options;
+    private World world = null!;
+    private LevelFlow flow = null!;
+    private Autoplay? autoplay;
+    private bool focused = true;
+    private int appliedFrameRate = int.MinValue;
+
+    public DesktopHost(HostOptions options) => this.options = options;
+
+    public int Run()
+    {
+        Log.InstallDefaultSinks();
+        if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
+
+        // Opening the window takes most of the start-up; the world and the level are
+        // built meanwhile on another thread (the main thread touches no engine state
+        // until it joins), and the drawing code is compiled ahead of the first frame.
+        var prepare = Task.Run(PrepareWorld);
+        RaylibLog.Install();
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Application.ProductName);
+        prepare.Wait();
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened: is there a display and a GL driver? (Use xvfb-run on a machine without one.)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        UpdateScreen();
+
+        var renderer = new SceneRenderer();
+        var hud = new Hud();
+        RaylibAudioBackend? audio = null;
+        var input = new HostInput();
+        var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
+        var totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
+        var frame = 0;
+        var exitCode = 0;
+
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            ApplyFrameRate();
+            HandleWindowKeys();
+            HandleFocus();
+            UpdateScreen();
+            input.Poll(RenderScale());
+            if (Raylib.IsKeyPressed(KeyboardKey.R)) flow.LoadCurrent();
+            autoplay?.Tick();
+
+            var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var engineStart = Stopwatch.GetTimestamp();
+            world.Step(dt);
+            flow.Update();
+            var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
+
+            frame++;
+            var last = totalFrames is { } n && frame >= n;
+            Raylib.BeginDrawing();
+            DrawFrame(renderer, hud);
+            if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
+            Raylib.EndDrawing();
+
+            if (frame == 1)
+            {
+                if (options.Frames is not null)
+                    Console.Out.WriteLine($"startup_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
+                // The first picture is up; the sound device opens now rather than delay it.
+                audio = OpenAudio();
+            }
+            if (stats is not null && frame > BenchWarmupFrames)
+                stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, engineMs);
+            if (last) break;
+        }
+
+        if (stats is not null)
+        {
+            Console.Out.WriteLine($"bench ropes {renderer.RopeCount}");
+            foreach (var line in stats.Report()) Console.Out.WriteLine(line);
+        }
+        world.SendApplicationQuit();
+        Console.Out.Flush();
+        // GPU and device resources go before the context that owns them.
+        renderer.Dispose();
+        hud.Dispose();
+        audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private void PrepareWorld()
+    {
+        world = new World();
+        World.Current = world;
+        RegisterScenes();
+        flow = new LevelFlow(options);
+        if (options.Autoplay) autoplay = new Autoplay(LevelBoards.Find);
+        flow.Loaded += () => autoplay?.Restart();
+        flow.LoadCurrent();
+        Precompile.DrawingCode();
+    }
+
+    private void RegisterScenes()
+    {
+        SceneManager.RegisterBuilder(new DemoSceneBuilder());
+    }
+
+    private static RaylibAudioBackend? OpenAudio()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("No audio device could be opened; the game plays silently.");
+            return null;
+        }
+        var backend = new RaylibAudioBackend();
+        Audio.Backend = backend;
+        return backend;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = options.Uncapped ? 0 : Math.Max(0, Application.TargetFrameRate);
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        Raylib.SetTargetFPS(target);
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void HandleFocus()
+    {
+        var now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        Application.IsFocused = now;
+        Application.IsPaused = !now;
+        world.SendApplicationFocus(now);
+        world.SendApplicationPause(!now);
+        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(now ? 1f : 0f);
+    }
+
+    /// <summary>Screen size from the render size; every camera letterboxed to the design area.</summary>
+    private static void UpdateScreen()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+        Screen.Dpi = Screen.ReferenceDpi * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+        var rect = Screen.LetterboxRect(DesignAspect);
+        var cameras = Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++) cameras[i].Rect = rect;
+    }
+
+    /// <summary>Render pixels per window coordinate (1 except on scaled high-DPI displays).</summary>
+    private static Vector2 RenderScale()
+    {
+        float sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
+    }
+
+    private void DrawFrame(SceneRenderer renderer, Hud hud)
+    {
+        UpdateScreen();
+        var f = Screen.LetterboxRect(DesignAspect);
+        var area = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
+        var (top, bottom) = BackgroundColours();
+        hud.DrawBackground(area, top, bottom);
+        renderer.Draw(world, Screen.Height);
+        Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+        hud.DrawTitle(area, flow.Title);
+        if (flow.Solved) hud.DrawBanner(area, "Solved!", $"Level {flow.Level} complete", flow.SolvedAge / 0.35f);
+    }
+
+    /// <summary>A soft gradient from the main camera's background colour (a calm default when it is black).</summary>
+    private static (Color Top, Color Bottom) BackgroundColours()
+    {
+        var c = Camera.Main?.BackgroundColor ?? Color.Black;
+        if (c.R + c.G + c.B < 0.05f) c = Color.FromHex("#9FC9E8");
+        return (Color.Lerp(c, Color.White, 0.35f), Color.Lerp(c, Color.FromHex("#F7D9C4"), 0.55f));
+    }
+
+    /// <summary>Reads back the frame drawn so far and writes it as a PNG at <paramref name="path"/>.</summary>
+    private static bool Screenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder is not null) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) Log.Error($"The screenshot could not be written to {full}.");
+        return ok;
+    }
+}

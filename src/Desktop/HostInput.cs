@@ -1,0 +1,78 @@
+// Turns the window's mouse and keyboard into engine input. The left button is the
+// primary pointer (GLFW hands touch screens to us as that same mouse), the right
+// and middle buttons are secondary pointers. Positions are passed in render pixels,
+// the engine's screen coordinates (the same as window coordinates except on a
+// scaled high-DPI display).
+using System.Numerics;
+using Knotwork.Engine;
+using Raylib_cs;
+
+namespace Knotwork.Desktop;
+
+internal sealed class HostInput
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys = BuildKeys();
+    private static readonly (MouseButton Raylib, PointerButton Engine)[] Buttons =
+    {
+        (MouseButton.Left, PointerButton.Primary), (MouseButton.Right, PointerButton.Secondary), (MouseButton.Middle, PointerButton.Middle),
+    };
+
+    private Vector2 lastPosition = new(float.NaN);
+    private int held;
+
+    public void Poll(Vector2 renderScale)
+    {
+        var p = Raylib.GetMousePosition() * renderScale;
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var (rb, eb) = Buttons[i];
+            if (Raylib.IsMouseButtonPressed(rb))
+            {
+                held |= 1 << i;
+                Input.PushPointer(new PointerEvent(PointerEventKind.Down, 0, p, eb));
+            }
+        }
+        if (held != 0 && p != lastPosition)
+            Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, p, HeldButton()));
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var (rb, eb) = Buttons[i];
+            if ((held & (1 << i)) != 0 && Raylib.IsMouseButtonReleased(rb))
+            {
+                held &= ~(1 << i);
+                Input.PushPointer(new PointerEvent(PointerEventKind.Up, 0, p, eb));
+            }
+        }
+        lastPosition = p;
+
+        foreach (var (rk, ek) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rk)) Input.PushKey(ek, down: true);
+            if (Raylib.IsKeyReleased(rk)) Input.PushKey(ek, down: false);
+        }
+    }
+
+    private PointerButton HeldButton()
+    {
+        for (var i = 0; i < Buttons.Length; i++)
+            if ((held & (1 << i)) != 0) return Buttons[i].Engine;
+        return PointerButton.Primary;
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, Key)>();
+        for (var i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        list.Add((KeyboardKey.Escape, Key.Escape));
+        list.Add((KeyboardKey.Enter, Key.Enter));
+        list.Add((KeyboardKey.Space, Key.Space));
+        list.Add((KeyboardKey.Backspace, Key.Backspace));
+        list.Add((KeyboardKey.Tab, Key.Tab));
+        list.Add((KeyboardKey.Left, Key.Left));
+        list.Add((KeyboardKey.Right, Key.Right));
+        list.Add((KeyboardKey.Up, Key.Up));
+        list.Add((KeyboardKey.Down, Key.Down));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,78 @@
+// The desktop host's command line:
+//   --level N           play level N (default 1)
+//   --frames N          run N frames, then exit (smoke mode; prints startup_ms)
+//   --screenshot PATH   with --frames: write a PNG of the last frame to PATH
+//   --autoplay          replay the level's recorded solution through pointer events
+//   --bench-frames N    time N frames after a warm-up and print the frame figures
+//   --uncapped          no frame cap and no vsync
+//   --scene NAME        load a named scene instead of a level (e.g. "Demo")
+//   --size WxH          initial window size (default 540x960)
+using System.Globalization;
+
+namespace Knotwork.Desktop;
+
+internal sealed record HostOptions
+{
+    public int Level { get; init; } = 1;
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Autoplay { get; init; }
+    public int? BenchFrames { get; init; }
+    public bool Uncapped { get; init; }
+    public string? Scene { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>True when frames advance by a fixed 1/40 s instead of wall time: runs without a person are reproducible.</summary>
+    public bool FixedFrameTime => Frames is not null || BenchFrames is not null;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--level": o = o with { Level = PositiveInt(args, ref i, a) }; break;
+                case "--frames": o = o with { Frames = PositiveInt(args, ref i, a) }; break;
+                case "--bench-frames": o = o with { BenchFrames = PositiveInt(args, ref i, a) }; break;
+                case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
+                case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--size":
+                {
+                    var text = Value(args, ref i, a);
+                    var parts = text.Split('x');
+                    if (parts.Length != 2 || !TryPositive(parts[0], out var w) || !TryPositive(parts[1], out var h))
+                        throw new HostOptionsException($"--size expects WIDTHxHEIGHT in pixels, not '{text}'.");
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH.");
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Frames is null)
+            throw new HostOptionsException("--screenshot needs --frames N: the picture is taken of the last of N frames.");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new HostOptionsException($"{name} needs a value.");
+        return args[++i];
+    }
+
+    private static int PositiveInt(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var text = Value(args, ref i, name);
+        return TryPositive(text, out var v) ? v : throw new HostOptionsException($"{name} expects a whole number of at least 1, not '{text}'.");
+    }
+
+    private static bool TryPositive(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
+}
+
+internal sealed class HostOptionsException(string message) : Exception(message);

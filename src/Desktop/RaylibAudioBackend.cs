@@ -1,0 +1,131 @@
+// The sound device behind the engine's audio sources. Each clip's file is decoded
+// into a Raylib sound once; each voice plays on an alias of it, so one clip can
+// overlap itself. Raylib does not report a sound's position, so a voice's time is
+// counted from frame time and pitch, the same way the headless backend counts it.
+// Focus loss mutes through the master volume, which leaves every voice's own
+// volume alone.
+using Knotwork.Engine;
+using Raylib_cs;
+
+namespace Knotwork.Desktop;
+
+internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public AudioClip Clip = null!;
+        public AudioVoiceSettings Settings;
+        public bool Paused;
+        public double Time;
+    }
+
+    private readonly Dictionary<AudioClip, Sound> sounds = new();
+    private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<int> ended = new();
+    private int lastHandle;
+
+    public int Play(AudioClip clip, AudioVoiceSettings settings, float startTime)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var handle = ++lastHandle;
+        var voice = new Voice { Clip = clip, Settings = settings, Time = Math.Clamp(startTime, 0f, clip.Length) };
+        if (SoundFor(clip) is { } sound)
+        {
+            voice.Sound = Raylib.LoadSoundAlias(sound);
+            Apply(voice);
+            Raylib.PlaySound(voice.Sound);
+        }
+        voices.Add(handle, voice);
+        return handle;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Release(v);
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (!voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
+        v.Paused = paused;
+        if (!Raylib.IsSoundValid(v.Sound)) return;
+        if (paused) Raylib.PauseSound(v.Sound);
+        else Raylib.ResumeSound(v.Sound);
+    }
+
+    public void SetSettings(int voice, AudioVoiceSettings settings)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Settings = settings;
+        Apply(v);
+    }
+
+    public bool IsBusy(int voice) => voices.ContainsKey(voice);
+
+    public float GetTime(int voice) => voices.TryGetValue(voice, out var v) ? (float)v.Time : 0f;
+
+    public void Update(float deltaSeconds)
+    {
+        ended.Clear();
+        foreach (var (handle, v) in voices)
+        {
+            if (v.Paused) continue;
+            v.Time += deltaSeconds * (double)v.Settings.Pitch;
+            if (v.Time < v.Clip.Length) continue;
+            if (v.Settings.Loop)
+            {
+                v.Time = v.Clip.Length > 0 ? v.Time % v.Clip.Length : 0;
+                if (Raylib.IsSoundValid(v.Sound) && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
+            }
+            else
+            {
+                ended.Add(handle);
+            }
+        }
+        foreach (var handle in ended) Stop(handle);
+    }
+
+    private Sound? SoundFor(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var cached)) return Raylib.IsSoundValid(cached) ? cached : null;
+        Sound sound = default;
+        var extension = clip.Format switch { AudioFileFormat.Wav => ".wav", AudioFileFormat.OggVorbis => ".ogg", _ => null };
+        if (extension is not null && !clip.FileData.IsEmpty)
+        {
+            var wave = Raylib.LoadWaveFromMemory(extension, clip.FileData.ToArray());
+            if (Raylib.IsWaveValid(wave))
+            {
+                sound = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
+            }
+            if (!Raylib.IsSoundValid(sound)) Log.Warning($"The sound '{clip.Name}' could not be decoded; it plays silently.");
+        }
+        sounds.Add(clip, sound);
+        return Raylib.IsSoundValid(sound) ? sound : null;
+    }
+
+    private static void Apply(Voice v)
+    {
+        if (!Raylib.IsSoundValid(v.Sound)) return;
+        Raylib.SetSoundVolume(v.Sound, v.Settings.Volume);
+        Raylib.SetSoundPitch(v.Sound, MathF.Max(v.Settings.Pitch, 0.01f));
+    }
+
+    private static void Release(Voice v)
+    {
+        if (!Raylib.IsSoundValid(v.Sound)) return;
+        Raylib.StopSound(v.Sound);
+        Raylib.UnloadSoundAlias(v.Sound);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) Release(v);
+        voices.Clear();
+        foreach (var s in sounds.Values)
+            if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
+        sounds.Clear();
+    }
+}

@@ -1,0 +1,28 @@
+namespace Knotwork.Desktop.Tests.Host;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Defaults_open_level_one_in_a_portrait_window_at_wall_clock_time()
+    {
+        var o = HostOptions.Parse(Array.Empty<string>());
+        Assert.Equal((1, 540, 960, false, false), (o.Level, o.Width, o.Height, o.Autoplay, o.FixedFrameTime));
+    }
+
+    [Fact]
+    public void Runs_without_a_person_step_by_fixed_frames()
+    {
+        var o = HostOptions.Parse("--level 3 --autoplay --frames 400 --screenshot out/solved.png --size 720x1280".Split(' '));
+        Assert.Equal((3, true, 400, "out/solved.png", 720, 1280, true), (o.Level, o.Autoplay, o.Frames, o.ScreenshotPath, o.Width, o.Height, o.FixedFrameTime));
+        Assert.True(HostOptions.Parse("--bench-frames 300 --uncapped".Split(' ')) is { BenchFrames: 300, Uncapped: true, FixedFrameTime: true });
+    }
+
+    [Theory]
+    [InlineData("--level")]
+    [InlineData("--level -2")]
+    [InlineData("--frames 0")]
+    [InlineData("--size 0x5")]
+    [InlineData("--scene --autoplay")]
+    public void Missing_or_bad_values_are_refused(string args) =>
+        Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args.Split(' ')));
+}
