@@ -24,7 +24,7 @@ public class BaseJsonCollection<T> : BaseCollection<Dictionary<string, object?>,
     public virtual V GetValue<V>(string key, V returnOnDefault)
     {
         if (cacheSpace is null || !cacheSpace.TryGetValue(key, out var value)) return returnOnDefault;
-        return value is null ? default! : RecordValue.Convert<V>(value);
+        return value is null ? default! : Modules.Converters.TypeConverter.DOConvert<V>(value)!;
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>: an int, long, bool, text or null.</summary>
