@@ -101,12 +101,13 @@ public sealed class TubeBuilder
         return nodes[i];
     }
 
+    /// <summary>The four control points around segment i, extended past the ends.</summary>
+    private static (Vector3, Vector3, Vector3, Vector3) Window(ReadOnlySpan<Vector3> nodes, int i) =>
+        (Node(nodes, i - 1), nodes[i], nodes[i + 1], Node(nodes, i + 2));
+
     private static Vector3 CatmullRom(ReadOnlySpan<Vector3> nodes, int i, float t)
     {
-        var p0 = Node(nodes, i - 1);
-        var p1 = nodes[i];
-        var p2 = nodes[i + 1];
-        var p3 = Node(nodes, i + 2);
+        var (p0, p1, p2, p3) = Window(nodes, i);
         var t2 = t * t;
         var t3 = t2 * t;
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
@@ -114,10 +115,7 @@ public sealed class TubeBuilder
 
     private static Vector3 SplineTangent(ReadOnlySpan<Vector3> nodes, int i, float t)
     {
-        var p0 = Node(nodes, i - 1);
-        var p1 = nodes[i];
-        var p2 = nodes[i + 1];
-        var p3 = Node(nodes, i + 2);
+        var (p0, p1, p2, p3) = Window(nodes, i);
         var t2 = t * t;
         var d = 0.5f * ((p2 - p0) + 2f * (2f * p0 - 5f * p1 + 4f * p2 - p3) * t + 3f * (3f * p1 - p0 - 3f * p2 + p3) * t2);
         var len = d.Length();

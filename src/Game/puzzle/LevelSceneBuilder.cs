@@ -265,13 +265,20 @@ public sealed class LevelSceneBuilder : ISceneBuilder
             ropes.Add(rope);
         }
 
-        var control = new GameObject("RopeControl").AddComponent<RopeControl>();
+        var control = NewControl<RopeControl>(level, plugs, character, burst);
         control._Ropes = ropes;
-        control._Selectables = plugs;
         control._Slots = slots;
+    }
+
+    private static T NewControl<T>(LevelSceneFile level, List<GameObject> plugs, RopeCharacter character, ParticleEffect burst)
+        where T : PuzzleControl, new()
+    {
+        var control = new GameObject(typeof(T).Name).AddComponent<T>();
+        control._Selectables = plugs;
         control._Level = level.Level;
         control._BurstParticle = burst;
         control._Character = character;
+        return control;
     }
 
     // ----- particle (hostage) levels --------------------------------------------
@@ -318,18 +325,15 @@ public sealed class LevelSceneBuilder : ISceneBuilder
                 ParticleCount = Math.Max(4, (int)MathF.Round(rest / def.LinkLength)) + 1,
                 RestLength = rest,
                 Radius = def.Radius,
+                Color = def.Color,
             });
             var collider = plug.GetComponent<Collider>();
             if (collider is not null) solver.Colliders.Register(collider);
             plugs.Add(plug);
         }
 
-        var control = new GameObject("ParticleRopeControl").AddComponent<ParticleRopeControl>();
+        var control = NewControl<ParticleRopeControl>(level, plugs, character, burst);
         control._Solver = solver;
-        control._Selectables = plugs;
         control._Slots = slots;
-        control._Level = level.Level;
-        control._BurstParticle = burst;
-        control._Character = character;
     }
 }
