@@ -2,8 +2,8 @@
 // two taps, on the plug and then on the slot, each a press and a release a few
 // frames apart at a screen point whose ray really reaches that object (the first
 // of a few points over its collider that does), so the game resolves them exactly
-// as it resolves a player's clicks. Waits between taps let the lift and the carry
-// animations finish.
+// as it resolves a player's clicks. Waits between taps let the level's lift and
+// carry animations finish, and the ropes settle before the next move.
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -12,10 +12,12 @@ namespace Knotwork.Desktop;
 /// <summary>A recorded move: plug index and slot index.</summary>
 internal readonly record struct AutoplayMove(int Plug, int Slot);
 
-/// <summary>What autoplay needs from a level: its recorded moves and where plug i and slot k are.</summary>
+/// <summary>What autoplay needs from a level: its recorded moves, where plug i and slot k are, and its animation times.</summary>
 internal interface IAutoplayBoard
 {
     IReadOnlyList<AutoplayMove> Moves { get; }
+    float LiftSeconds { get; }
+    float CarrySeconds { get; }
     Transform? Plug(int index);
     Transform? Slot(int index);
 }
@@ -23,9 +25,12 @@ internal interface IAutoplayBoard
 internal sealed class Autoplay
 {
     public const int PressFrames = 3;
-    public const float AfterLift = 0.45f;
-    public const float AfterMove = 1.7f;
-    public const float FirstDelay = 0.6f;
+    /// <summary>Time for the ropes to slide out of their start layers and come to rest before the first move.</summary>
+    public const float FirstDelay = 2f;
+    /// <summary>Margin after an animation's nominal end, so the next tap never meets a tween in its last frame.</summary>
+    public const float Margin = 0.1f;
+    /// <summary>Rest for the ropes after a carry, before the next move.</summary>
+    public const float SettleSeconds = 0.5f;
 
     private readonly Func<IAutoplayBoard?> findBoard;
     private IAutoplayBoard? board;
@@ -79,14 +84,14 @@ internal sealed class Autoplay
                 break;
             default:
                 Input.PushPointer(new PointerEvent(PointerEventKind.Up, 0, point));
-                waitUntil = Time.UnscaledTime + (step == 1 ? AfterLift : AfterMove);
+                waitUntil = Time.UnscaledTime + Margin + (step == 1 ? board.LiftSeconds : board.CarrySeconds + SettleSeconds);
                 step = (step + 1) % 4;
                 if (step == 0) move++;
                 break;
         }
     }
 
-    /// <summary>A screen point whose ray's first hit is <paramref name="target"/> or one of its children; its projected centre if none is.</summary>
+    /// <summary>A screen point whose ray's first hit is <paramref name="target"/>'s own collider; its projected centre (with a warning) if none is.</summary>
     public static Vector2 AimAt(Transform target)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("Autoplay needs a camera tagged \"MainCamera\" in the level.");
@@ -100,15 +105,16 @@ internal sealed class Autoplay
             {
                 var world = b.Center + new Vector3(b.Extents.X * fx, b.Extents.Y * fy, -b.Extents.Z * 0.9f);
                 var screen = Project(camera, world);
-                if (Physics.Raycast(camera.ScreenPointToRay(screen), out var hit) && hit.Transform is { } t && (t == target || t.IsChildOf(target)))
+                if (Physics.Raycast(camera.ScreenPointToRay(screen), out var hit) && hit.Transform == target)
                     return screen;
             }
+        Log.Warning($"Autoplay: no ray from the screen reaches '{target.Name}' first; tapping its centre.");
         return centre;
     }
 
     private static Bounds? BoundsOf(Transform target)
     {
-        var collider = target.GameObject.GetComponentInChildren<Collider>();
+        var collider = target.GameObject.GetComponent<Collider>();
         return collider?.Bounds;
     }
 

@@ -13,6 +13,7 @@ using Knotwork.Desktop.Demo;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
 using Raylib_cs;
+using Runtime;
 using Color = Knotwork.Engine.Color;
 
 namespace Knotwork.Desktop;
@@ -132,6 +133,7 @@ internal sealed class DesktopHost
 
     private void RegisterScenes()
     {
+        SceneManager.RegisterBuilder(new LevelSceneBuilder());
         SceneManager.RegisterBuilder(new DemoSceneBuilder());
     }
 

@@ -1,10 +1,13 @@
 // Which scene is playing and what happens when it is solved: until the game's
-// screens exist the host opens straight into a level. When the level reports
+// screens exist the host opens straight into a level. When the level publishes its
 // completion the banner shows, "level N solved" goes to standard output, and two
-// seconds later the next level loads (an autoplay run stays on the level it solved,
-// so its last frame shows the solved scene). R reloads the current level.
+// seconds later the next level loads, after the last one level 1 again (a counted
+// autoplay run, --autoplay with --frames, stays on the level it solved so its last
+// frame shows the solved scene). R reloads the current level.
 using Knotwork.Desktop.Demo;
 using Knotwork.Engine;
+using Messages;
+using Modules.MessageBus;
 
 namespace Knotwork.Desktop;
 
@@ -19,6 +22,7 @@ internal sealed class LevelFlow
     {
         this.options = options;
         Level = options.Level;
+        MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => MarkSolved());
     }
 
     public int Level { get; private set; }
@@ -49,6 +53,8 @@ internal sealed class LevelFlow
         Loaded?.Invoke();
     }
 
+    private bool StaysOnSolved => options.Autoplay && options.Frames is not null;
+
     public static string LevelSceneName(int level) => $"Level_{level:000}";
 
     public void MarkSolved()
@@ -62,7 +68,7 @@ internal sealed class LevelFlow
     /// <summary>Called once a frame after the engine step.</summary>
     public void Update()
     {
-        if (!Solved || options.Autoplay || SolvedAge < NextLevelDelay) return;
+        if (!Solved || StaysOnSolved || SolvedAge < NextLevelDelay) return;
         Level++;
         if (!SceneManager.CanLoad(LevelSceneName(Level)) && options.Scene is null) Level = 1;
         LoadCurrent();

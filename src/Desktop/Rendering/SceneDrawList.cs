@@ -1,10 +1,12 @@
 // What one frame draws, gathered by walking the loaded scenes once: mesh renderers
 // (with the outline of the nearest enabled OutlineEffect above them), ropes, playing
-// particle effects and figures. The lists are kept and refilled, so gathering
-// allocates nothing per frame.
+// particle effects and figures. A level's figure (RopeCharacter) is drawn as the
+// renderer's own figure art, so the primitive pose objects under it are skipped.
+// The lists are kept and refilled, so gathering allocates nothing per frame.
 using System.Numerics;
 using Knotwork.Desktop.Demo;
 using Knotwork.Engine;
+using Runtime;
 
 namespace Knotwork.Desktop.Rendering;
 
@@ -16,12 +18,6 @@ internal readonly record struct FigureItem(Transform Transform, bool Happy);
 
 internal sealed class SceneDrawList
 {
-    // Particle ropes carry no colour of their own.
-    private static readonly Color[] ParticleColours =
-    {
-        Color.FromHex("#E4572E"), Color.FromHex("#2E86DE"), Color.FromHex("#F6C026"), Color.FromHex("#3BB273"), Color.FromHex("#A06CD5"),
-    };
-
     public readonly List<MeshItem> Meshes = new();
     public readonly List<RopeItem> Ropes = new();
     public readonly List<ParticleEffect> Bursts = new();
@@ -57,6 +53,7 @@ internal sealed class SceneDrawList
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         var components = go.Components;
+        RopeCharacter? character = null;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is OutlineEffect { Enabled: true } o) outline = o;
         for (var i = 0; i < components.Count; i++)
@@ -67,15 +64,24 @@ internal sealed class SceneDrawList
                 case SegmentRope { Enabled: true, IsBuilt: true } rope: Ropes.Add(new RopeItem(rope, rope.Color, rope.Radius)); break;
                 case ParticleRopeSolver { Enabled: true } solver:
                     var ropes = solver.Ropes;
-                    for (var r = 0; r < ropes.Count; r++) Ropes.Add(new RopeItem(ropes[r], ParticleColours[r % ParticleColours.Length], ropes[r].Radius));
+                    for (var r = 0; r < ropes.Count; r++) Ropes.Add(new RopeItem(ropes[r], ropes[r].Color, ropes[r].Radius));
                     break;
                 case DemoRope { Enabled: true } rope: Ropes.Add(new RopeItem(rope, rope.Color, rope.Radius)); break;
                 case ParticleEffect { Enabled: true, IsPlaying: true } p: Bursts.Add(p); break;
                 case DemoFigure { Enabled: true } f: Figures.Add(new FigureItem(t, f.Happy)); break;
+                case RopeCharacter { Enabled: true } c:
+                    Figures.Add(new FigureItem(t, c._Happy is { ActiveSelf: true }));
+                    character = c;
+                    break;
             }
         }
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], outline);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (character is not null && (child == character._Idle || child == character._Happy)) continue;
+            Visit(children[i], outline);
+        }
     }
 
     private void FindTable()
