@@ -14,7 +14,7 @@ internal static class Precompile
     {
         typeof(DesktopHost), typeof(HostInput), typeof(LevelFlow), typeof(SceneRenderer), typeof(SceneDrawList),
         typeof(FigureArt), typeof(Confetti), typeof(Hud), typeof(RopeTube), typeof(ShapeMeshes), typeof(MeshBuilder),
-        typeof(LitShader), typeof(GlCamera), typeof(TubeBuilder), typeof(Camera), typeof(World), typeof(Transform), typeof(Screen),
+        typeof(LitShader), typeof(ShadowBatch), typeof(GlCamera), typeof(TubeBuilder), typeof(Camera), typeof(World), typeof(Transform), typeof(Screen),
     };
 
     public static void DrawingCode()

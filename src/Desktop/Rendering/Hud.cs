@@ -53,16 +53,17 @@ internal sealed class Hud : IDisposable
         return null;
     }
 
-    /// <summary>Bars outside the design area and a soft vertical gradient inside it.</summary>
+    /// <summary>Bars outside the design area and inside it a soft vertical gradient that brightens a little behind the scene.</summary>
     public void DrawBackground(Rect area, Color top, Color bottom)
     {
         Raylib.ClearBackground(new RColor(24, 26, 34, 255));
-        Raylib.DrawRectangleGradientV((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), ToRaylib(top), ToRaylib(bottom));
-        // A faint glow behind the scene's centre, kept inside the area.
-        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
-        var centre = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.42f);
-        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, area.Width * 0.55f, new RColor(255, 255, 255, 38), new RColor(255, 255, 255, 0));
-        Raylib.EndScissorMode();
+        // Two bands meeting in a lighter line: the same look as a glow behind the
+        // scene at a single opaque layer, which matters on a software rasteriser.
+        var glow = Color.Lerp(Color.Lerp(top, bottom, 0.42f), Color.White, 0.14f);
+        int x = (int)area.X, y = (int)area.Y, w = (int)MathF.Ceiling(area.Width), h = (int)MathF.Ceiling(area.Height);
+        var split = (int)(h * 0.42f);
+        Raylib.DrawRectangleGradientV(x, y, w, split, ToRaylib(top), ToRaylib(glow));
+        Raylib.DrawRectangleGradientV(x, y + split, w, h - split, ToRaylib(glow), ToRaylib(bottom));
     }
 
     public void DrawTitle(Rect area, string text)
@@ -78,7 +79,7 @@ internal sealed class Hud : IDisposable
         var pop = 1f + 0.15f * MathF.Sin(t * MathF.PI);
         var w = area.Width * 0.8f * pop;
         var h = area.Height * 0.13f * pop;
-        var centre = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.3f);
+        var centre = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.2f);
         var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
         var alpha = (int)(255 * t);
         Raylib.DrawRectangleRounded(new Rectangle(rect.X + 4, rect.Y + 6, rect.Width, rect.Height), 0.4f, 12, new RColor(0, 0, 0, (int)(60 * t)));

@@ -1,6 +1,10 @@
 // One rope's tube on the GPU: a dynamic mesh sized for its node count, refilled
-// from the rope's nodes every frame with TubeBuilder. The arrays are kept, so a
-// frame allocates nothing; a change of node count rebuilds the mesh.
+// from the rope's nodes every frame with TubeBuilder. A rope only a few pixels
+// wide on screen gets the coarse tube (8 sides, 2 rings per link): the fine one's
+// extra vertices cost real time on a software rasteriser and show no difference
+// at that size. The arrays are kept, so a frame allocates nothing; a change of
+// node count or of detail rebuilds the mesh. The nodes are kept too, for the
+// rope's shadow.
 using System.Numerics;
 using Knotwork.Engine;
 using Raylib_cs;
@@ -10,7 +14,16 @@ namespace Knotwork.Desktop.Rendering;
 
 internal sealed class RopeTube : IDisposable
 {
-    public static readonly TubeBuilder Builder = new(sides: 12, subdivisions: 3);
+    public static readonly TubeBuilder Fine = new(sides: 12, subdivisions: 3);
+    public static readonly TubeBuilder Coarse = new(sides: 8, subdivisions: 2);
+
+    /// <summary>Below this radius on screen, in pixels, a rope is drawn with the coarse tube.</summary>
+    public const float CoarseBelowPixels = 6f;
+
+    public static TubeBuilder For(float pixelRadius) => pixelRadius < CoarseBelowPixels ? Coarse : Fine;
+
+    private TubeBuilder builder = Fine;
+    private Vector3[] nodes = Array.Empty<Vector3>();
 
     private Mesh mesh;
     private Vector3[] positions = Array.Empty<Vector3>();
@@ -25,22 +38,28 @@ internal sealed class RopeTube : IDisposable
 
     public bool HasMesh => nodeCount >= 2;
 
-    public unsafe void Update(ReadOnlySpan<Vector3> nodes, float radius)
+    /// <summary>The nodes the tube was last built through.</summary>
+    public ReadOnlySpan<Vector3> Nodes => nodes.AsSpan(0, nodeCount);
+
+    public unsafe void Update(ReadOnlySpan<Vector3> ropeNodes, float radius, TubeBuilder detail)
     {
-        if (nodes.Length < 2) return;
-        if (nodes.Length != nodeCount) Allocate(nodes.Length);
-        Builder.BuildVertices(nodes, radius, positions, normals, uvs);
+        if (ropeNodes.Length < 2) return;
+        if (ropeNodes.Length != nodeCount || detail != builder) Allocate(ropeNodes.Length, detail);
+        ropeNodes.CopyTo(nodes);
+        builder.BuildVertices(ropeNodes, radius, positions, normals, uvs);
         Raylib.UpdateMeshBuffer<Vector3>(mesh, 0, positions, 0);
         Raylib.UpdateMeshBuffer<Vector2>(mesh, 1, uvs, 0);
         Raylib.UpdateMeshBuffer<Vector3>(mesh, 2, normals, 0);
     }
 
-    private unsafe void Allocate(int nodes)
+    private unsafe void Allocate(int count, TubeBuilder detail)
     {
         ReleaseMesh();
-        nodeCount = nodes;
-        var vertices = Builder.VertexCount(nodes);
-        var indexCount = Builder.IndexCount(nodes);
+        builder = detail;
+        nodeCount = count;
+        nodes = new Vector3[count];
+        var vertices = builder.VertexCount(count);
+        var indexCount = builder.IndexCount(count);
         positions = new Vector3[vertices];
         normals = new Vector3[vertices];
         uvs = new Vector2[vertices];
@@ -49,7 +68,7 @@ internal sealed class RopeTube : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        Builder.BuildIndices(nodes, mesh.IndicesAs<ushort>());
+        builder.BuildIndices(count, mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, true);
     }
 

@@ -1,8 +1,8 @@
 // Draws the engine's 3D scene for every camera, inside the camera's viewport:
 //   1. opaque shapes, the figure and the rope tubes (lit shader, back faces culled)
 //   2. outline shells and a soft glow around outlined objects (front faces culled)
-//   3. shadows of every caster flattened onto the table (minimum blend, no depth write)
-//   4. confetti of playing bursts
+//   3. soft shadows on the table, one batch of blobs and rope ribbons (ShadowBatch)
+//   4. confetti of playing bursts, one batch of flat pieces
 // Raylib's own 3D camera is only used to open the 3D mode; the projection and view
 // come from the engine camera (see GlCamera).
 using System.Numerics;
@@ -15,7 +15,6 @@ namespace Knotwork.Desktop.Rendering;
 
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int GlMin = 0x8007, GlOne = 1;
     private static readonly Vector4 BodyFinish = new(0.22f, 40f, 0f, 0f);
     private static readonly Vector4 MetalFinish = new(0.9f, 70f, 0f, 0f);
     private static readonly Vector4 RecessFinish = new(0.05f, 8f, 0f, 0f);
@@ -28,14 +27,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes = new();
     private readonly FigureArt figure;
     private readonly SceneDrawList list = new();
+    private readonly ShadowBatch shadows = new(LitShader.LightDirection);
     private readonly Dictionary<object, RopeTube> tubes = new();
     private readonly List<object> goneTubes = new();
     private readonly Vector3[] nodeScratch = new Vector3[1024];
     private int frame;
-    private Pass pass;
     private Vector4 currentFinish = new(-1f);
-
-    private enum Pass { Opaque, Shadow }
 
     public SceneRenderer()
     {
@@ -49,22 +46,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         list.Gather(world);
-        UpdateTubes();
+        UpdateTubes(framebufferHeight);
         var cameras = Camera.AllCameras;
         for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], framebufferHeight);
         ReleaseGoneTubes();
     }
 
-    private void UpdateTubes()
+    private void UpdateTubes(int framebufferHeight)
     {
+        var camera = Camera.Main;
         for (var i = 0; i < list.Ropes.Count; i++)
         {
             var rope = list.Ropes[i];
             if (!tubes.TryGetValue(rope.Owner, out var tube)) tubes.Add(rope.Owner, tube = new RopeTube());
             var n = SceneDrawList.RopeNodes(rope, nodeScratch);
-            tube.Update(nodeScratch.AsSpan(0, n), rope.Radius);
+            var nodes = nodeScratch.AsSpan(0, n);
+            var detail = camera is null || n == 0 ? RopeTube.Fine : RopeTube.For(PixelRadius(camera, nodes[n / 2], rope.Radius, framebufferHeight));
+            tube.Update(nodes, rope.Radius, detail);
             tube.LastFrame = frame;
         }
+    }
+
+    /// <summary>How many pixels a sphere of <paramref name="radius"/> at <paramref name="at"/> spans from its centre on screen.</summary>
+    private static float PixelRadius(Camera camera, Vector3 at, float radius, int framebufferHeight)
+    {
+        var distance = MathF.Max(Vector3.Distance(camera.Transform.Position, at), 1e-3f);
+        var viewHeight = camera.Rect.Height * framebufferHeight;
+        if (camera.Orthographic) return radius * viewHeight * 0.5f / MathF.Max(camera.OrthographicSize, 1e-3f);
+        return radius * viewHeight * 0.5f / (MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)) * distance);
     }
 
     private void ReleaseGoneTubes()
@@ -93,7 +102,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(view * projection, camera.Transform.Position);
         currentFinish = new Vector4(-1f);
 
-        pass = Pass.Opaque;
         DrawMeshes();
         DrawFigures();
         DrawRopes();
@@ -111,7 +119,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < list.Meshes.Count; i++)
         {
             var r = list.Meshes[i].Renderer;
-            if (pass == Pass.Shadow && (!r.CastsShadow || r == list.Table)) continue;
             var world = r.WorldMatrix;
             foreach (var part in meshes.Parts(r.Shape))
             {
@@ -139,25 +146,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var rope = list.Ropes[i];
             if (!tubes.TryGetValue(rope.Owner, out var tube) || !tube.HasMesh) continue;
-            if (pass == Pass.Opaque) SetFinish(RopeFinish);
+            SetFinish(RopeFinish);
             DrawWith(tube.Mesh, Matrix4x4.Identity, rope.Color);
         }
     }
 
     private void DrawPart(Mesh mesh, Matrix4x4 world, Color colour, PartFinish finish)
     {
-        if (pass == Pass.Opaque)
-            SetFinish(finish switch { PartFinish.Metal => MetalFinish, PartFinish.Recess => RecessFinish, _ => BodyFinish });
+        SetFinish(finish switch { PartFinish.Metal => MetalFinish, PartFinish.Recess => RecessFinish, _ => BodyFinish });
         DrawWith(mesh, world, colour);
     }
 
     private void DrawWith(Mesh mesh, Matrix4x4 world, Color colour)
     {
-        if (pass == Pass.Shadow)
-        {
-            Raylib.DrawMesh(mesh, shader.ShadowMaterial, Matrix4x4.Transpose(world));
-            return;
-        }
         shader.LitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
         Raylib.DrawMesh(mesh, shader.LitMaterial, Matrix4x4.Transpose(world));
     }
@@ -208,41 +209,71 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         if (list.Table is not { } table) return;
-        shader.SetShadowPlane(list.TableTop, list.TableRect);
-        shader.ShadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(table.Color);
-        // Culling stays on: a closed caster flattened onto the plane still covers its whole
-        // outline with the half of its faces that keep their winding, at half the fill.
-        Rlgl.DisableDepthMask();
-        Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        pass = Pass.Shadow;
-        DrawMeshes();
-        DrawFigures();
-        DrawRopes();
-        pass = Pass.Opaque;
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
+        shadows.Begin(list.TableTop, list.TableRect);
+        for (var i = 0; i < list.Meshes.Count; i++)
+        {
+            var r = list.Meshes[i].Renderer;
+            if (!r.CastsShadow || r == table) continue;
+            var half = HalfExtents(r);
+            var centre = r.Transform.TransformPoint(r.Center);
+            shadows.Blob(centre - new Vector3(0f, half.Y, 0f), half.X * 1.15f, half.Z * 1.15f);
+        }
+        for (var i = 0; i < list.Figures.Count; i++)
+        {
+            var f = list.Figures[i];
+            var scale = f.Transform.LossyScale.Y;
+            shadows.Blob(f.Transform.Position, 0.48f * scale, 0.36f * scale);
+        }
+        for (var i = 0; i < list.Ropes.Count; i++)
+        {
+            var rope = list.Ropes[i];
+            if (tubes.TryGetValue(rope.Owner, out var tube) && tube.HasMesh) shadows.Rope(tube.Nodes, rope.Radius);
+        }
+        shadows.End();
+    }
+
+    /// <summary>Half the world size of a renderer's shape, ignoring rotation (round shapes are 1 across and 2 tall).</summary>
+    private static Vector3 HalfExtents(MeshRenderer r)
+    {
+        var size = Vector3.Abs(r.Transform.LossyScale * r.Size);
+        return r.Shape is PrimitiveShape.Box or PrimitiveShape.Sphere ? size * 0.5f : new Vector3(size.X * 0.5f, size.Y, size.Z * 0.5f);
     }
 
     // ----- confetti -----------------------------------------------------------------
+
+    // Each piece is a flat card, shaded on the CPU by how squarely it faces the
+    // light; all of them go to GL in one batch.
+    private static readonly Vector3 ToLight = -LitShader.LightDirection;
 
     private void DrawConfetti()
     {
         if (list.Bursts.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
-        SetFinish(BodyFinish);
+        Rlgl.Begin(DrawMode.Triangles);
         for (var b = 0; b < list.Bursts.Count; b++)
         {
             var burst = list.Bursts[b];
             var origin = burst.Transform.Position;
             for (var i = 0; i < burst.Count; i++)
             {
-                if (Confetti.Piece(origin, i, burst.Age, burst.Duration, out var world, out var colour))
-                    DrawWith(meshes.Cube, world, colour);
+                if (!Confetti.Piece(origin, i, burst.Age, burst.Duration, out var world, out var colour)) continue;
+                var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+                var light = 0.55f + 0.45f * MathF.Abs(Vector3.Dot(normal, ToLight));
+                Rlgl.Color4ub(Byte(colour.R * light), Byte(colour.G * light), Byte(colour.B * light), 255);
+                var p00 = Vector3.Transform(new Vector3(-0.5f, 0f, -0.5f), world);
+                var p10 = Vector3.Transform(new Vector3(0.5f, 0f, -0.5f), world);
+                var p11 = Vector3.Transform(new Vector3(0.5f, 0f, 0.5f), world);
+                var p01 = Vector3.Transform(new Vector3(-0.5f, 0f, 0.5f), world);
+                Vertex(p00); Vertex(p10); Vertex(p11);
+                Vertex(p00); Vertex(p11); Vertex(p01);
             }
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
     private static RColor ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 

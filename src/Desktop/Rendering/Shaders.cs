@@ -1,7 +1,6 @@
 // The renderer's GLSL 330 programs: one lit shader (a directional light, sky and
 // ground ambient, a soft rim and a highlight; optional twisted-strand shading for
-// ropes and an unlit mode for outlines and confetti) and the shadow shader that
-// flattens casters onto the table.
+// ropes and an unlit mode for outlines).
 //
 // Lighting happens in engine world space: positions come from matModel, which is
 // the engine's own world matrix, and gl_Position from our viewProj uniform (which
@@ -79,75 +78,22 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Shadows: every caster vertex slides along the light onto the table plane. The
-    // fragment writes the table's own lit colour, darkened; drawn with a minimum
-    // blend, overlapping casters never darken twice and the result is the darkest.
-    private const string ShadowVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 viewProj;
-        uniform vec3 lightDir;
-        uniform float planeY;
-        out vec3 fragPos;
-        out float strength;
-        void main() {
-            vec3 p = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            float height = max(p.y - planeY, 0.0);
-            vec3 q = p + lightDir * (height / max(-lightDir.y, 0.2));
-            q.y = planeY + 0.003;
-            fragPos = q;
-            // Silhouette edges (normals across the light) fade out: a soft penumbra.
-            strength = smoothstep(0.0, 0.55, abs(dot(n, lightDir))) * clamp(1.15 - height * 0.22, 0.35, 1.0);
-            gl_Position = viewProj * vec4(q, 1.0);
-        }
-        """;
-
-    private const string ShadowFragment = """
-        #version 330
-        in vec3 fragPos;
-        in float strength;
-        uniform vec4 colDiffuse;    // the table's colour
-        uniform vec4 tableRect;     // x min, z min, x max, z max
-        out vec4 finalColor;
-        LIGHTING
-        void main() {
-            if (fragPos.x < tableRect.x || fragPos.z < tableRect.y || fragPos.x > tableRect.z || fragPos.z > tableRect.w) discard;
-            vec3 table = shade(colDiffuse.rgb, vec3(0.0, 1.0, 0.0), fragPos, 0.06, 24.0);
-            finalColor = vec4(table * (1.0 - 0.42 * strength), 1.0);
-        }
-        """;
-
     public LitShader()
     {
         Lit = Load(Vertex, Fragment.Replace("LIGHTING", Lighting));
-        Shadow = Load(ShadowVertex, ShadowFragment.Replace("LIGHTING", Lighting));
         litViewProj = Raylib.GetShaderLocation(Lit, "viewProj");
         litInflate = Raylib.GetShaderLocation(Lit, "inflate");
         litFinish = Raylib.GetShaderLocation(Lit, "finish");
         litLight = Raylib.GetShaderLocation(Lit, "lightDir");
         litView = Raylib.GetShaderLocation(Lit, "viewPos");
-        shadowViewProj = Raylib.GetShaderLocation(Shadow, "viewProj");
-        shadowLight = Raylib.GetShaderLocation(Shadow, "lightDir");
-        shadowView = Raylib.GetShaderLocation(Shadow, "viewPos");
-        shadowPlane = Raylib.GetShaderLocation(Shadow, "planeY");
-        shadowRect = Raylib.GetShaderLocation(Shadow, "tableRect");
         LitMaterial = Raylib.LoadMaterialDefault();
         LitMaterial.Shader = Lit;
-        ShadowMaterial = Raylib.LoadMaterialDefault();
-        ShadowMaterial.Shader = Shadow;
     }
 
     public Shader Lit { get; }
-    public Shader Shadow { get; }
     public Material LitMaterial;
-    public Material ShadowMaterial;
 
     private readonly int litViewProj, litInflate, litFinish, litLight, litView;
-    private readonly int shadowViewProj, shadowLight, shadowView, shadowPlane, shadowRect;
 
     /// <summary>The world light: from above, a little from the left and from the viewer's side.</summary>
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
@@ -156,23 +102,14 @@ internal sealed class LitShader : IDisposable
     {
         var t = Matrix4x4.Transpose(viewProj);
         Raylib.SetShaderValueMatrix(Lit, litViewProj, t);
-        Raylib.SetShaderValueMatrix(Shadow, shadowViewProj, t);
         Raylib.SetShaderValue(Lit, litLight, LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shadow, shadowLight, LightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Lit, litView, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shadow, shadowView, viewPosition, ShaderUniformDataType.Vec3);
     }
 
     public void SetFinish(Vector4 finish, float inflate = 0f)
     {
         Raylib.SetShaderValue(Lit, litFinish, finish, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Lit, litInflate, inflate, ShaderUniformDataType.Float);
-    }
-
-    public void SetShadowPlane(float y, Vector4 tableRect)
-    {
-        Raylib.SetShaderValue(Shadow, shadowPlane, y, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shadow, shadowRect, tableRect, ShaderUniformDataType.Vec4);
     }
 
     private static Shader Load(string vs, string fs)
@@ -185,6 +122,5 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Lit);
-        Raylib.UnloadShader(Shadow);
     }
 }

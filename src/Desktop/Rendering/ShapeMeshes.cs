@@ -21,7 +21,7 @@ internal readonly record struct ShapePart(Mesh Mesh, PartFinish Finish);
 
 internal sealed class ShapeMeshes : IDisposable
 {
-    private const int Sides = 28;
+    private const int Sides = 20;
     private readonly ShapePart[][] parts;
 
     public ShapeMeshes()
@@ -29,7 +29,7 @@ internal sealed class ShapeMeshes : IDisposable
         var shapes = Enum.GetValues<PrimitiveShape>();
         parts = new ShapePart[shapes.Length][];
         parts[(int)PrimitiveShape.Box] = new[] { Part(b => b.AddBox(Vector3.Zero, new Vector3(0.5f)), PartFinish.Body) };
-        parts[(int)PrimitiveShape.Sphere] = new[] { Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 14), 24), PartFinish.Body) };
+        parts[(int)PrimitiveShape.Sphere] = new[] { Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 12), 20), PartFinish.Body) };
         parts[(int)PrimitiveShape.Cylinder] = new[] { Part(b => b.AddLathe(CylinderProfile(), Sides), PartFinish.Body) };
         parts[(int)PrimitiveShape.Capsule] = new[] { Part(b => b.AddLathe(CapsuleProfile(), Sides), PartFinish.Body) };
         parts[(int)PrimitiveShape.Plug] = new[]
@@ -93,7 +93,7 @@ internal sealed class ShapeMeshes : IDisposable
     private static LathePoint[] CapsuleProfile()
     {
         var list = new List<LathePoint>();
-        const int steps = 8;
+        const int steps = 6;
         for (var i = 0; i <= steps; i++)
         {
             var a = -MathF.PI / 2 + MathF.PI / 2 * i / steps;

@@ -1,5 +1,5 @@
 // The real executable in a real (virtual) window: smoke mode, letterboxing, start-up
-// report, solved levels and command-line errors.
+// report, levels solved by autoplay and command-line errors.
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -10,16 +10,19 @@ public sealed class WindowRunTests
     // The demo scene's rope colours (hue in degrees).
     private static readonly (string Name, double Hue)[] DemoRopes = { ("red", 13), ("blue", 210), ("yellow", 46), ("green", 148) };
 
+    // Level 1's rope colours: #E4572E, #2E86DE, #F4B400.
+    private static readonly (string Name, double Hue)[] LevelOneRopes = { ("red", 13), ("blue", 210), ("yellow", 44) };
+
     [Fact]
-    public void Smoke_run_writes_a_portrait_picture_with_every_rope_colour_and_exits_cleanly()
+    public void Smoke_run_opens_level_one_and_writes_a_portrait_picture_with_every_rope_colour()
     {
         var png = DesktopRun.TempPng("smoke");
-        var run = DesktopRun.Run("--scene", "Demo", "--frames", "20", "--screenshot", png);
+        var run = DesktopRun.Run("--frames", "20", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = Png.Read(png);
         File.Delete(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
-        foreach (var (name, hue) in DemoRopes)
+        foreach (var (name, hue) in LevelOneRopes)
             Assert.True(CountHue(image, hue, 0, image.Width) > 300, $"The {name} rope is missing from the picture.");
         Assert.Matches(new Regex(@"^startup_ms \d+$", RegexOptions.Multiline), run.Stdout);
         Assert.DoesNotContain("Error", run.Stderr);
@@ -44,6 +47,23 @@ public sealed class WindowRunTests
             Assert.True(CountHue(image, hue, 225, 675) > 150, $"The {name} rope is missing from the design area.");
             Assert.Equal(0, CountHue(image, hue, 0, 220) + CountHue(image, hue, 680, 900));
         }
+    }
+
+    // Frames each level needs to solve: the ropes settle for two seconds, then every
+    // move takes about 75 frames on a segment level and 95 on a particle level.
+    [Theory]
+    [InlineData(1, 400)]
+    [InlineData(6, 500)]
+    public void Autoplay_solves_the_level_through_pointer_events(int level, int frames)
+    {
+        var png = DesktopRun.TempPng($"autoplay-{level}");
+        var run = DesktopRun.Run("--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png);
+        File.Delete(png);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(new Regex($@"^level {level} solved$", RegexOptions.Multiline), run.Stdout);
+        // The run stays on the level it solved: nothing else is reported solved.
+        Assert.Single(Regex.Matches(run.Stdout, @"^level \d+ solved$", RegexOptions.Multiline));
+        Assert.DoesNotContain("Autoplay:", run.Stdout + run.Stderr);
     }
 
     [Theory]

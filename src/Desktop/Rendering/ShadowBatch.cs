@@ -1,0 +1,121 @@
+// Soft shadows on the table, all in one batch of plain triangles: every caster is
+// slid along the light onto the table plane, objects as soft elliptical blobs
+// (dark in the middle, clear at the rim) and ropes as ribbons along their projected
+// centre line. One draw of a few hundred triangles replaces drawing every caster's
+// full mesh a second time, which on a software rasteriser cost as much as the
+// scene itself. Shadows fade and spread with the caster's height, so a lifted plug
+// reads as lifted. Parts that fall off the table are dropped.
+using System.Numerics;
+using Raylib_cs;
+
+namespace Knotwork.Desktop.Rendering;
+
+internal sealed class ShadowBatch
+{
+    private const int BlobSegments = 16;
+    private const float Darkness = 0.36f;
+    private const float Lift = 0.004f;
+
+    private readonly Vector3 light;
+    private float planeY;
+    private Vector4 rect;
+
+    public ShadowBatch(Vector3 lightDirection) => light = Vector3.Normalize(lightDirection);
+
+    /// <summary>Starts a batch on the plane y = <paramref name="y"/> inside the xz rectangle (x min, z min, x max, z max).</summary>
+    public void Begin(float y, Vector4 tableRect)
+    {
+        planeY = y;
+        rect = tableRect;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.Begin(DrawMode.Triangles);
+    }
+
+    public void End()
+    {
+        Rlgl.End();
+        // The batch must reach GL while this blend and depth state is on.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Where a point falls on the plane along the light, and its height above the plane.</summary>
+    public Vector3 Project(Vector3 p, out float height)
+    {
+        height = MathF.Max(p.Y - planeY, 0f);
+        var q = p + light * (height / MathF.Max(-light.Y, 0.2f));
+        return new Vector3(q.X, planeY + Lift, q.Z);
+    }
+
+    /// <summary>Strength of a shadow cast from <paramref name="height"/> above the table: crisp near it, fainter higher up.</summary>
+    public static float Strength(float height) => Math.Clamp(1.15f - height * 0.22f, 0.35f, 1f);
+
+    /// <summary>A soft ellipse for an object whose lowest centre point is <paramref name="bottom"/>, with half sizes along x and z.</summary>
+    public void Blob(Vector3 bottom, float halfX, float halfZ)
+    {
+        var c = Project(bottom, out var h);
+        if (!Inside(c)) return;
+        var spread = 1f + 0.25f * h;
+        halfX *= spread;
+        halfZ *= spread;
+        var alpha = Alpha(Strength(h));
+        for (var i = 0; i < BlobSegments; i++)
+        {
+            var (s0, c0) = MathF.SinCos(i * MathF.Tau / BlobSegments);
+            var (s1, c1) = MathF.SinCos((i + 1) * MathF.Tau / BlobSegments);
+            Vertex(c, alpha);
+            Vertex(new Vector3(c.X + c1 * halfX, c.Y, c.Z + s1 * halfZ), 0);
+            Vertex(new Vector3(c.X + c0 * halfX, c.Y, c.Z + s0 * halfZ), 0);
+        }
+    }
+
+    /// <summary>A ribbon under a rope through <paramref name="nodes"/>: dark along its centre, clear at its edges.</summary>
+    public void Rope(ReadOnlySpan<Vector3> nodes, float radius)
+    {
+        if (nodes.Length < 2) return;
+        var a = Project(nodes[0], out var ha);
+        for (var i = 1; i < nodes.Length; i++)
+        {
+            var b = Project(nodes[i], out var hb);
+            if (Inside(a) || Inside(b))
+            {
+                var d = new Vector2(b.X - a.X, b.Z - a.Z);
+                var length = d.Length();
+                if (length > 1e-5f)
+                {
+                    // Wider than the rope itself so the soft edge does not thin the shadow.
+                    var side = new Vector3(-d.Y, 0f, d.X) * (radius * 1.8f / length);
+                    byte aa = Alpha(Strength(ha)), ab = Alpha(Strength(hb));
+                    Quad(a, b, a + side, b + side, aa, ab);
+                    Quad(a, b, a - side, b - side, aa, ab);
+                }
+            }
+            a = b;
+            ha = hb;
+        }
+    }
+
+    private void Quad(Vector3 a, Vector3 b, Vector3 aEdge, Vector3 bEdge, byte alphaA, byte alphaB)
+    {
+        Vertex(a, alphaA);
+        Vertex(aEdge, 0);
+        Vertex(b, alphaB);
+        Vertex(b, alphaB);
+        Vertex(aEdge, 0);
+        Vertex(bEdge, 0);
+    }
+
+    private bool Inside(Vector3 p) => p.X >= rect.X && p.Z >= rect.Y && p.X <= rect.Z && p.Z <= rect.W;
+
+    private static byte Alpha(float strength) => (byte)(255f * Darkness * strength);
+
+    private static void Vertex(Vector3 p, byte alpha)
+    {
+        Rlgl.Color4ub(20, 14, 10, alpha);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}
