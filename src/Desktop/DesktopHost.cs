@@ -43,6 +43,8 @@ internal sealed class DesktopHost
         // built meanwhile on another thread (the main thread touches no engine state
         // until it joins), and the drawing code is compiled ahead of the first frame.
         var prepare = Task.Run(PrepareWorld);
+        // Not waited for: whatever it has not compiled by the first step compiles there.
+        _ = Task.Run(Precompile.FrameCode);
         RaylibLog.Install();
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;

@@ -1,33 +1,56 @@
-// Compiles the per-frame code before the first frame needs it, on the thread that
-// waits for the window to open: the first frame then draws at once instead of
-// spending its time in the JIT.
+// Compiles code before the first frame needs it, on threads that would otherwise
+// wait: the drawing code while the window opens (the first frame then draws at
+// once instead of spending its time in the JIT), and the engine's per-frame code
+// (rope simulation, physics, input, tweens, the puzzle controllers) at the same
+// time on another thread, so the first engine step does not compile it either.
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
+using Runtime;
 
 namespace Knotwork.Desktop;
 
 internal static class Precompile
 {
-    private static readonly Type[] Types =
+    private static readonly Type[] DrawingTypes =
     {
         typeof(DesktopHost), typeof(HostInput), typeof(LevelFlow), typeof(SceneRenderer), typeof(SceneDrawList),
         typeof(FigureArt), typeof(Confetti), typeof(Hud), typeof(RopeTube), typeof(ShapeMeshes), typeof(MeshBuilder),
         typeof(LitShader), typeof(ShadowBatch), typeof(GlCamera), typeof(TubeBuilder), typeof(Camera), typeof(World), typeof(Transform), typeof(Screen),
     };
 
+    /// <summary>The assemblies whose per-frame code runs in the first engine step.</summary>
+    private static readonly Assembly[] FrameAssemblies = { typeof(World).Assembly, typeof(PuzzleControl).Assembly };
+
     public static void DrawingCode()
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var type in Types)
+        foreach (var type in DrawingTypes) Prepare(type);
+    }
+
+    /// <summary>Every non-generic method of the engine and the game; about a hundred milliseconds of compiling.</summary>
+    public static void FrameCode()
+    {
+        foreach (var assembly in FrameAssemblies)
         {
-            foreach (var method in type.GetMethods(all))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters) continue;
-                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException) { }
-            }
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t is not null)!; }
+            foreach (var type in types)
+                if (!type.ContainsGenericParameters) Prepare(type);
+        }
+    }
+
+    // A method that cannot be compiled ahead (a missing optional dependency, an
+    // unusual signature) simply compiles, or fails, when it is first called.
+    private static void Prepare(Type type)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(all))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+            catch (Exception) { }
         }
     }
 }
