@@ -24,7 +24,6 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color BoardColor = Color.FromHex("#7B8FA6");
     private static readonly Color SocketColor = Color.FromHex("#3C4352");
-    private static readonly Color FigureColor = Color.FromHex("#FFD166");
 
     public bool CanBuild(string sceneName) => IsLevelName(sceneName) && Resources.Exists(Folder + sceneName, Resources.TextExtensions);
 
@@ -44,7 +43,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         BuildTable(minX, maxX, level.AnchorZ);
         BuildBoard(minX, maxX, level.AnchorY, level.AnchorZ);
 
-        var character = BuildFigure(level.FigurePosition ?? new Vector3(maxX + 1.1f, 0f, 0.6f));
+        var character = LevelFigure.Build(level.FigurePosition ?? new Vector3(maxX + 1.1f, 0f, 0.6f));
         var burst = new GameObject("Burst").AddComponent<ParticleEffect>();
         burst.Transform.Position = new Vector3((minX + maxX) * 0.5f, level.AnchorY + 0.5f, level.AnchorZ - 0.5f);
 
@@ -150,49 +149,6 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         mesh.Color = Color.FromHex("#B8C0CC");
         go.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         return go.Transform;
-    }
-
-    private static RopeCharacter BuildFigure(Vector3 position)
-    {
-        var go = new GameObject("Figure");
-        go.Transform.Position = position;
-        var animator = go.AddComponent<Animator>();
-        var controller = new AnimatorController();
-        controller.AddLayer("Base Layer", "Idle", "Happy");
-        controller.AddTrigger("Idle", "Base Layer", "Idle").AddTrigger("Happy", "Base Layer", "Happy");
-        animator.Controller = controller;
-
-        var idle = Pose(go.Transform, "Idle", armsUp: false);
-        var happy = Pose(go.Transform, "Happy", armsUp: true);
-        var character = go.AddComponent<RopeCharacter>();
-        character._Idle = idle;
-        character._Happy = happy;
-        return character;
-    }
-
-    // A little figure of primitives: body, head, two arms; the happy pose raises the arms.
-    private static GameObject Pose(Transform parent, string name, bool armsUp)
-    {
-        var pose = new GameObject(name);
-        pose.Transform.SetParent(parent, false);
-        Part(pose.Transform, "Body", PrimitiveShape.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.34f, 0.22f, 0.3f), Vector3.Zero, FigureColor);
-        Part(pose.Transform, "Head", PrimitiveShape.Sphere, new Vector3(0f, 0.98f, 0f), new Vector3(0.36f, 0.36f, 0.36f), Vector3.Zero, FigureColor);
-        var armAngle = armsUp ? 150f : 25f;
-        Part(pose.Transform, "ArmLeft", PrimitiveShape.Capsule, new Vector3(-0.2f, armsUp ? 0.8f : 0.5f, 0f), new Vector3(0.09f, 0.13f, 0.09f), new Vector3(0f, 0f, -armAngle), FigureColor);
-        Part(pose.Transform, "ArmRight", PrimitiveShape.Capsule, new Vector3(0.2f, armsUp ? 0.8f : 0.5f, 0f), new Vector3(0.09f, 0.13f, 0.09f), new Vector3(0f, 0f, armAngle), FigureColor);
-        return pose;
-    }
-
-    private static void Part(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Vector3 euler, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalEulerAngles = euler;
-        var mesh = go.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        mesh.Size = size;
-        mesh.Color = color;
     }
 
     /// <summary>Rest length of a rope: a fraction of the shortest distance from its anchor to a plug on any slot.</summary>
