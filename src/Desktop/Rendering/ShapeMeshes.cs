@@ -21,7 +21,7 @@ internal readonly record struct ShapePart(Mesh Mesh, PartFinish Finish);
 
 internal sealed class ShapeMeshes : IDisposable
 {
-    private const int Sides = 20;
+    private const int Sides = 16;
     private readonly ShapePart[][] parts;
 
     public ShapeMeshes()
@@ -29,7 +29,7 @@ internal sealed class ShapeMeshes : IDisposable
         var shapes = Enum.GetValues<PrimitiveShape>();
         parts = new ShapePart[shapes.Length][];
         parts[(int)PrimitiveShape.Box] = new[] { Part(b => b.AddBox(Vector3.Zero, new Vector3(0.5f)), PartFinish.Body) };
-        parts[(int)PrimitiveShape.Sphere] = new[] { Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 12), 20), PartFinish.Body) };
+        parts[(int)PrimitiveShape.Sphere] = new[] { Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 10), 16), PartFinish.Body) };
         parts[(int)PrimitiveShape.Cylinder] = new[] { Part(b => b.AddLathe(CylinderProfile(), Sides), PartFinish.Body) };
         parts[(int)PrimitiveShape.Capsule] = new[] { Part(b => b.AddLathe(CapsuleProfile(), Sides), PartFinish.Body) };
         parts[(int)PrimitiveShape.Plug] = new[]
@@ -130,7 +130,7 @@ internal sealed class ShapeMeshes : IDisposable
             list.Add(LathePoint.At(0.43f, y + 0.05f, 1, 0));
         }
         list.Add(LathePoint.At(0.43f, 0.62f, 1, 0));
-        const int steps = 8;
+        const int steps = 5;
         for (var i = 1; i <= steps; i++)
         {
             var a = MathF.PI / 2 * i / steps;
