@@ -69,7 +69,7 @@ internal sealed class Hud : IDisposable
     public void DrawTitle(Rect area, string text)
     {
         var size = area.Height * 0.042f;
-        DrawCentred(text, new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.06f), size, new RColor(255, 255, 255, 240), shadow: true);
+        DrawCentred(text, new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.06f), size, new RColor(58, 70, 92, 235), shadow: false);
     }
 
     /// <summary>The solved banner; <paramref name="appear"/> runs 0..1 as it pops in.</summary>

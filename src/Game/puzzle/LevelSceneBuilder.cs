@@ -38,12 +38,14 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     /// <summary>Builds an already parsed level into the scene being loaded.</summary>
     public static void Build(LevelSceneFile level)
     {
-        BuildCamera(level.Camera);
         var (minX, maxX) = Extent(level);
         BuildTable(minX, maxX, level.AnchorZ);
-        BuildBoard(minX, maxX, level.AnchorY, level.AnchorZ);
+        var boardTop = BuildBoard(minX, maxX, level.AnchorY, level.AnchorZ);
+        // Unless the level places it, the figure stands on top of the board, watching.
+        var figure = level.FigurePosition ?? new Vector3((minX + maxX) * 0.5f, boardTop.Y, boardTop.Z);
+        BuildCamera(level.Camera ?? LevelFraming.Fit(FramePoints(level, minX, maxX, boardTop, figure)));
 
-        var character = LevelFigure.Build(level.FigurePosition ?? new Vector3(maxX + 1.1f, 0f, 0.6f));
+        var character = LevelFigure.Build(figure);
         var burst = new GameObject("Burst").AddComponent<ParticleEffect>();
         burst.Transform.Position = new Vector3((minX + maxX) * 0.5f, level.AnchorY + 0.5f, level.AnchorZ - 0.5f);
 
@@ -63,6 +65,23 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = def.FieldOfView;
         camera.BackgroundColor = Color.FromHex("#DCE8F2");
+    }
+
+    /// <summary>What the player must see: slots, resting and lifted plugs, anchors, the board's top and the figure.</summary>
+    private static List<Vector3> FramePoints(LevelSceneFile level, float minX, float maxX, Vector3 boardTop, Vector3 figure)
+    {
+        var points = new List<Vector3>();
+        foreach (var x in level.Slots)
+        {
+            points.Add(new Vector3(x - 0.35f, 0f, -0.35f));
+            points.Add(new Vector3(x + 0.35f, 0f, -0.35f));
+            points.Add(new Vector3(x, PlugHeight + 1.3f, -1f));
+        }
+        points.Add(new Vector3(minX - BoardMargin, boardTop.Y, boardTop.Z));
+        points.Add(new Vector3(maxX + BoardMargin, boardTop.Y, boardTop.Z));
+        points.Add(figure + new Vector3(-0.45f, 0f, 0f));
+        points.Add(figure + new Vector3(0.45f, 1.25f, 0f));
+        return points;
     }
 
     private static (float Min, float Max) Extent(LevelSceneFile level)
@@ -92,10 +111,13 @@ public sealed class LevelSceneBuilder : ISceneBuilder
 
     // A board just behind the anchors: the ropes hang from its face, and it stops a
     // fast-carried rope from whipping over another rope's anchor.
-    private static void BuildBoard(float minX, float maxX, float anchorY, float anchorZ)
+    private const float BoardMargin = 0.7f;
+
+    /// <summary>Builds the board and returns the middle of its top edge, at its front face.</summary>
+    private static Vector3 BuildBoard(float minX, float maxX, float anchorY, float anchorZ)
     {
         var go = new GameObject("Board");
-        var size = new Vector3(maxX - minX + 2.4f, anchorY + 0.8f, 0.2f);
+        var size = new Vector3(maxX - minX + 2f * BoardMargin, anchorY + 0.8f, 0.2f);
         go.Transform.Position = new Vector3((minX + maxX) * 0.5f, size.Y * 0.5f, anchorZ + 0.15f);
         go.AddComponent<BoxCollider>().Size = size;
         var mesh = go.AddComponent<MeshRenderer>();
@@ -103,6 +125,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         mesh.Size = size;
         mesh.Color = BoardColor;
         mesh.CastsShadow = false;
+        return new Vector3((minX + maxX) * 0.5f, size.Y, anchorZ + 0.15f);
     }
 
     private static Transform BuildSlot(Transform parent, int index, float x)

@@ -3,7 +3,8 @@
 //   {
 //     "level": 1,
 //     "controller": "segment",                 // or "particle" (hostage levels)
-//     "camera": { "position": [0, 3.2, -6.4], "target": [0, 1.4, 1.2], "fov": 58 },
+//     "camera": { "position": [0, 3.2, -6.4], "target": [0, 1.4, 1.2], "fov": 58 },  // optional:
+//                                              // without it the level is framed to fit
 //     "slots": [-1.5, -0.5, 0.5, 1.5],         // slot x positions on the table (y 0, z 0)
 //     "anchorY": 2.5, "anchorZ": 2.0,          // height and depth of the bar the ropes hang from
 //     "ropes": [                               // rope i ends in plug i
@@ -47,7 +48,7 @@ public sealed record LevelSceneFile(
     string Name,
     int Level,
     LevelControllerKind Controller,
-    LevelCameraDef Camera,
+    LevelCameraDef? Camera,
     IReadOnlyList<float> Slots,
     float AnchorY,
     float AnchorZ,
@@ -83,9 +84,13 @@ public sealed record LevelSceneFile(
             _ => throw new LevelSceneException(fileName, "controller", $"'{controllerText}' is not a controller kind (segment or particle)"),
         };
 
-        var cameraObj = r.Object(obj, "camera");
-        var camera = new LevelCameraDef(r.Vector(cameraObj, "camera.position"), r.Vector(cameraObj, "camera.target"),
-            r.Float(cameraObj, "camera.fov", 60f, 10f, 120f));
+        LevelCameraDef? camera = null;
+        if (obj["camera"] is not null)
+        {
+            var cameraObj = r.Object(obj, "camera");
+            camera = new LevelCameraDef(r.Vector(cameraObj, "camera.position"), r.Vector(cameraObj, "camera.target"),
+                r.Float(cameraObj, "camera.fov", 60f, 10f, 120f));
+        }
 
         var slotArray = r.Array(obj, "slots");
         if (slotArray.Count == 0) throw new LevelSceneException(fileName, "slots", "needs at least one slot");

@@ -13,7 +13,7 @@ public class LevelSceneFileTests
     [Theory]
     [InlineData("{\"level\": 7", "(file) is not valid JSON")]
     [InlineData("[1, 2]", "(file) must hold one JSON object")]
-    [InlineData("{\"level\": 7, \"slots\": [0, 1], \"ropes\": []}", "camera is missing or not an object")]
+    [InlineData("{\"level\": 7, \"camera\": 5, \"slots\": [0, 1], \"ropes\": []}", "camera is missing or not an object")]
     [InlineData("{\"level\": 0, \"camera\": {\"position\": [0, 3, -6], \"target\": [0, 1, 1]}, \"slots\": [0], \"ropes\": []}", "level 0 is below 1")]
     [InlineData("{\"level\": 7, \"camera\": {\"position\": [0, 3], \"target\": [0, 1, 1]}, \"slots\": [0], \"ropes\": []}", "camera.position must be a list of three numbers")]
     public void BrokenFilesNameTheFileAndTheField(string json, string expected)
