@@ -79,7 +79,8 @@ internal sealed class Hud : IDisposable
         var pop = 1f + 0.15f * MathF.Sin(t * MathF.PI);
         var w = area.Width * 0.8f * pop;
         var h = area.Height * 0.13f * pop;
-        var centre = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.2f);
+        // Low on the screen, over the table: the happy figure and the confetti stay in view above it.
+        var centre = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.9f);
         var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
         var alpha = (int)(255 * t);
         Raylib.DrawRectangleRounded(new Rectangle(rect.X + 4, rect.Y + 6, rect.Width, rect.Height), 0.4f, 12, new RColor(0, 0, 0, (int)(60 * t)));
