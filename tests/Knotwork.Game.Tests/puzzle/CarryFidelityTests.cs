@@ -1,0 +1,91 @@
+using System.Numerics;
+using Knotwork.Engine;
+using Runtime;
+
+namespace Knotwork.Game.Tests.puzzle;
+
+// Carries past several plugs at once, with ropes stacked on each other, checked against
+// the braid: after every move each pair of ropes must wind round each other exactly as
+// the braid counts, read from the picture's crossings and which rope lies in front at
+// each. A rope that slipped through another, or was pushed behind a rope it was carried
+// in front of, changes a pair's count.
+public class CarryFidelityTests
+{
+    // Moves as "rope>slot". Each walk carries plugs across two or three others and ends
+    // with a pair wound twice (a full twist) across a rope that hangs between them: the
+    // twist must pass that rope in the picture, so it presses on it although the middle
+    // rope winds round neither.
+    public static TheoryData<int, string, int[]> Walks() => new()
+    {
+        { 3, "2>3 1>2 0>4 0>1 3>4", new[] { 1, 2, 3 } },
+        { 4, "1>1 3>4 0>0", new[] { 0, 1, 2, 3 } },
+        { 5, "4>4 1>2", new[] { 0, 1, 2, 3, 4 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void EveryCarryEndsOnTheSideItWasCarriedTo(int level, string moves, int[] touchingAtTheEnd)
+    {
+        using var f = new LevelFixture(level);
+        var model = BraidModel.FromLevel(f.File);
+        AssertWindings(model, f, "at the start");
+        foreach (var move in moves.Split(' '))
+        {
+            var parts = move.Split('>');
+            var rope = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            var slot = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            f.Move(f.Rope, rope, slot);
+            model = model.Move(rope, slot);
+            AssertWindings(model, f, $"after {move}");
+        }
+        Assert.Equal(touchingAtTheEnd, f.RopesInContact());
+        Assert.Equal(touchingAtTheEnd, f.RopesCrossingInPicture());
+    }
+
+    private static void AssertWindings(BraidModel model, LevelFixture f, string when)
+    {
+        var windings = PictureWindings(f);
+        for (var a = 0; a < model.RopeCount; a++)
+            for (var b = a + 1; b < model.RopeCount; b++)
+                Assert.True(model.Winding(a, b) == windings[a, b],
+                    $"{when}: ropes {a} and {b} wind {windings[a, b]} times, the braid counts {model.Winding(a, b)}");
+    }
+
+    // Per pair, the sum over the crossings in the camera's picture of +1 where the rope in
+    // front, followed down from its anchor, crosses the other from left to right, and -1
+    // where it crosses from right to left. Sliding the ropes about without one passing
+    // through the other leaves the sum unchanged, so it counts the pair's winding.
+    private static int[,] PictureWindings(LevelFixture f)
+    {
+        var camera = Camera.Main!;
+        var ropes = f.Rope._Ropes;
+        var lines = ropes.Select(r => r.NodePositions.ToArray().Select(camera.WorldToScreenPoint).ToArray()).ToList();
+        var n = lines.Count;
+        var windings = new int[n, n];
+        for (var a = 0; a < n; a++)
+            for (var b = a + 1; b < n; b++)
+            {
+                var sum = 0;
+                for (var i = 0; i + 1 < lines[a].Length; i++)
+                    for (var j = 0; j + 1 < lines[b].Length; j++)
+                        sum += CrossingSign(lines[a][i], lines[a][i + 1], lines[b][j], lines[b][j + 1]);
+                windings[a, b] = windings[b, a] = sum;
+            }
+        return windings;
+    }
+
+    // Screen points: x right, y down, z depth. 0 where the segments do not cross in the picture.
+    private static int CrossingSign(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1)
+    {
+        double rx = a1.X - a0.X, ry = a1.Y - a0.Y, sx = b1.X - b0.X, sy = b1.Y - b0.Y;
+        var denom = rx * sy - ry * sx;
+        if (Math.Abs(denom) < 1e-12) return 0;
+        double qx = b0.X - a0.X, qy = b0.Y - a0.Y;
+        var t = (qx * sy - qy * sx) / denom;
+        var u = (qx * ry - qy * rx) / denom;
+        if (t < 0 || t >= 1 || u < 0 || u >= 1) return 0;
+        var depthA = a0.Z + t * (a1.Z - a0.Z);
+        var depthB = b0.Z + u * (b1.Z - b0.Z);
+        return Math.Sign(denom) * (depthA < depthB ? 1 : -1);
+    }
+}
