@@ -18,6 +18,13 @@ public sealed class LevelSceneBuilder : ISceneBuilder
 
     public const float RopeFriction = 0.1f;
 
+    /// <summary>
+    /// Velocity damping of the level ropes, per second. Strong enough that the ropes have
+    /// stopped swinging and press where they cross well before the win check reads the
+    /// contacts; carries keep their crossing order at this damping.
+    /// </summary>
+    public const float RopeDamping = 6f;
+
     /// <summary>Where a rope leaves its plug, from the plug's origin.</summary>
     public static readonly Vector3 PlugTop = new(0f, 0.2f, 0f);
 
@@ -234,6 +241,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
                 // Low rope-on-rope friction: a rope carried across another slides over it
                 // instead of dragging it along and hooking on it.
                 Friction = RopeFriction,
+                Damping = RopeDamping,
                 LinkCreated = static link => link.AddComponent<SegmentRopeLink>(),
             });
             rope.GameObject.Tag = RopeCollision.RopeTag;

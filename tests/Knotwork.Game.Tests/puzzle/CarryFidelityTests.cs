@@ -4,11 +4,11 @@ using Runtime;
 
 namespace Knotwork.Game.Tests.puzzle;
 
-// Carries past several plugs at once, with ropes stacked on each other, checked against
-// the braid: after every move each pair of ropes must wind round each other exactly as
-// the braid counts, read from the picture's crossings and which rope lies in front at
-// each. A rope that slipped through another, or was pushed behind a rope it was carried
-// in front of, changes a pair's count.
+// Carries past several plugs at once, with ropes stacked on each other. After every move
+// each pair of ropes must wind round each other exactly as the braid counts, read from
+// the picture's crossings and which rope lies in front at each: a rope that slipped
+// through another, or was pushed behind a rope it was carried in front of, changes a
+// pair's count. And the ropes must have settled onto each other before the win check.
 public class CarryFidelityTests
 {
     // Moves as "rope>slot". Each walk carries plugs across two or three others and ends
@@ -31,15 +31,44 @@ public class CarryFidelityTests
         AssertWindings(model, f, "at the start");
         foreach (var move in moves.Split(' '))
         {
-            var parts = move.Split('>');
-            var rope = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-            var slot = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            var (rope, slot) = ParseMove(move);
             f.Move(f.Rope, rope, slot);
             model = model.Move(rope, slot);
             AssertWindings(model, f, $"after {move}");
         }
         Assert.Equal(touchingAtTheEnd, f.RopesInContact());
         Assert.Equal(touchingAtTheEnd, f.RopesCrossingInPicture());
+    }
+
+    // Carries there and back again that leave a rope swinging: well before the win check
+    // (which reads the contacts 1.0 s after the carry begins) every rope that crosses
+    // another in the picture must already press on it.
+    public static TheoryData<int, string> SettlingWalks() => new()
+    {
+        { 2, "2>1 2>0" },
+        { 5, "4>4 4>2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettlingWalks))]
+    public void CrossingRopesPressOnEachOtherWellBeforeTheWinCheck(int level, string moves)
+    {
+        using var f = new LevelFixture(level);
+        foreach (var move in moves.Split(' '))
+        {
+            var (rope, slot) = ParseMove(move);
+            var control = f.Rope;
+            control.MoveUp(rope, () => control.MoveAnchor(slot, rope, null));
+            f.Host.RunFor(0.5f + 0.6f);
+            Assert.Equal(f.RopesCrossingInPicture(), f.RopesInContact());
+            f.Host.RunFor(0.4f);
+        }
+    }
+
+    private static (int Rope, int Slot) ParseMove(string move)
+    {
+        var parts = move.Split('>');
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static void AssertWindings(BraidModel model, LevelFixture f, string when)
