@@ -11,15 +11,18 @@ namespace Knotwork.Game.Tests.puzzle;
 // pair's count. And the ropes must have settled onto each other before the win check.
 public class CarryFidelityTests
 {
-    // Moves as "rope>slot". Each walk carries plugs across two or three others and ends
-    // with a pair wound twice (a full twist) across a rope that hangs between them: the
-    // twist must pass that rope in the picture, so it presses on it although the middle
-    // rope winds round neither.
+    // Moves as "rope>slot". The first three walks carry plugs across two or three others
+    // and end with a pair wound twice (a full twist) across a rope that hangs between
+    // them: the twist must pass that rope in the picture, so it presses on it although the
+    // middle rope winds round neither. The last winds ropes 1 and 2 three times and then
+    // carries plug 2 back across two plugs; with lightly damped ropes the twist slipped
+    // off by a whole turn there.
     public static TheoryData<int, string, int[]> Walks() => new()
     {
         { 3, "2>3 1>2 0>4 0>1 3>4", new[] { 1, 2, 3 } },
         { 4, "1>1 3>4 0>0", new[] { 0, 1, 2, 3 } },
         { 5, "4>4 1>2", new[] { 0, 1, 2, 3, 4 } },
+        { 5, "2>4 4>0 1>2 2>5 4>4 2>0 1>5 2>2", new[] { 1, 2, 3, 4 } },
     };
 
     [Theory]
