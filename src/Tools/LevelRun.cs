@@ -18,7 +18,13 @@ internal sealed class LevelRun : IDisposable
     public LevelRun(int level)
     {
         Level = level;
-        Host = new HeadlessHost(new HeadlessOptions { HookErrors = HookErrorMode.Log, SceneBuilders = new[] { new LevelSceneBuilder() } });
+        // The host puts every process-wide value back; keep the resources folder the tool was given.
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            HookErrors = HookErrorMode.Log,
+            ResourcesRoot = Resources.Root,
+            SceneBuilders = new[] { new LevelSceneBuilder() },
+        });
         Host.LoadScene(LevelCatalog.SceneName(level));
         MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => completions.Add(Time.FrameCount));
         Host.RunFor(SettleSeconds);

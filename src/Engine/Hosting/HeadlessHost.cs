@@ -20,6 +20,7 @@ public sealed partial class HeadlessHost : IDisposable
         World = new World { HookErrors = options.HookErrors };
         World.Current = World;
         if (options.DataPath is not null) Application.PersistentDataPath = options.DataPath;
+        if (options.ResourcesRoot is not null) Resources.Root = options.ResourcesRoot;
         Application.IsPlaying = options.IsPlaying;
         foreach (var builder in options.SceneBuilders) SceneManager.RegisterBuilder(builder);
     }
@@ -92,6 +93,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Folder for the player's data; a test gives a temporary folder.</summary>
     public string? DataPath { get; init; }
+
+    /// <summary>Folder of the shipped data; the default is the resources folder next to the binaries.</summary>
+    public string? ResourcesRoot { get; init; }
 
     public bool IsPlaying { get; init; } = true;
 

@@ -38,6 +38,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj)
     {
         if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        if (obj is Transform t) throw new InvalidOperationException($"The transform of '{t.Name}' cannot be destroyed alone; destroy its object.");
         obj.IsDestroyPending = true;
         World.Current.QueueDestroy(obj);
     }

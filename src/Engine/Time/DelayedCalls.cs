@@ -32,16 +32,21 @@ public sealed class DelayedCalls
     internal void Run()
     {
         var now = world.Clock.GameTime + 1e-9;
-        var count = entries.Count;
-        for (var i = 0; i < count && i < entries.Count; i++)
+        var firstNew = sequence; // calls scheduled by these callbacks wait for the next frame
+        var i = 0;
+        while (i < entries.Count)
         {
             var e = entries[i];
-            if (e.Due > now) continue;
+            if (e.Due > now || e.Sequence >= firstNew)
+            {
+                i++;
+                continue;
+            }
             entries.RemoveAt(i);
-            i--;
-            count--;
             if (e.Owner is { IsDestroyed: true }) continue;
             world.Guard(e.Owner, e.Action);
+            // A callback may have cancelled or added calls anywhere in the list: scan again.
+            i = 0;
         }
     }
 

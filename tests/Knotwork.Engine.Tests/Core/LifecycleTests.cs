@@ -78,6 +78,16 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyingATransformAloneIsRefusedAtOnce()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("kept");
+        Assert.Throws<InvalidOperationException>(() => EngineObject.Destroy(go.Transform));
+        host.Step();
+        Assert.True(EngineObject.IsAlive(go));
+    }
+
+    [Fact]
     public void ActivationDrivesEnableDisableAndHooks()
     {
         using var host = new HeadlessHost();

@@ -22,6 +22,22 @@ public class RoutineAndDelayTests
         Assert.Equal(new[] { ("kept", 4) }, calls);
     }
 
+    [Fact]
+    public void CallsDueTogetherRunInOrderEvenWhenOneCancelsAnEarlierOwner()
+    {
+        using var host = new HeadlessHost();
+        var early = new GameObject("early").AddComponent<Owner>();
+        var late = new GameObject("late").AddComponent<Owner>();
+        var calls = new List<string>();
+        early.Invoke(() => calls.Add("early-later"), 1f);
+        late.Invoke(() => { calls.Add("first"); early.CancelInvoke(); late.Invoke(() => calls.Add("scheduled during the run"), 0f); }, 0.05f);
+        late.Invoke(() => calls.Add("second"), 0.05f);
+        host.StepFrames(2);
+        Assert.Equal(new[] { "first", "second" }, calls);
+        host.Step();
+        Assert.Equal(new[] { "first", "second", "scheduled during the run" }, calls);
+    }
+
     private static IEnumerator Script(List<string> log)
     {
         log.Add($"begin@{Time.FrameCount}");

@@ -1,0 +1,70 @@
+using Knotwork.Engine;
+using Knotwork.Tools;
+
+namespace Knotwork.Tools.Tests;
+
+public class LevelCommandTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "knotwork-tools-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Resources.Root = Resources.DefaultRoot;
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private static (int Code, string Output) Run(IToolCommand command, params string[] args)
+    {
+        var previous = Console.Out;
+        using var writer = new StringWriter();
+        Console.SetOut(writer);
+        try
+        {
+            return (command.Run(new ToolArguments(args)), writer.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+    }
+
+    [Fact]
+    public void ReplayReportsEachLevelAndFailsWhenOneIsNotSolved()
+    {
+        // A copy of level 1 whose recorded solution is the wrong move: the ropes stay crossed.
+        Directory.CreateDirectory(Path.Combine(folder, "Scenes"));
+        Directory.CreateDirectory(Path.Combine(folder, "Json"));
+        File.Copy(Path.Combine(Resources.DefaultRoot, "Scenes", "Level_001.json"), Path.Combine(folder, "Scenes", "Level_001.json"));
+        File.Copy(Path.Combine(Resources.DefaultRoot, "Scenes", "Level_001.json"), Path.Combine(folder, "Scenes", "Level_002.json"));
+        File.Copy(Path.Combine(Resources.DefaultRoot, "Json", "level_1.json"), Path.Combine(folder, "Json", "level_1.json"));
+        File.WriteAllText(Path.Combine(folder, "Json", "level_2.json"), """{"Level":2,"Moves":[{"Plugin":0,"Slot":1}]}""");
+        Resources.Root = folder;
+
+        var (code, output) = Run(new ReplayCommand(), "--all");
+
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("level 1 Level_001: solved after 1 moves", lines[0]);
+        Assert.StartsWith("level 2 Level_002: NOT solved (no completion; still touching: ", lines[1]);
+        Assert.Equal(1, code);
+    }
+
+    [Fact]
+    public void SolveFindsTheShortestSolutionOfAShippedLevel()
+    {
+        var (code, output) = Run(new SolveCommand(), "--level", "2");
+        Assert.Equal(0, code);
+        Assert.Contains("level 2 Level_002: 2 moves", output);
+        Assert.Contains("""{"Level":2,"Moves":[""", output);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "give either --all or --level N")]
+    [InlineData(new[] { "--all", "--level", "1" }, "give either --all or --level N")]
+    [InlineData(new[] { "--level", "one" }, "--level takes a whole number, not 'one'")]
+    [InlineData(new[] { "--all", "--fast" }, "unknown argument '--fast'")]
+    public void BadCommandLinesAreRefusedWithAReason(string[] args, string message)
+    {
+        var e = Assert.Throws<ToolUsageException>(() => new ReplayCommand().Run(new ToolArguments(args)));
+        Assert.Equal(message, e.Message);
+    }
+}
