@@ -10,11 +10,13 @@ namespace Runtime;
 
 public sealed class BraidModel
 {
+    private readonly float[] anchors;
     private readonly int[] slotOf;
     private readonly int[,] winding;
 
-    private BraidModel(int[] slotOf, int[,] winding, int slotCount)
+    private BraidModel(float[] anchors, int[] slotOf, int[,] winding, int slotCount)
     {
+        this.anchors = anchors;
         this.slotOf = slotOf;
         this.winding = winding;
         SlotCount = slotCount;
@@ -41,7 +43,7 @@ public sealed class BraidModel
                     throw new LevelSceneException(level.Name, $"ropes[{i}].layer", $"equals ropes[{j}].layer although the two ropes cross; give the one in front the higher layer");
                 Set(w, i, j, leftInFront ? 1 : -1);
             }
-        return new BraidModel(slots, w, level.Slots.Count);
+        return new BraidModel(anchors, slots, w, level.Slots.Count);
     }
 
     /// <summary>The signed winding of ropes a and b (0: they do not touch).</summary>
@@ -60,15 +62,31 @@ public sealed class BraidModel
         }
     }
 
-    /// <summary>Pairs of ropes that touch, each as (lower index, higher index).</summary>
+    /// <summary>
+    /// Pairs of ropes that touch, each as (lower index, higher index): every pair wound round each
+    /// other, and a rope hanging between a pair wound twice or more (anchor and plug both strictly
+    /// between theirs), which the pair presses on where it crosses over it.
+    /// </summary>
     public List<(int, int)> TouchingPairs()
     {
-        var pairs = new List<(int, int)>();
+        var touching = new SortedSet<(int, int)>();
         for (var i = 0; i < RopeCount; i++)
             for (var j = i + 1; j < RopeCount; j++)
-                if (winding[i, j] != 0) pairs.Add((i, j));
-        return pairs;
+            {
+                if (winding[i, j] == 0) continue;
+                touching.Add((i, j));
+                if (Math.Abs(winding[i, j]) < 2) continue;
+                for (var k = 0; k < RopeCount; k++)
+                    if (k != i && k != j && Between(anchors[k], anchors[i], anchors[j]) && Between(slotOf[k], slotOf[i], slotOf[j]))
+                    {
+                        touching.Add((Math.Min(i, k), Math.Max(i, k)));
+                        touching.Add((Math.Min(j, k), Math.Max(j, k)));
+                    }
+            }
+        return touching.ToList();
     }
+
+    private static bool Between(float x, float a, float b) => x > Math.Min(a, b) && x < Math.Max(a, b);
 
     public bool IsFree(int slot) => Array.IndexOf(slotOf, slot) < 0;
 
@@ -86,7 +104,7 @@ public sealed class BraidModel
         }
         var slots = (int[])slotOf.Clone();
         slots[rope] = slot;
-        return new BraidModel(slots, w, SlotCount);
+        return new BraidModel(anchors, slots, w, SlotCount);
     }
 
     /// <summary>A shortest list of moves (to free slots) that solves the level, or none within <paramref name="maxMoves"/>.</summary>

@@ -56,14 +56,16 @@ public class ShippedLevelTests
         }
     }
 
-    // A rope is in contact exactly when it crosses another rope in the picture. (Pairs can
-    // differ where three ropes cross close together: the middle one keeps the outer two apart.)
+    // A rope is in contact exactly when it crosses another rope in the picture, and exactly
+    // when the braid of the moves so far says it touches one. (Pairs can differ where three
+    // ropes cross close together: the middle one keeps the outer two apart.)
     private static void AssertAgree(BraidModel model, LevelFixture f, string when)
     {
         var picture = f.RopesCrossingInPicture();
         var contact = f.RopesInContact();
-        Assert.True(picture.SequenceEqual(contact),
-            $"{when}: ropes crossing in the picture {string.Join(",", picture)}, ropes in contact {string.Join(",", contact)}; " +
+        var expected = model.TouchingPairs().SelectMany(p => new[] { p.Item1, p.Item2 }).Distinct().Order();
+        Assert.True(picture.SequenceEqual(contact) && expected.SequenceEqual(contact),
+            $"{when}: ropes crossing in the picture {string.Join(",", picture)}, ropes the braid expects {string.Join(",", expected)}, ropes in contact {string.Join(",", contact)}; " +
             $"pairs the braid expects {Pairs(model.TouchingPairs())}, pairs touching {Pairs(f.TouchingPairs())}");
     }
 
@@ -134,5 +136,42 @@ public class LevelFramingTests
             Assert.True(screen.Z > 0 && screen.X >= 0 && screen.X <= Screen.Width && screen.Y >= 0 && screen.Y <= Screen.Height,
                 $"{name} at {world} shows at {screen}, outside the {Screen.Width}x{Screen.Height} view");
         }
+    }
+}
+
+public class BraidModelTests
+{
+    private static LevelSceneFile ThreeRopes() => LevelSceneFile.Parse("Level_T", "t", """
+        {"level": 9, "slots": [-2.5, -1.5, -0.5, 0.5, 1.5, 2.5],
+         "ropes": [{"color": "#FF0000", "anchorX": -1, "slot": 0}, {"color": "#00FF00", "anchorX": 0, "slot": 2}, {"color": "#0000FF", "anchorX": 1, "slot": 4}]}
+        """);
+
+    [Fact]
+    public void CarryingBackAcrossUndoesACrossingAndCarryingTheOtherRopeWrapsThePair()
+    {
+        var start = BraidModel.FromLevel(LevelSceneFile.Parse("Level_T", "t", """
+            {"level": 9, "slots": [-2, -1, 0, 1, 2],
+             "ropes": [{"color": "#FF0000", "anchorX": -1, "slot": 0}, {"color": "#00FF00", "anchorX": 1, "slot": 2}]}
+            """));
+        Assert.True(start.IsSolved);
+
+        var crossed = start.Move(0, 3);
+        Assert.Equal(new[] { (0, 1) }, crossed.TouchingPairs());
+        Assert.True(crossed.Move(0, 1).IsSolved, "carrying the rope back over undoes the crossing");
+
+        var wrapped = crossed.Move(1, 4);
+        Assert.Equal(2, wrapped.Winding(0, 1));
+        Assert.False(wrapped.IsSolved);
+    }
+
+    [Fact]
+    public void ARopeHangingBetweenATwistedPairTouchesBoth()
+    {
+        // Ropes 0 and 2 end wound round each other twice while rope 1 hangs between them.
+        var twisted = BraidModel.FromLevel(ThreeRopes()).Move(0, 3).Move(1, 1).Move(2, 2).Move(0, 0);
+        Assert.Equal(0, twisted.Winding(0, 1));
+        Assert.Equal(0, twisted.Winding(1, 2));
+        Assert.Equal(2, Math.Abs(twisted.Winding(0, 2)));
+        Assert.Equal(new[] { (0, 1), (0, 2), (1, 2) }, twisted.TouchingPairs());
     }
 }
