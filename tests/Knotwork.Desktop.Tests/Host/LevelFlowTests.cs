@@ -44,4 +44,27 @@ public sealed class LevelFlowTests
         flow.Update();
         Assert.Equal((3, true), (flow.Level, flow.Solved));
     }
+
+    [Fact]
+    public void Restarting_rebuilds_the_level_with_a_fresh_controller()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
+        var flow = new LevelFlow(new HostOptions { Level = 1 });
+        flow.LoadCurrent();
+        var before = EngineObject.FindFirstObjectOfType<RopeControl>()!;
+        var start = before._Selectables[1].Transform.Position;
+        before.MoveUp(1, () => before.MoveAnchor(1, 1, null));
+        host.RunFor(1.5f);
+        Assert.Single(before.moveOrders);
+
+        flow.LoadCurrent();
+        host.Step();
+
+        var after = EngineObject.FindFirstObjectOfType<RopeControl>()!;
+        Assert.NotSame(before, after);
+        Assert.True(before.IsDestroyed);
+        Assert.Empty(after.moveOrders);
+        Assert.Equal(start, after._Selectables[1].Transform.Position);
+        Assert.Equal(1, SceneManager.SceneCount);
+    }
 }
