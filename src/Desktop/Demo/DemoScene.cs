@@ -72,7 +72,7 @@ internal sealed class DemoSceneBuilder : ISceneBuilder
 
         var burst = new GameObject("Burst");
         burst.Transform.Position = new Vector3(0f, 1.6f, 0.8f);
-        cheer.Burst = burst.AddComponent<ParticleEffect>();
+        cheer.Burst = burst.AddComponent<BurstEffect>();
     }
 
     private static void Box(string name, Vector3 center, Vector3 size, Color colour, bool shadow)
@@ -140,7 +140,7 @@ internal sealed class DemoFigure : Behaviour
 
     public bool Happy { get; set; }
 
-    public ParticleEffect? Burst { get; set; }
+    public BurstEffect? Burst { get; set; }
 
     protected override void Update()
     {

@@ -1,4 +1,4 @@
-// Confetti for a playing ParticleEffect: every particle's path is a closed-form
+// Confetti for a playing BurstEffect: every particle's path is a closed-form
 // function of the burst's age and a seed taken from its index, so nothing is stored
 // per particle and a burst looks the same however the frames fall. Pieces shoot up
 // and out, slow down in the air, flutter and fall, and fade over the last 20 %.

@@ -20,7 +20,7 @@ internal sealed class SceneDrawList
 {
     public readonly List<MeshItem> Meshes = new();
     public readonly List<RopeItem> Ropes = new();
-    public readonly List<ParticleEffect> Bursts = new();
+    public readonly List<BurstEffect> Bursts = new();
     public readonly List<FigureItem> Figures = new();
 
     /// <summary>The table the shadows fall on: the widest box, its top height and its xz extent.</summary>
@@ -67,7 +67,7 @@ internal sealed class SceneDrawList
                     for (var r = 0; r < ropes.Count; r++) Ropes.Add(new RopeItem(ropes[r], ropes[r].Color, ropes[r].Radius));
                     break;
                 case DemoRope { Enabled: true } rope: Ropes.Add(new RopeItem(rope, rope.Color, rope.Radius)); break;
-                case ParticleEffect { Enabled: true, IsPlaying: true } p: Bursts.Add(p); break;
+                case BurstEffect { Enabled: true, IsPlaying: true } p: Bursts.Add(p); break;
                 case DemoFigure { Enabled: true } f: Figures.Add(new FigureItem(t, f.Happy)); break;
                 case RopeCharacter { Enabled: true } c:
                     Figures.Add(new FigureItem(t, c._Happy is { ActiveSelf: true }));

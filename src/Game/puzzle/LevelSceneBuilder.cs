@@ -53,7 +53,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         BuildCamera(level.Camera ?? LevelFraming.Fit(FramePoints(level, minX, maxX, boardTop, figure)));
 
         var character = LevelFigure.Build(figure);
-        var burst = new GameObject("Burst").AddComponent<ParticleEffect>();
+        var burst = new GameObject("Burst").AddComponent<BurstEffect>();
         burst.Transform.Position = new Vector3((minX + maxX) * 0.5f, level.AnchorY + 0.5f, level.AnchorZ - 0.5f);
 
         if (level.Controller == LevelControllerKind.Segment) BuildSegmentLevel(level, character, burst);
@@ -210,7 +210,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
 
     // ----- segment levels -----------------------------------------------------
 
-    private static void BuildSegmentLevel(LevelSceneFile level, RopeCharacter character, ParticleEffect burst)
+    private static void BuildSegmentLevel(LevelSceneFile level, RopeCharacter character, BurstEffect burst)
     {
         var slots = new GameObject("Slots").Transform;
         for (var k = 0; k < level.Slots.Count; k++) BuildSlot(slots, k, level.Slots[k]);
@@ -257,7 +257,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         control._Slots = slots;
     }
 
-    private static T NewControl<T>(LevelSceneFile level, List<GameObject> plugs, RopeCharacter character, ParticleEffect burst)
+    private static T NewControl<T>(LevelSceneFile level, List<GameObject> plugs, RopeCharacter character, BurstEffect burst)
         where T : PuzzleControl, new()
     {
         var control = new GameObject(typeof(T).Name).AddComponent<T>();
@@ -270,7 +270,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
 
     // ----- particle (hostage) levels --------------------------------------------
 
-    private static void BuildParticleLevel(LevelSceneFile level, RopeCharacter character, ParticleEffect burst)
+    private static void BuildParticleLevel(LevelSceneFile level, RopeCharacter character, BurstEffect burst)
     {
         var solver = new GameObject("Solver").AddComponent<ParticleRopeSolver>();
         foreach (var name in new[] { "Table", "Board" })

@@ -17,7 +17,7 @@ public abstract class PuzzleControl : Behaviour
 
     public List<GameObject> _Selectables = new();
     public int _Level;
-    public ParticleEffect? _BurstParticle;
+    public BurstEffect? _BurstParticle;
     public RopeCharacter? _Character;
 
     public bool recording = true;

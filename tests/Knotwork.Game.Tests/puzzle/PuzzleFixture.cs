@@ -18,7 +18,7 @@ internal sealed class PuzzleFixture : IDisposable
     public readonly List<Transform> Slots = new();
     public readonly List<(int Delta, int Frame)> Steps = new();
     public readonly List<int> Completions = new();
-    public readonly ParticleEffect Burst;
+    public readonly BurstEffect Burst;
     public readonly RopeCharacter Character;
 
     public PuzzleFixture(int plugs = 2, int slots = 3, Action<RopeControl>? configure = null)
@@ -51,7 +51,7 @@ internal sealed class PuzzleFixture : IDisposable
         Character = figure.AddComponent<RopeCharacter>();
         Character._Idle = idle;
         Character._Happy = happy;
-        Burst = new GameObject("Burst").AddComponent<ParticleEffect>();
+        Burst = new GameObject("Burst").AddComponent<BurstEffect>();
 
         Control = new GameObject("RopeControl").AddComponent<RopeControl>();
         Control._Selectables = Plugs.ToList();

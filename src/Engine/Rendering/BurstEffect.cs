@@ -2,15 +2,15 @@
 // spawns the particles (confetti) from the object's position while it runs.
 namespace Knotwork.Engine;
 
-public enum ParticleStyle
+public enum BurstStyle
 {
     Confetti,
     Sparkle,
 }
 
-public sealed class ParticleEffect : Behaviour
+public sealed class BurstEffect : Behaviour
 {
-    public ParticleStyle Style { get; set; } = ParticleStyle.Confetti;
+    public BurstStyle Style { get; set; } = BurstStyle.Confetti;
 
     /// <summary>Seconds a burst lasts.</summary>
     public float Duration { get; set; } = 2.5f;

@@ -1,4 +1,4 @@
-// Runs one particle-rope (hostage) level: slots hold one plug each (a set plug
+// ParticleRopeControl runs one hostage level, on particle ropes: slots hold one plug each (a set plug
 // becomes its slot's child when the carry ends), and the level is solved when the
 // solver's latest step had no rope particle near a collider tagged "Hostage".
 using System.Numerics;

@@ -4,7 +4,7 @@ using Runtime;
 
 namespace Knotwork.Game.Tests.puzzle;
 
-public class ParticleLevelTests
+public class HostageLevelTests
 {
     private const int HostageLevel = 6;
 
