@@ -40,11 +40,7 @@ public sealed class StorageBench : IBenchSuite
 
                 report.Figure("record_json_bytes", System.Text.Encoding.UTF8.GetByteCount(
                     Modules.Database.PersistenceManager.Instance.GetPrefs("BaseJsonCollection`1")!), "B");
-                report.Figure("save_main_thread_ms", mainThread.MedianMilliseconds, "ms");
-                report.Figure("save_main_thread_p95_ms", mainThread.P95Milliseconds, "ms");
-                report.Figure("save_main_thread_alloc_bytes", mainThread.AllocatedBytesPerRun, "B");
-                report.Figure("durable_write_ms", durable.MedianMilliseconds, "ms");
-                report.Figure("durable_write_p95_ms", durable.P95Milliseconds, "ms");
+                report.SaveFigures(mainThread, durable);
             }
         }
         finally

@@ -35,11 +35,7 @@ public sealed class StorageWriteBench : IBenchSuite
             }, warmup: 20, runs: 200);
 
             report.Figure("file_size_bytes", new FileInfo(store.FilePath).Length, "B");
-            report.Figure("save_main_thread_ms", mainThread.MedianMilliseconds, "ms");
-            report.Figure("save_main_thread_p95_ms", mainThread.P95Milliseconds, "ms");
-            report.Figure("save_main_thread_alloc_bytes", mainThread.AllocatedBytesPerRun, "B");
-            report.Figure("durable_write_ms", durable.MedianMilliseconds, "ms");
-            report.Figure("durable_write_p95_ms", durable.P95Milliseconds, "ms");
+            report.SaveFigures(mainThread, durable);
         }
         finally
         {
