@@ -170,13 +170,7 @@ public sealed partial class RopeWorld
     {
         for (var p = 0; p < ropePairCount; p++)
         {
-            var key = ropePairs[p];
-            var a = (int)(key >> 32);
-            var b = (int)(key & 0xffffffff);
-            var ra = ropeArray[segRope[a]];
-            var rb = ropeArray[segRope[b]];
-            var la = segLink[a];
-            var lb = segLink[b];
+            CandidatePair(p, out var ra, out var la, out var rb, out var lb);
             var pa = ra.Pos;
             var pb = rb.Pos;
             var rr = ra.Radius + rb.Radius;

@@ -306,6 +306,19 @@ public sealed partial class RopeWorld : EngineSystem
     internal static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
         minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
 
+    /// <summary>The two ropes and links of candidate pair <paramref name="p"/> (a segment index packed in each half of the key).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void CandidatePair(int p, out SegmentRope ra, out int la, out SegmentRope rb, out int lb)
+    {
+        var key = ropePairs[p];
+        var a = (int)(key >> 32);
+        var b = (int)(key & 0xffffffff);
+        ra = ropeArray[segRope[a]];
+        rb = ropeArray[segRope[b]];
+        la = segLink[a];
+        lb = segLink[b];
+    }
+
     // ----- contacts for the tracker ----------------------------------------------
 
     /// <summary>Adds every candidate pair whose gap is at most <paramref name="maxGap"/>.</summary>
@@ -313,13 +326,7 @@ public sealed partial class RopeWorld : EngineSystem
     {
         for (var p = 0; p < ropePairCount; p++)
         {
-            var key = ropePairs[p];
-            var a = (int)(key >> 32);
-            var b = (int)(key & 0xffffffff);
-            var ra = ropeArray[segRope[a]];
-            var rb = ropeArray[segRope[b]];
-            var la = segLink[a];
-            var lb = segLink[b];
+            CandidatePair(p, out var ra, out var la, out var rb, out var lb);
             if (la >= ra.LinkColliders.Length || lb >= rb.LinkColliders.Length) continue;
             if (SegmentsApart(ra.Pos[la], ra.Pos[la + 1], rb.Pos[lb], rb.Pos[lb + 1], ra.Radius + rb.Radius + maxGap)) continue;
             Geometry.ClosestSegmentSegment(ra.Pos[la], ra.Pos[la + 1], rb.Pos[lb], rb.Pos[lb + 1], out var s, out var u);
