@@ -42,14 +42,14 @@ internal sealed record HostOptions
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--size":
-                {
-                    var text = Value(args, ref i, a);
-                    var parts = text.Split('x');
-                    if (parts.Length != 2 || !TryPositive(parts[0], out var w) || !TryPositive(parts[1], out var h))
-                        throw new HostOptionsException($"--size expects WIDTHxHEIGHT in pixels, not '{text}'.");
-                    o = o with { Width = w, Height = h };
-                    break;
-                }
+                    {
+                        var text = Value(args, ref i, a);
+                        var parts = text.Split('x');
+                        if (parts.Length != 2 || !TryPositive(parts[0], out var w) || !TryPositive(parts[1], out var h))
+                            throw new HostOptionsException($"--size expects WIDTHxHEIGHT in pixels, not '{text}'.");
+                        o = o with { Width = w, Height = h };
+                        break;
+                    }
                 default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH.");
             }
         }

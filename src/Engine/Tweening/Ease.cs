@@ -34,10 +34,10 @@ public static class Easing
                 var u = 2f - 2f * t;
                 return 1f - u * u * 0.5f;
             case Ease.OutBack:
-            {
-                var s = t - 1f;
-                return 1f + (BackOvershoot + 1f) * s * s * s + BackOvershoot * s * s;
-            }
+                {
+                    var s = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * s * s * s + BackOvershoot * s * s;
+                }
             case Ease.InBack:
                 return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
             default:

@@ -21,16 +21,16 @@ public sealed class MeshBuilderTests
                 b.AddBox(new Vector3(1f, 2f, 3f), new Vector3(0.5f, 0.2f, 1f));
                 break;
             case "sphere":
-            {
-                var profile = new LathePoint[9];
-                for (var i = 0; i <= 8; i++)
                 {
-                    var a = -MathF.PI / 2 + MathF.PI * i / 8;
-                    profile[i] = LathePoint.At(i is 0 or 8 ? 0f : 0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a));
+                    var profile = new LathePoint[9];
+                    for (var i = 0; i <= 8; i++)
+                    {
+                        var a = -MathF.PI / 2 + MathF.PI * i / 8;
+                        profile[i] = LathePoint.At(i is 0 or 8 ? 0f : 0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a));
+                    }
+                    b.AddLathe(profile, 12);
+                    break;
                 }
-                b.AddLathe(profile, 12);
-                break;
-            }
             default:
                 b.AddLathe(new[]
                 {

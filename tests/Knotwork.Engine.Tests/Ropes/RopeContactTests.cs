@@ -41,7 +41,12 @@ public class RopeContactTests
         var recorder = block.AddComponent<ContactRecorder>();
         SegmentRope Rope(string name, Transform s, Transform e) => SegmentRope.Create(new RopeDef
         {
-            Name = name, StartAnchor = s, EndAnchor = e, RestLength = 1.9f, LinkCount = 24, LinkCreated = RopeTestKit.Record,
+            Name = name,
+            StartAnchor = s,
+            EndAnchor = e,
+            RestLength = 1.9f,
+            LinkCount = 24,
+            LinkCreated = RopeTestKit.Record,
         });
         return new Rig { A0 = a0, A1 = a1, B0 = b0, B1 = b1, A = Rope("A", a0, a1), B = Rope("B", b0, b1), Block = recorder };
     }

@@ -98,12 +98,17 @@ public class TweenSetupTests
             "loops of zero" => () => Make().SetLoops(0),
             "ease on a sequence" => () => sequence.SetEase(Ease.Linear),
             "yoyo sequence" => () => sequence.SetLoops(2, LoopType.Yoyo),
-            "append after start" => () => { sequence.AppendInterval(1f); host.Step(); sequence.Append(Make()); },
-            "append a started tween" => () => { var t = Make(); host.Step(); sequence.Append(t); },
-            "append twice" => () => { var t = Make(); sequence.Append(t); Tweens.Sequence().Append(t); },
+            "append after start" => () => { sequence.AppendInterval(1f); host.Step(); sequence.Append(Make()); }
+            ,
+            "append a started tween" => () => { var t = Make(); host.Step(); sequence.Append(t); }
+            ,
+            "append twice" => () => { var t = Make(); sequence.Append(t); Tweens.Sequence().Append(t); }
+            ,
             "endless child" => () => sequence.Append(Make().SetLoops(-1)),
-            "loops on a child" => () => { var t = Make(); sequence.Append(t); t.SetLoops(2); },
-            "kill a child" => () => { var t = Make(); sequence.Append(t); t.Kill(); },
+            "loops on a child" => () => { var t = Make(); sequence.Append(t); t.SetLoops(2); }
+            ,
+            "kill a child" => () => { var t = Make(); sequence.Append(t); t.Kill(); }
+            ,
             "append to itself" => () => sequence.Append(sequence),
             _ => throw new ArgumentOutOfRangeException(nameof(misuse)),
         };
