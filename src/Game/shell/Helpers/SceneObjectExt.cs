@@ -19,4 +19,11 @@ public static class SceneObjectExt
 
     /// <summary>"#RRGGBB" (opaque) or "#RRGGBBAA", the '#' optional; any other text fails naming it.</summary>
     public static Color ToColor(string color) => Color.FromHex(color);
+
+    /// <summary>Sets the image's alpha, keeping its red, green and blue.</summary>
+    public static void SetAlpha(this Image image, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.Color = image.Color with { A = alpha };
+    }
 }
