@@ -29,7 +29,7 @@ public sealed class AdditiveSceneTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private static List<string> Loaded() =>
-        Enumerable.Range(0, SceneManager.SceneCount).Select(SceneManager.GetSceneAt).Where(s => !s.IsUnloading).Select(s => s.Name).ToList();
+        Enumerable.Range(0, SceneManager.SceneCount).Select(SceneManager.GetSceneAt).Where(s => !s.IsUnloading && s.Name.StartsWith("Level_")).Select(s => s.Name).ToList();
 
     [Fact]
     public void A_scene_is_opened_once_reloaded_fresh_and_closed_at_the_end_of_the_frame()

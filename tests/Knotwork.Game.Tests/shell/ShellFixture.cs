@@ -1,8 +1,6 @@
-using System.Numerics;
 using Knotwork.Engine;
 using Modules.UIExt;
 using Runtime;
-using Pool = Modules.ResourcePool.ResourcePool;
 
 namespace Knotwork.Game.Tests.Shell;
 
@@ -17,10 +15,7 @@ public class CountingView : UIWindow
     public override void OnWindowClose() => Closed++;
 }
 
-/// <summary>
-/// A headless world over temporary resource and data folders, with window templates
-/// built in code and handed to the resource pool under their window names.
-/// </summary>
+/// <summary>A headless world over temporary resource and data folders, with window templates written there.</summary>
 public sealed class ShellFixture : IDisposable
 {
     public readonly string Root = Directory.CreateTempSubdirectory("knotwork-shell-").FullName;
@@ -36,24 +31,22 @@ public sealed class ShellFixture : IDisposable
 
     public UIManager Manager => UIManager.Instance;
 
-    /// <summary>An inactive template object kept by the pool as "Templates/Windows/" + <paramref name="windowId"/>.</summary>
-    public GameObject Template(string windowId, Action<GameObject>? build = null)
+    /// <summary>Writes the template "Templates/Windows/" + <paramref name="windowId"/>: a full-screen root with these components and children (JSON).</summary>
+    public void Template(string windowId, string components = "", string children = "")
     {
-        var go = new GameObject(windowId);
-        go.SetActive(false);
-        go.AddComponent<RectTransform>().SizeDelta = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-        build?.Invoke(go);
-        Pool.Instance.templateDict[Pool.WINDOW_TEMPLATE_DIR + windowId] = go;
-        return go;
+        ComponentTypes.Register<CountingView>();
+        var file = Path.Combine(Root, "resources", "Templates", "Windows", windowId + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, $$"""
+            { "name": "{{windowId}}", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] },
+              "components": [ {{components}} ],
+              "children": [ {{children}} ] }
+            """);
     }
 
     /// <summary>A window template with a canvas group, the show/hide toggle and a <see cref="CountingView"/>.</summary>
-    public GameObject Window(string windowId) => Template(windowId, go =>
-    {
-        go.AddComponent<CanvasGroup>();
-        go.AddComponent<WindowToggle>();
-        go.AddComponent<CountingView>();
-    });
+    public void Window(string windowId) =>
+        Template(windowId, """{ "type": "CanvasGroup" }, { "type": "WindowToggle" }, { "type": "CountingView" }""");
 
     public CountingView View(string windowId) => Manager.loadedWindows[windowId].GetComponent<CountingView>()!;
 

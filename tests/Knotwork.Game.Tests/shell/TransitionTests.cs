@@ -12,20 +12,12 @@ public sealed class TransitionTests : IDisposable
     public void Dispose() => f.Dispose();
 
     /// <summary>A flash template: a full-screen mask image whose canvas group the transition fades.</summary>
-    private void FlashTemplate() => f.Template(WindowID.FlashTransition, go =>
-    {
-        var mask = new GameObject("Mask");
-        mask.Transform.SetParent(go.Transform, worldPositionStays: false);
-        var rect = mask.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        mask.AddComponent<Image>().Color = Color.White;
-        var group = mask.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        go.AddComponent<FlashTransition>()._Mask = group;
-    });
+    private void FlashTemplate() => f.Template(WindowID.FlashTransition,
+        """{ "type": "FlashTransition", "_Mask": "Mask" }""",
+        """
+        { "name": "Mask", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] },
+          "components": [ { "type": "Image", "color": "#FFFFFF" }, { "type": "CanvasGroup", "alpha": 0, "blocksRaycasts": false } ] }
+        """);
 
     private CanvasGroup Mask => f.Manager.GetSceneObject(WindowID.FlashTransition).GetComponent<FlashTransition>()!._Mask!;
 

@@ -3,7 +3,6 @@
 // rebuilt. It also loads and unloads the additive level scenes, picks which of the
 // two base cameras renders, wires buttons and pointer listeners with the global
 // click feedback, shows toasts and plays the flash between screens.
-using System.Numerics;
 using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.Patterns;
@@ -135,14 +134,14 @@ public partial class UIManager : SceneSingleton<UIManager>
         sceneObjects.Remove(windowId);
     }
 
-    /// <summary>A copy of <paramref name="template"/> on the canvas of <paramref name="layer"/>, its local placement read relative to the canvas.</summary>
-    public GameObject InstantiateByCanvas(GameObject template, int layer)
+    /// <summary>
+    /// A copy of <paramref name="template"/> on the canvas of <paramref name="layer"/>: its authored local
+    /// position, rotation and scale are read relative to the canvas.
+    /// </summary>
+    public GameObject InstantiateByCanvas(Template template, int layer)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var canvas = GetCanvas(layer);
-        var copy = Instantiate(template, canvas.Transform.Position, Quaternion.Identity);
-        copy.Transform.SetParent(canvas.Transform, worldPositionStays: false);
-        return copy;
+        return template.Instantiate(GetCanvas(layer).Transform);
     }
 
     // ----- additive scenes ---------------------------------------------------------

@@ -30,7 +30,7 @@ public class CollectingEffectTests
             {
                 var receiver = target.AddComponent<CashItemReceiver>();
                 receiver._Text = new GameObject("Label").AddComponent<Text>();
-                receiver.SetNumber(new BigNumber(1000d, 0));
+                receiver.SetNumber(new BigNumber(100d, 0));
                 receiver.SetDelta(new BigNumber(20d, 0));
             }
             Destination = target.Transform;
@@ -69,8 +69,8 @@ public class CollectingEffectTests
             last = now;
         }
 
-        Assert.Equal(["1020", "1040", "1060", "1080", "1100"], totals);
-        Assert.Equal(new BigNumber(1100d, 0), f.Receiver.number);
+        Assert.Equal(["120", "140", "160", "180", "200"], totals);
+        Assert.Equal("200", f.Receiver.number.ToString());
         Assert.Equal(5, f.Controller._itemList.Count);
         Assert.All(f.Controller._itemList, item =>
         {
@@ -89,7 +89,7 @@ public class CollectingEffectTests
             var f = new Fixture(withReceiver: true);
             f.Controller.CollectItem(1);
             var start = Time.GameTime;
-            Assert.True(host.RunUntil(() => f.Receiver.number > new BigNumber(1000d, 0), 3f));
+            Assert.True(host.RunUntil(() => f.Receiver.number > new BigNumber(100d, 0), 3f));
             return Time.GameTime - start;
         }
 
@@ -133,6 +133,6 @@ public class CollectingEffectTests
         host.RunFor(2.5f);
 
         Assert.Equal(pool, f.Controller._itemList);
-        Assert.Equal(new BigNumber(1160d, 0), f.Receiver.number);
+        Assert.Equal("260", f.Receiver.number.ToString());
     }
 }

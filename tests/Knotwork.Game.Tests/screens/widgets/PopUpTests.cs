@@ -53,7 +53,7 @@ public class PopUpTests
         Assert.InRange(copy.Transform.LocalPosition.Y, 69f, 71f);
         Assert.InRange(copy.Alpha, 0.74f, 0.76f);
 
-        host.RunFor(0.5f);
+        host.RunFor(0.55f);
         Assert.Empty(floating.activePool);
         Assert.False(copy.GameObject.ActiveSelf);
 

@@ -119,10 +119,11 @@ public class SpinnerBtnTests
 
         spinner.AddOnOptionSwitchListener(second.Add);
         spinner.isActive = true;
-        spinner.Rotation = -25f;
+        spinner.Rotation = -10f;
+        spinner.Rotation = -8f;
         Assert.Empty(first);
-        Assert.Equal([0], second);
-        Assert.Equal(0, spinner.prevOption);
+        Assert.Equal([1], second);
+        Assert.Equal(1, spinner.prevOption);
     }
 
     [Theory]

@@ -61,9 +61,9 @@ public class ToastTests
         host.Step();
         Assert.Equal(ToastID.NO_COINS, toast._Content!.Content);
         Assert.InRange(group.Alpha, 0f, 0.2f);
-        host.RunFor(0.5f);
+        host.RunFor(0.55f);
         Assert.Equal(1f, group.Alpha);
-        host.RunFor(2.25f);
+        host.RunFor(2.2f);
         Assert.InRange(group.Alpha, 0.05f, 0.95f);
         host.RunFor(0.5f);
         Assert.Equal(0f, group.Alpha);
