@@ -130,7 +130,8 @@ public sealed class TextLayout
         var pen = 0f;
         var previous = -1;
         var lastSpace = -1;         // index of the last space on this line
-        var widthBeforeSpace = 0f;  // line width up to that space
+        var spaceRunStart = -1;     // the first of the spaces that end there
+        var widthBeforeSpace = 0f;  // line width up to those spaces
         var inkWidth = 0f;          // width up to the last non-space character
 
         for (var i = 0; i < text.Length; i++)
@@ -152,7 +153,7 @@ public sealed class TextLayout
                 if (lastSpace >= lineStart)
                 {
                     // Break at the last space: the next line starts after it.
-                    AddLine(lineStart, lastSpace, widthBeforeSpace);
+                    AddLine(lineStart, spaceRunStart, widthBeforeSpace);
                     lineStart = lastSpace + 1;
                     while (lineStart < i && text[lineStart] == ' ') lineStart++;
                 }
@@ -178,7 +179,11 @@ public sealed class TextLayout
             }
             if (isSpace)
             {
-                if (lastSpace < lineStart || text[i - 1] != ' ') widthBeforeSpace = inkWidth;
+                if (lastSpace < lineStart || text[i - 1] != ' ')
+                {
+                    widthBeforeSpace = inkWidth;
+                    spaceRunStart = i;
+                }
                 lastSpace = i;
             }
             pen += kern + advance;

@@ -33,6 +33,8 @@ public sealed class UISystem : EngineSystem, IPointerRouter
     private bool canvasOrderDirty;
     private int stamp;
     private int layoutFrame = -1;
+    private int endedFrame = -1;
+    private bool layoutAfterFrameEnd;
 
     private readonly struct Node(RectTransform rect, Matrix3x2 toScreen)
     {
@@ -54,6 +56,19 @@ public sealed class UISystem : EngineSystem, IPointerRouter
 
     protected internal override void OnCreated() => World.GetSystem<InputSystem>().AddPointerRouter(this);
 
+    protected internal override void OnEndOfFrame() => endedFrame = World.Clock.FrameCount;
+
+    // A layout made after the last frame ended (the host's draw list) still holds in the next
+    // frame's input phase: no component has run in between.
+    private bool LayoutIsCurrent
+    {
+        get
+        {
+            var frame = World.Clock.FrameCount;
+            return layoutFrame == frame || (layoutAfterFrameEnd && layoutFrame == frame - 1);
+        }
+    }
+
     internal void AddCanvas(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;
@@ -71,6 +86,7 @@ public sealed class UISystem : EngineSystem, IPointerRouter
     {
         stamp++;
         layoutFrame = World.Clock.FrameCount;
+        layoutAfterFrameEnd = endedFrame == layoutFrame;
         nodes.Clear();
         SortCanvases();
         for (var i = 0; i < canvases.Count; i++)
@@ -211,8 +227,19 @@ public sealed class UISystem : EngineSystem, IPointerRouter
             var rect = node.Rect;
             var graphic = rect.Graphic;
             if (graphic is null || !graphic.RaycastTarget || !rect.GroupBlocksRaycasts || graphic.IsDestroyed) continue;
-            if (!Matrix3x2.Invert(node.ToScreen, out var inverse)) continue;
-            var local = Vector2.Transform(screen, inverse);
+            var m = node.ToScreen;
+            Vector2 local;
+            if (m.M12 == 0f && m.M21 == 0f)
+            {
+                // Not rotated: undo the scale and offset directly.
+                if (m.M11 == 0f || m.M22 == 0f) continue;
+                local = new Vector2((screen.X - m.M31) / m.M11, (screen.Y - m.M32) / m.M22);
+            }
+            else
+            {
+                if (!Matrix3x2.Invert(m, out var inverse)) continue;
+                local = Vector2.Transform(screen, inverse);
+            }
             var size = rect.LaidOutSize;
             var min = -rect.Pivot * size;
             if (local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y) return graphic;
@@ -224,7 +251,7 @@ public sealed class UISystem : EngineSystem, IPointerRouter
 
     public bool RoutePointer(in PointerEvent pointer)
     {
-        if (layoutFrame != World.Clock.FrameCount) LayOut();
+        if (!LayoutIsCurrent) LayOut();
         var data = GetPointer(pointer.PointerId);
         data.Delta = pointer.Position - data.Position;
         data.Position = pointer.Position;

@@ -68,7 +68,7 @@ public sealed partial class Template
 
     /// <summary>A template of a live object tree (its author-set state), as if read from its JSON.</summary>
     public static Template FromObject(GameObject root, string? name = null) =>
-        Parse(name ?? root.Name, TemplateWriter.Write(root));
+        Parse(name ?? root.Name, JsonNode.Parse(TemplateWriter.Write(root).ToJsonString()));
 
     /// <summary>The JSON of this template's tree.</summary>
     public JsonObject ToJson() => TemplateWriter.Write(this);

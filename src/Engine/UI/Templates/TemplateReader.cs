@@ -265,8 +265,15 @@ internal sealed class TemplateReader
 
     private static bool IsCollection(Type type) => typeof(IEnumerable).IsAssignableFrom(type);
 
-    private static double Num(JsonNode? value) =>
-        value is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? d : throw new FormatException("expected a number");
+    private static double Num(JsonNode? value)
+    {
+        if (value is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
+        {
+            var d = v.TryGetValue<double>(out var x) ? x : double.Parse(v.ToJsonString(), CultureInfo.InvariantCulture);
+            if (double.IsFinite(d)) return d;
+        }
+        throw new FormatException("expected a number");
+    }
 
     private static float[] Nums(JsonNode? value, int min, int max)
     {

@@ -3,6 +3,7 @@
 // that refers to an object or component inside the tree is written as its path;
 // one that refers outside the tree cannot be kept and is left out.
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -143,11 +144,11 @@ internal static class TemplateWriter
             ["pos"] = Numbers(pos.X, pos.Y),
             ["size"] = Numbers(size.X, size.Y),
         };
-        if (z != 0f) rect["z"] = z;
+        if (z != 0f) rect["z"] = Number(z);
         if (rotation != Quaternion.Identity)
         {
             var e = EulerMath.ToEuler(rotation);
-            rect["rotation"] = e.X == 0f && e.Y == 0f ? JsonValue.Create(e.Z) : Numbers(e.X, e.Y, e.Z);
+            rect["rotation"] = e.X == 0f && e.Y == 0f ? Number(e.Z) : Numbers(e.X, e.Y, e.Z);
         }
         if (scale != Vector3.One) rect["scale"] = Numbers(scale.X, scale.Y, scale.Z);
         return rect;
@@ -161,7 +162,7 @@ internal static class TemplateWriter
         bool b => b,
         int i => i,
         long l => l,
-        float f => f,
+        float f => Number(f),
         double d => d,
         Enum e => e.ToString(),
         Vector2 v => Numbers(v.X, v.Y),
@@ -173,6 +174,9 @@ internal static class TemplateWriter
         _ => JsonSerializer.SerializeToNode(value, value.GetType(), Resources.DefaultJsonOptions),
     };
 
-    private static JsonArray Numbers(params float[] values) => new(values.Select(v => (JsonNode?)JsonValue.Create(v)).ToArray());
+    private static JsonArray Numbers(params float[] values) => new(values.Select(v => (JsonNode?)Number(v)).ToArray());
+
+    // A float as the shortest decimal that reads back as the same float ("0.1", not "0.10000000149").
+    private static JsonValue Number(float v) => JsonValue.Create(double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
 
 }
