@@ -96,6 +96,25 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_window_template_without_a_window_view_is_logged_and_one_without_its_group_and_toggle_gets_them()
+    {
+        f.Template(WindowID.SettingView, """{ "type": "CanvasGroup" }""");
+        f.Template(WindowID.OfflineView, """{ "type": "CountingView" }""");
+
+        f.Manager.OpenWindow(WindowID.SettingView, UILayer.OVERLAY);
+        f.Manager.OpenWindow(WindowID.OfflineView, UILayer.OVERLAY);
+
+        var error = Assert.Single(f.Host.Log.Errors);
+        Assert.StartsWith("Template Templates/Windows/SettingView has no UIWindow", error);
+        Assert.False(f.Manager.IsWindowLoaded(WindowID.SettingView));
+        Assert.DoesNotContain(f.Manager.GetCanvas(UILayer.OVERLAY).Transform.Children, c => c.Name == WindowID.SettingView);
+        var offline = f.Manager.GetOpenedWindow(WindowID.OfflineView);
+        Assert.True(offline.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        Assert.True(offline.GetComponent<Modules.UIExt.WindowToggle>()!.IsOn);
+        Assert.Equal(1, f.View(WindowID.OfflineView).Opened);
+    }
+
+    [Fact]
     public void A_scene_object_window_is_shown_and_hidden_and_rebuilt_only_after_a_forced_close()
     {
         f.Template(WindowID.PhoneView);

@@ -3,4 +3,9 @@ using Knotwork.Engine;
 
 public class HintDot : Behaviour
 {
+    // A badge is an image; a layout that forgot it gets a plain one.
+    protected override void Awake()
+    {
+        if (GetComponent<Image>() is null) GameObject.AddComponent<Image>();
+    }
 }

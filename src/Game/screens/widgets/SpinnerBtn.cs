@@ -41,6 +41,7 @@ public class SpinnerBtn : Behaviour
     protected override void Awake()
     {
         _Spinner ??= Transform;
+        if (GetComponent<Button>() is null) GameObject.AddComponent<Button>();
     }
 
     public void Trigger()

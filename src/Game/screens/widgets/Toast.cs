@@ -17,14 +17,10 @@ public class Toast : Behaviour
 
     private CanvasGroup? group;
 
-    private CanvasGroup Group => group ??= GetComponent<CanvasGroup>()
-        ?? throw new InvalidOperationException($"Toast on '{GameObject.Name}' needs a CanvasGroup on the same object; add one there.");
+    // The message fades through a canvas group on the same object; one is added when the layout has none.
+    private CanvasGroup Group => group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
-    protected override void Awake()
-    {
-        group = GetComponent<CanvasGroup>();
-        if (group is null) Log.Error($"Toast on '{GameObject.Name}' has no CanvasGroup: add one to the object so the message can fade.");
-    }
+    protected override void Awake() => _ = Group;
 
     public void ShowToast(string content)
     {

@@ -4,10 +4,11 @@ using Knotwork.Engine;
 
 public class AnimatorExt : Behaviour
 {
-    public virtual void SetAnimSpeed(float multiplier)
-    {
-        var animator = GetComponent<Animator>()
-            ?? throw new InvalidOperationException($"AnimatorExt on '{GameObject.Name}' needs an Animator on the same object; add one there.");
-        animator.Speed = multiplier;
-    }
+    private Animator? animator;
+
+    private Animator Animator => animator ??= GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
+
+    protected override void Awake() => _ = Animator;
+
+    public virtual void SetAnimSpeed(float multiplier) => Animator.Speed = multiplier;
 }

@@ -52,8 +52,9 @@ public partial class UIManager : SceneSingleton<UIManager>
             window = InstantiateByCanvas(template, layer);
             if (window.GetComponent<UIWindow>() is null)
             {
-                Destroy(window);
-                throw new InvalidOperationException($"Window template '{Pool.WINDOW_TEMPLATE_DIR + windowId}' has no UIWindow on its root object; add the window's view component there.");
+                Log.Error($"Template {template.Name} has no UIWindow on its root object, so it cannot open as a window; add the window's view component there.");
+                DestroyImmediate(window);
+                return;
             }
             loadedWindows[windowId] = window;
             windowLayers[windowId] = layer;

@@ -1,17 +1,26 @@
 // Base of every window the window manager opens and closes. Opening makes the
 // window's canvas group take input and plays its show transition; closing stops
-// input at once and plays the hide transition. Views override the two hooks.
+// input at once and plays the hide transition. Views override the two hooks (and
+// call base.Awake when they override Awake).
 using Knotwork.Engine;
 
 namespace Modules.UIExt;
 
 public class UIWindow : Behaviour
 {
-    private CanvasGroup Group => GetComponent<CanvasGroup>()
-        ?? throw new InvalidOperationException($"Window '{GameObject.Name}' needs a CanvasGroup on its root object; add one in its template.");
+    private CanvasGroup? group;
+    private WindowToggle? toggle;
 
-    private WindowToggle Toggle => GetComponent<WindowToggle>()
-        ?? throw new InvalidOperationException($"Window '{GameObject.Name}' needs a WindowToggle on its root object; add one in its template.");
+    private CanvasGroup Group => group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+
+    private WindowToggle Toggle => toggle ??= GetComponent<WindowToggle>() ?? GameObject.AddComponent<WindowToggle>();
+
+    // A window works on its canvas group and its show/hide toggle; a template that lacks them gets the defaults.
+    protected override void Awake()
+    {
+        _ = Group;
+        _ = Toggle;
+    }
 
     public void OnOpenTransition()
     {
