@@ -160,13 +160,10 @@ public partial class UIManager : SceneSingleton<UIManager>
     {
         ArgumentNullException.ThrowIfNull(sceneName);
         if (!scenes.ContainsKey(sceneName)) return;
-        for (var i = 0; i < SceneManager.SceneCount; i++)
+        if (FindLoadedScene(sceneName) is { } loaded)
         {
-            var scene = SceneManager.GetSceneAt(i);
-            if (scene.Name != sceneName || scene.IsUnloading) continue;
-            SceneManager.UnloadSceneAsync(scene);
+            SceneManager.UnloadSceneAsync(loaded);
             scenes.Remove(sceneName);
-            break;
         }
         SceneManager.LoadScene(sceneName, LoadSceneMode.Additive);
         scenes[sceneName] = true;
@@ -176,13 +173,18 @@ public partial class UIManager : SceneSingleton<UIManager>
     {
         ArgumentNullException.ThrowIfNull(sceneName);
         if (!scenes.Remove(sceneName)) return;
+        if (FindLoadedScene(sceneName) is { } loaded) SceneManager.UnloadSceneAsync(loaded);
+    }
+
+    /// <summary>The first loaded scene of that name that is not already on its way out.</summary>
+    private static Scene? FindLoadedScene(string sceneName)
+    {
         for (var i = 0; i < SceneManager.SceneCount; i++)
         {
             var scene = SceneManager.GetSceneAt(i);
-            if (scene.Name != sceneName || scene.IsUnloading) continue;
-            SceneManager.UnloadSceneAsync(scene);
-            return;
+            if (scene.Name == sceneName && !scene.IsUnloading) return scene;
         }
+        return null;
     }
 
     // ----- cameras -----------------------------------------------------------------
