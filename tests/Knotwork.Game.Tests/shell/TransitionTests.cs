@@ -46,20 +46,31 @@ public sealed class TransitionTests : IDisposable
     public void A_flash_without_callbacks_takes_the_pointer_for_its_whole_second_and_then_gives_it_back()
     {
         FlashTemplate();
+        var go = new GameObject("Button");
+        go.Transform.SetParent(f.Manager.GetCanvas(UILayer.OVERLAY).Transform, worldPositionStays: false);
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(400f, 200f);
+        go.AddComponent<Image>();
+        var clicks = 0;
+        go.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+
         f.Manager.DisplayTransition();
         var blocked = new List<bool>();
-
         for (var frame = 0; frame < 38; frame++)
         {
-            f.Host.Step();
+            if (frame % 6 == 0) f.Host.Tap(centre);
+            else f.Host.Step();
             blocked.Add(Mask.BlocksRaycasts && Mask.Interactable);
         }
         f.Host.RunFor(0.2f);
 
         Assert.All(blocked, Assert.True);
+        Assert.Equal(0, clicks);
         Assert.False(Mask.BlocksRaycasts);
         Assert.False(Mask.Interactable);
         Assert.False(f.Manager.IsSceneObjectOpen(WindowID.FlashTransition));
+        f.Host.Tap(centre);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
