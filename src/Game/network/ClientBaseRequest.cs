@@ -9,7 +9,6 @@
 // all) takes 1 away. Failures with an HTTP status and aborted requests leave the
 // scores alone. The address is recorded when the request is sent, so a change of the
 // request's settings meanwhile does not move the score to another entry.
-using System.Globalization;
 using Knotwork.Engine;
 using Modules.Config;
 using Modules.Network.Manager;
@@ -37,7 +36,7 @@ public class ClientBaseRequest<TOperation, TInput, TOutput>
     protected bool isGetAddHttp = true;
 
     /// <summary>The score of every server address of this request class, in the order they were added.</summary>
-    public static IReadOnlyList<KeyValuePair<string, int>> DomainScores => apiDomainConnDict.ToList();
+    internal static IReadOnlyList<KeyValuePair<string, int>> DomainScores => apiDomainConnDict.ToList();
 
     /// <summary>
     /// The headers of every later request of every request class: the JSON content type and,
@@ -80,8 +79,9 @@ public class ClientBaseRequest<TOperation, TInput, TOutput>
     {
         if (domain is null)
         {
-            if (!Uri.TryCreate(route, UriKind.Absolute, out var whole))
-                throw new InvalidOperationException($"{typeof(TOperation).Name}.Route '{route}' is not a whole URL; a request that adds no server address needs one.");
+            // On Unix "/path" parses as a file URL, so the scheme is checked too.
+            if (!Uri.TryCreate(route, UriKind.Absolute, out var whole) || (whole.Scheme != Uri.UriSchemeHttp && whole.Scheme != Uri.UriSchemeHttps))
+                throw new InvalidOperationException($"{typeof(TOperation).Name}.Route '{route}' is not a whole http(s) URL; a request that adds no server address needs one.");
             return whole;
         }
         if (!route.StartsWith('/'))
@@ -129,6 +129,4 @@ public class ClientBaseRequest<TOperation, TInput, TOutput>
         // The map only grows, so the address recorded at sending is normally still there.
         if (apiDomainConnDict.TryGetValue(domain, out var score)) apiDomainConnDict[domain] = score + change;
     }
-
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0} ({1})", GetType().Name, RequestAPI.operation.Route);
 }
