@@ -15,7 +15,8 @@
 //      substep) with friction, clamp each node's travel to a fraction of the rope's
 //      diameter, and derive velocities from positions;
 //   4. move the link objects onto their segments.
-// The contact tracker then reads the gaps of the candidate pairs (CollectLinkContacts).
+// The rope world is a contact source: the contact tracker then reads the gaps of the
+// candidate pairs, and the link colliders are driven by it, not scene colliders.
 using System.Numerics;
 
 namespace Knotwork.Engine;
@@ -32,7 +33,7 @@ public enum RopeBroadphase
     SweepAndPrune,
 }
 
-public sealed partial class RopeWorld : EngineSystem
+public sealed partial class RopeWorld : EngineSystem, IContactSource
 {
     private int substeps = 10;
     private int iterations = 1;
@@ -114,6 +115,8 @@ public sealed partial class RopeWorld : EngineSystem
         while (i > 0 && list[i - 1].CreationIndex > item.CreationIndex) i--;
         list.Insert(i, item);
     }
+
+    protected internal override void OnCreated() => World.GetSystem<PhysicsWorld>().AddContactSource(this);
 
     protected internal override void OnFixedStep(float dt)
     {
@@ -322,7 +325,7 @@ public sealed partial class RopeWorld : EngineSystem
     // ----- contacts for the tracker ----------------------------------------------
 
     /// <summary>Adds every candidate pair whose gap is at most <paramref name="maxGap"/>.</summary>
-    internal void CollectLinkContacts(ContactBuffer buffer, float maxGap)
+    void IContactSource.CollectContacts(ContactBuffer buffer, float maxGap)
     {
         for (var p = 0; p < ropePairCount; p++)
         {

@@ -154,6 +154,7 @@ public sealed class SegmentRope : Behaviour
         AnchorsRead = false;
         LinkColliders = new CapsuleCollider[linkCount];
 
+        var ropeWorld = World.Current.GetSystem<RopeWorld>();
         for (var i = 0; i < linkCount; i++)
         {
             var link = new GameObject($"Link {i}") { Tag = LinkTag, Layer = GameObject.Layer };
@@ -164,12 +165,12 @@ public sealed class SegmentRope : Behaviour
             collider.Direction = 2;
             collider.Radius = radius;
             collider.Height = LinkLength + 2f * radius;
-            collider.MarkAsLink(this, i);
+            collider.SetDriver(ropeWorld);
             LinkColliders[i] = collider;
             links.Add(link);
         }
         SyncLinkTransforms();
-        World.Current.GetSystem<RopeWorld>().MarkTopologyChanged();
+        ropeWorld.MarkTopologyChanged();
         if (LinkCreated is not null)
             foreach (var link in links) LinkCreated(link);
     }
