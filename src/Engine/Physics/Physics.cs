@@ -15,13 +15,10 @@ public static class Physics
     /// <summary>
     /// The nearest collider the ray enters within <paramref name="maxDistance"/> on the layers of
     /// <paramref name="layerMask"/>. Colliders at the same distance resolve to the one created first.
-    /// A collider that contains the ray's origin is not hit.
+    /// A collider that contains the ray's origin is not hit. Without a world it throws.
     /// </summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-    {
-        if (!World.HasCurrent) { hit = default; return false; }
-        return World.Current.GetSystem<PhysicsWorld>().Raycast(ray, out hit, maxDistance, layerMask);
-    }
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.RequireCurrent("Physics.Raycast").GetSystem<PhysicsWorld>().Raycast(ray, out hit, maxDistance, layerMask);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);

@@ -1,6 +1,7 @@
-// One substep of the segment ropes: integrate, solve constraints, resolve contacts,
-// clamp travel, update velocities. Every loop runs in a fixed order (ropes by
-// creation, pairs by key), so the same inputs give bit-identical positions.
+// The collision policy of the segment ropes, run once per substep by the rope
+// integrator: touching links of different ropes are pushed apart, and links are
+// pushed out of the scene colliders, both with friction. Pairs run in key order,
+// so the same inputs give bit-identical positions.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -9,163 +10,6 @@ namespace Knotwork.Engine;
 
 public sealed partial class RopeWorld
 {
-    private void Substep(float h, float frac)
-    {
-        var g = Gravity * h;
-        for (var r = 0; r < ropeArray.Length; r++)
-        {
-            var rope = ropeArray[r];
-            var pos = rope.Pos;
-            var prev = rope.Prev;
-            var vel = rope.Vel;
-            var w = rope.InvMass;
-            var damp = 1f / (1f + rope.Damping * h);
-            for (var i = 0; i < pos.Length; i++)
-            {
-                prev[i] = pos[i];
-                if (w[i] == 0f) continue;
-                vel[i] = (vel[i] + g) * damp;
-                pos[i] += vel[i] * h;
-            }
-            if (w[0] == 0f) pos[0] = Vector3.Lerp(rope.StartFrom, rope.StartTo, frac);
-            if (w[^1] == 0f) pos[^1] = Vector3.Lerp(rope.EndFrom, rope.EndTo, frac);
-            Array.Clear(rope.Lambda);
-        }
-
-        for (var it = 0; it < iterations; it++)
-            SolveRopes(h);
-
-        SolveRopeContacts();
-        SolveSceneContacts();
-
-        for (var r = 0; r < ropeArray.Length; r++)
-        {
-            var rope = ropeArray[r];
-            var pos = rope.Pos;
-            var prev = rope.Prev;
-            var vel = rope.Vel;
-            var w = rope.InvMass;
-            var maxTravel = MaxTravelFraction * 2f * rope.Radius;
-            var maxTravel2 = maxTravel * maxTravel;
-            var invH = 1f / h;
-            for (var i = 0; i < pos.Length; i++)
-            {
-                var d = pos[i] - prev[i];
-                if (w[i] != 0f)
-                {
-                    var l2 = d.LengthSquared();
-                    if (l2 > maxTravel2)
-                    {
-                        d *= maxTravel / MathF.Sqrt(l2);
-                        pos[i] = prev[i] + d;
-                    }
-                }
-                vel[i] = d * invH;
-            }
-        }
-    }
-
-    // Ropes do not affect each other in this pass, and each constraint waits on the one
-    // before it along its rope, so ropes are solved four side by side: their chains of
-    // dependent arithmetic then overlap in the processor. Each rope still sees exactly
-    // the same operations in the same order as when solved alone.
-    private void SolveRopes(float h)
-    {
-        var r = 0;
-        for (; r + 4 <= ropeArray.Length; r += 4)
-        {
-            var a = new RopeLane(ropeArray[r], h);
-            var b = new RopeLane(ropeArray[r + 1], h);
-            var c = new RopeLane(ropeArray[r + 2], h);
-            var d = new RopeLane(ropeArray[r + 3], h);
-            var links = Math.Min(Math.Min(a.Links, b.Links), Math.Min(c.Links, d.Links));
-            for (var i = 0; i < links; i++) { a.Stretch(i); b.Stretch(i); c.Stretch(i); d.Stretch(i); }
-            a.StretchFrom(links); b.StretchFrom(links); c.StretchFrom(links); d.StretchFrom(links);
-            for (var i = 0; i < links - 1; i++) { a.Bend(i); b.Bend(i); c.Bend(i); d.Bend(i); }
-            a.BendFrom(links - 1); b.BendFrom(links - 1); c.BendFrom(links - 1); d.BendFrom(links - 1);
-        }
-        for (; r < ropeArray.Length; r++)
-        {
-            var a = new RopeLane(ropeArray[r], h);
-            a.StretchFrom(0);
-            a.BendFrom(0);
-        }
-    }
-
-    /// <summary>
-    /// One rope's constraints: stretch (a compliant distance per link) and bending (a
-    /// unilateral distance over two links that resists folding).
-    /// </summary>
-    private ref struct RopeLane
-    {
-        private readonly ref Vector3 pos;
-        private readonly ref float w;
-        private readonly ref float lambda;
-        private readonly float rest, alpha, bendRest, bendAlpha;
-        public readonly int Links;
-
-        public RopeLane(SegmentRope rope, float h)
-        {
-            pos = ref MemoryMarshal.GetArrayDataReference(rope.Pos);
-            w = ref MemoryMarshal.GetArrayDataReference(rope.InvMass);
-            lambda = ref MemoryMarshal.GetArrayDataReference(rope.Lambda);
-            rest = rope.LinkLength;
-            alpha = rope.Compliance / (h * h);
-            bendRest = 2f * rest;
-            bendAlpha = rope.BendCompliance / (h * h);
-            Links = rope.Pos.Length - 1;
-        }
-
-        public readonly void StretchFrom(int first)
-        {
-            for (var i = first; i < Links; i++) Stretch(i);
-        }
-
-        public readonly void BendFrom(int first)
-        {
-            for (var i = Math.Max(first, 0); i < Links - 1; i++) Bend(i);
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly void Stretch(int i)
-        {
-            var w0 = Unsafe.Add(ref w, i);
-            var w1 = Unsafe.Add(ref w, i + 1);
-            var wsum = w0 + w1;
-            if (wsum == 0f) return;
-            ref var p0 = ref Unsafe.Add(ref pos, i);
-            ref var p1 = ref Unsafe.Add(ref pos, i + 1);
-            var d = p1 - p0;
-            var len = d.Length();
-            if (len < 1e-9f) return;
-            var c = len - rest;
-            ref var l = ref Unsafe.Add(ref lambda, i);
-            var dl = (-c - alpha * l) / (wsum + alpha);
-            l += dl;
-            var corr = d * (dl / len);
-            p0 -= corr * w0;
-            p1 += corr * w1;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly void Bend(int i)
-        {
-            var w0 = Unsafe.Add(ref w, i);
-            var w2 = Unsafe.Add(ref w, i + 2);
-            var wsum = w0 + w2;
-            if (wsum == 0f) return;
-            ref var p0 = ref Unsafe.Add(ref pos, i);
-            ref var p2 = ref Unsafe.Add(ref pos, i + 2);
-            var d = p2 - p0;
-            var len = d.Length();
-            if (len >= bendRest || len < 1e-9f) return;
-            var dl = (bendRest - len) / (wsum + bendAlpha);
-            var corr = d * (dl / len);
-            p0 -= corr * w0;
-            p2 += corr * w2;
-        }
-    }
-
     private void SolveRopeContacts()
     {
         for (var p = 0; p < ropePairCount; p++)
@@ -250,7 +94,7 @@ public sealed partial class RopeWorld
             var key = scenePairs[p];
             var seg = (int)(key >> 32);
             var c = (int)(key & 0xffffffff);
-            var rope = ropeArray[segRope[seg]];
+            var rope = nodeArray[segRope[seg]];
             var l = segLink[seg];
             var pos = rope.Pos;
             if (SegmentApart(pos[l], pos[l + 1], sceneTight[c], rope.Radius)) continue;
