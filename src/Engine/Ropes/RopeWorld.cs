@@ -1,8 +1,8 @@
 // The rope simulation of one world: every enabled SegmentRope and ParticleRopeSolver,
-// stepped once per fixed step before the contact tracker (Order).
-//
-// Segment ropes use extended position-based dynamics with Substeps small steps of
-// Iterations passes each. Per fixed step:
+// stepped once per fixed step before the contact tracker (Order). Both kinds run on
+// RopeIntegrator (extended position-based dynamics, Substeps small steps of
+// Iterations passes each); this class is the segment ropes' collision policy.
+// Per fixed step of the segment ropes:
 //   1. read the anchors (substeps move the pinned ends along the way from the last
 //      step's anchor position to this one's, so a tweened plug drags its rope);
 //   2. find candidate pairs once: link against link of another rope by sort and sweep
@@ -10,28 +10,16 @@
 //      by bounds, narrowed first by each rope's own box;
 //      boxes are fattened by the step's expected travel and a margin, and the pairs
 //      are kept sorted by (rope, link) so the result never depends on grid order;
-//   3. per substep: integrate gravity and damping, solve stretch and bending, push
-//      apart touching segments (closest points between segments, recomputed every
-//      substep) with friction, clamp each node's travel to a fraction of the rope's
-//      diameter, and derive velocities from positions;
+//   3. per substep (RopeIntegrator): integrate gravity and damping, solve stretch and
+//      bending, push apart touching segments (closest points between segments,
+//      recomputed every substep) with friction, clamp each node's travel to a fraction
+//      of the rope's diameter, and derive velocities from positions;
 //   4. move the link objects onto their segments.
 // The rope world is a contact source: the contact tracker then reads the gaps of the
 // candidate pairs, and the link colliders are driven by it, not scene colliders.
 using System.Numerics;
 
 namespace Knotwork.Engine;
-
-public enum RopeBroadphase
-{
-    /// <summary>Uniform grid: cost grows with the number of links and nearby pairs.</summary>
-    Grid,
-
-    /// <summary>Every link against every link of other ropes; for measurements.</summary>
-    AllPairs,
-
-    /// <summary>Sort and sweep along x, starting from the last step's order: the default.</summary>
-    SweepAndPrune,
-}
 
 public sealed partial class RopeWorld : EngineSystem, IContactSource, IRopeCollisions
 {

@@ -3,8 +3,6 @@
 // pushed out of the scene colliders, both with friction. Pairs run in key order,
 // so the same inputs give bit-identical positions.
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Knotwork.Engine;
 
