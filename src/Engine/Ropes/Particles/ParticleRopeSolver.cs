@@ -1,8 +1,9 @@
 // A solver for ropes made of particles: the shared rope integrator (distance
 // constraints between neighbours, gravity, damping, ends pinned to transforms) with
 // collisions against the colliders of its ColliderRegistry as its collision policy.
-// Stepped by RopeWorld once per fixed step (Substeps small steps); after each step it raises Collision with that step's contact list: every
-// particle–collider pair whose surfaces are at most ContactMargin apart, touching or
+// Stepped by RopeWorld once per fixed step (Substeps small steps, the world's
+// gravity, iterations and travel clamp); after each step it raises Collision with
+// that step's contact list: every particle–collider pair whose surfaces are at most ContactMargin apart, touching or
 // near, with the signed distance between the surfaces. The event is raised on every
 // step, with an empty list when nothing is near.
 //
