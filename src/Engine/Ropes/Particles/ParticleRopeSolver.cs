@@ -3,9 +3,9 @@
 // collisions against the colliders of its ColliderRegistry as its collision policy.
 // Stepped by RopeWorld once per fixed step (Substeps small steps, the world's
 // gravity, iterations and travel clamp); after each step it raises Collision with
-// that step's contact list: every particle–collider pair whose surfaces are at most ContactMargin apart, touching or
-// near, with the signed distance between the surfaces. The event is raised on every
-// step, with an empty list when nothing is near.
+// that step's contact list: every particle–collider pair whose surfaces are at most
+// ContactMargin apart, touching or near, with the signed distance between the
+// surfaces. The event is raised on every step, with an empty list when nothing is near.
 //
 // Particles of different ropes do not collide with each other.
 using System.Numerics;
