@@ -38,7 +38,12 @@ internal sealed class LevelFlow
     /// <summary>Raised after every scene load (the host re-aims autoplay and cameras).</summary>
     public event Action? Loaded;
 
-    public string Title => SceneName == DemoSceneBuilder.SceneName ? "Demo" : $"Level {Level}";
+    public string Title => SceneName switch
+    {
+        DemoSceneBuilder.SceneName => "Demo",
+        UI.UiGallerySceneBuilder.SceneName => "",
+        _ => $"Level {Level}",
+    };
 
     public void LoadCurrent()
     {
