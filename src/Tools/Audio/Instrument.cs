@@ -24,6 +24,9 @@ public sealed record Instrument
     public float Sustain { get; init; } = 0.7f;
     public float Release { get; init; } = 0.1f;
     public float Gain { get; init; } = 1f;
+
+    /// <summary>Straight attack and release ramps (for noise beds that cross-fade) instead of the usual curves.</summary>
+    public bool LinearEnvelope { get; init; }
     public FilterKind Filter { get; init; }
 
     /// <summary>Cut-off (or centre) frequency in Hz; with <see cref="FilterTracksPitch"/>, a multiple of the note's frequency.</summary>

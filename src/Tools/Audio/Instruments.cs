@@ -57,7 +57,7 @@ public static class Instruments
         Decay = 0.55f,
         Sustain = 0f,
         Release = 0.12f,
-        Gain = 0.22f,
+        Gain = 0.5f,
         Filter = FilterKind.LowPass,
         Cutoff = 4,
         Q = 0.9f,
@@ -119,7 +119,7 @@ public static class Instruments
         Decay = 0.2f,
         Sustain = 0.6f,
         Release = 0.12f,
-        Gain = 0.2f,
+        Gain = 0.3f,
         Filter = FilterKind.LowPass,
         Cutoff = 3,
         FilterTracksPitch = true,
@@ -142,7 +142,7 @@ public static class Instruments
         Decay = 0.18f,
         Sustain = 0f,
         Release = 0.06f,
-        Gain = 0.12f,
+        Gain = 0.25f,
         Filter = FilterKind.LowPass,
         Cutoff = 1800,
         Q = 1f,
@@ -166,7 +166,7 @@ public static class Instruments
         Decay = 0.14f,
         Sustain = 0f,
         Release = 0.05f,
-        Gain = 0.35f,
+        Gain = 0.9f,
         Filter = FilterKind.BandPass,
         Cutoff = 1800,
         Q = 0.6f,
@@ -179,7 +179,7 @@ public static class Instruments
         Decay = 0.045f,
         Sustain = 0f,
         Release = 0.02f,
-        Gain = 0.18f,
+        Gain = 0.5f,
         Filter = FilterKind.HighPass,
         Cutoff = 7000,
     };
@@ -191,7 +191,7 @@ public static class Instruments
         Decay = 0.14f,
         Sustain = 0f,
         Release = 0.05f,
-        Gain = 0.25f,
+        Gain = 0.8f,
         Filter = FilterKind.BandPass,
         Cutoff = 3200,
         Q = 0.5f,
@@ -204,32 +204,25 @@ public static class Instruments
         Decay = 0.06f,
         Sustain = 0f,
         Release = 0.02f,
-        Gain = 0.12f,
+        Gain = 0.2f,
         Filter = FilterKind.HighPass,
         Cutoff = 5000,
     };
 
-    /// <summary>Rain on leaves and roofs: long grains of filtered pink noise that overlap into a steady bed.</summary>
+    /// <summary>Rain on leaves and roofs: filtered pink noise, laid as a bed (its envelope comes from the bed).</summary>
     public static readonly Instrument Rain = new()
     {
         Partials = [new(Pink, 1, 1f)],
-        Attack = 1.5f,
-        Decay = 0.1f,
-        Sustain = 1f,
-        Release = 1.5f,
-        Gain = 0.5f,
+        Gain = 0.22f,
         Filter = FilterKind.LowPass,
         Cutoff = 3200,
     };
 
+    /// <summary>A low rumble of distant traffic or weather, laid as a bed.</summary>
     public static readonly Instrument Rumble = new()
     {
         Partials = [new(Pink, 1, 1f)],
-        Attack = 1.5f,
-        Decay = 0.1f,
-        Sustain = 1f,
-        Release = 1.5f,
-        Gain = 0.6f,
+        Gain = 0.3f,
         Filter = FilterKind.LowPass,
         Cutoff = 260,
     };
@@ -266,7 +259,7 @@ public static class Instruments
         Decay = 0.05f,
         Sustain = 0.6f,
         Release = 0.03f,
-        Gain = 0.12f,
+        Gain = 0.3f,
     };
 
     public static readonly Instrument Horn = new()

@@ -33,11 +33,16 @@ public sealed class Score(double beatsPerMinute, int stepsPerBeat = 2)
         return this;
     }
 
-    /// <summary>A steady bed of overlapping noise grains, <paramref name="count"/> of them evenly over <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// A steady bed of noise over a loop of <paramref name="seconds"/>: <paramref name="count"/> grains
+    /// that each ramp up over two grain periods and down over two more. At any moment about four
+    /// overlap, so their summed power varies by less than 1 dB and no cross-fade can be heard.
+    /// </summary>
     public Score Bed(double seconds, int count, float velocity, Instrument instrument)
     {
         var period = seconds / count;
-        for (var i = 0; i < count; i++) Add(i * period, period, Instruments.Unpitched, velocity, instrument);
+        var grain = instrument with { Attack = (float)(2 * period), Decay = 0.001f, Sustain = 1f, Release = (float)(2 * period), LinearEnvelope = true };
+        for (var i = 0; i < count; i++) Add(i * period, 2 * period, Instruments.Unpitched, velocity, grain);
         return this;
     }
 }

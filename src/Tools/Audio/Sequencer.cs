@@ -50,14 +50,22 @@ public static class Sequencer
         return 0;
     }
 
-    /// <summary>Scales the samples so that their largest magnitude is <paramref name="peak"/>.</summary>
-    public static void Normalise(float[] samples, float peak)
+    /// <summary>
+    /// Scales the samples to an RMS level of <paramref name="rms"/> (when given), so that loops
+    /// sound equally loud, but never so far that the largest magnitude passes <paramref name="peak"/>.
+    /// </summary>
+    public static void Normalise(float[] samples, float peak, float? rms = null)
     {
-        var max = 0f;
-        foreach (var s in samples) max = Math.Max(max, Math.Abs(s));
+        double max = 0, power = 0;
+        foreach (var s in samples)
+        {
+            max = Math.Max(max, Math.Abs(s));
+            power += (double)s * s;
+        }
         if (max <= 0) return;
         var k = peak / max;
-        for (var i = 0; i < samples.Length; i++) samples[i] *= k;
+        if (rms is { } level) k = Math.Min(k, level / Math.Sqrt(power / samples.Length));
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)(samples[i] * k);
     }
 
     /// <summary>A 16-bit mono WAV file of the samples, written by NAudio's WAV writer.</summary>

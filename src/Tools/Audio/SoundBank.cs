@@ -2,7 +2,8 @@
 // Effects are rendered to their natural length; music is rendered as a seamless loop.
 namespace Knotwork.Tools.Audio;
 
-public sealed record SoundSpec(string File, bool Loop, float Peak, Func<(List<Note> Notes, double Seconds)> Score);
+/// <summary>A sound file: its path, whether it loops, its peak level and (for music) the RMS level all loops share.</summary>
+public sealed record SoundSpec(string File, bool Loop, float Peak, Func<(List<Note> Notes, double Seconds)> Score, float? Rms = null);
 
 public static class SoundBank
 {
@@ -21,19 +22,19 @@ public static class SoundBank
         new("Audio/Effects/level_failed.wav", false, 0.8f, Effect(EffectScores.LevelFailed)),
         new("Audio/Effects/quiz_right.wav", false, 0.8f, Effect(EffectScores.QuizRight)),
         new("Audio/Effects/quiz_wrong.wav", false, 0.75f, Effect(EffectScores.QuizWrong)),
-        new("Audio/Music/cafe.wav", true, 0.7f, MusicScores.Cafe),
-        new("Audio/Music/forest_rain.wav", true, 0.7f, MusicScores.ForestRain),
-        new("Audio/Music/park.wav", true, 0.7f, MusicScores.Park),
-        new("Audio/Music/rain.wav", true, 0.7f, MusicScores.Rain),
-        new("Audio/Music/sandy_beach.wav", true, 0.7f, MusicScores.SandyBeach),
-        new("Audio/Music/times_square.wav", true, 0.7f, MusicScores.TimesSquare),
+        new("Audio/Music/cafe.wav", true, 0.95f, MusicScores.Cafe, Rms: 0.12f),
+        new("Audio/Music/forest_rain.wav", true, 0.95f, MusicScores.ForestRain, Rms: 0.12f),
+        new("Audio/Music/park.wav", true, 0.95f, MusicScores.Park, Rms: 0.12f),
+        new("Audio/Music/rain.wav", true, 0.95f, MusicScores.Rain, Rms: 0.12f),
+        new("Audio/Music/sandy_beach.wav", true, 0.95f, MusicScores.SandyBeach, Rms: 0.12f),
+        new("Audio/Music/times_square.wav", true, 0.95f, MusicScores.TimesSquare, Rms: 0.12f),
     ];
 
     public static byte[] RenderWav(SoundSpec spec)
     {
         var (notes, seconds) = spec.Score();
         var samples = Sequencer.Render(notes, seconds, spec.Loop);
-        Sequencer.Normalise(samples, spec.Peak);
+        Sequencer.Normalise(samples, spec.Peak, spec.Rms);
         return Sequencer.Wav(samples);
     }
 }

@@ -1,6 +1,7 @@
 // Plays one note: NAudio signal generators (one per partial, mixed), shaped by NAudio's
-// ADSR envelope, through an optional NAudio biquad filter. The envelope is released
-// after the note's held length; the voice ends when the release has died away.
+// ADSR envelope generator (or, for straight ramps, its fade-in/fade-out provider),
+// through an optional NAudio biquad filter. The envelope is released after the note's
+// held length; the voice ends when the release has died away.
 using NAudio.Dsp;
 using NAudio.Wave;
 using NAudio.Wave.SampleProviders;
@@ -9,9 +10,13 @@ namespace Knotwork.Tools.Audio;
 
 public sealed class Voice : ISampleProvider
 {
-    private readonly AdsrSampleProvider envelope;
+    private readonly ISampleProvider source;
+    private readonly EnvelopeGenerator? envelope;
+    private readonly FadeInOutSampleProvider? ramps;
+    private readonly double releaseMilliseconds;
     private readonly BiQuadFilter? filter;
     private long heldSamples;
+    private long releaseSamples;
 
     public Voice(Note note, int sampleRate, int seed)
     {
@@ -37,14 +42,27 @@ public sealed class Voice : ISampleProvider
             mixer.AddMixerInput(generator);
             k++;
         }
-        envelope = new AdsrSampleProvider(mixer)
-        {
-            AttackSeconds = Math.Max(instrument.Attack, 0.001f),
-            DecaySeconds = Math.Max(instrument.Decay, 0.001f),
-            SustainLevel = instrument.Sustain,
-            ReleaseSeconds = Math.Max(instrument.Release, 0.001f),
-        };
         heldSamples = (long)Math.Round(note.Length * sampleRate);
+        releaseSamples = (long)Math.Round(instrument.Release * sampleRate);
+        if (instrument.LinearEnvelope)
+        {
+            ramps = new FadeInOutSampleProvider(mixer, initiallySilent: true);
+            ramps.BeginFadeIn(instrument.Attack * 1000.0);
+            releaseMilliseconds = instrument.Release * 1000.0;
+            source = ramps;
+        }
+        else
+        {
+            envelope = new EnvelopeGenerator
+            {
+                AttackRate = Math.Max(instrument.Attack, 0.001f) * sampleRate,
+                DecayRate = Math.Max(instrument.Decay, 0.001f) * sampleRate,
+                SustainLevel = instrument.Sustain,
+                ReleaseRate = Math.Max(instrument.Release, 0.001f) * sampleRate,
+            };
+            envelope.Gate(true);
+            source = mixer;
+        }
         Gain = instrument.Gain * note.Velocity;
         if (instrument.Filter != FilterKind.None)
         {
@@ -65,25 +83,40 @@ public sealed class Voice : ISampleProvider
 
     public int Read(Span<float> buffer)
     {
-        var done = 0;
-        // While held, read up to the release point, then let the envelope fall.
-        if (heldSamples > 0)
-        {
-            var held = (int)Math.Min(heldSamples, buffer.Length);
-            done = envelope.Read(buffer[..held]);
-            heldSamples -= done;
-            if (heldSamples > 0 || done < held) return Finish(buffer, done);
-            envelope.Stop();
-        }
-        done += envelope.Read(buffer[done..]);
-        return Finish(buffer, done);
-    }
-
-    private int Finish(Span<float> buffer, int count)
-    {
+        var count = envelope is null ? ReadRamps(buffer) : ReadEnvelope(buffer);
         var span = buffer[..count];
         filter?.Transform(span, span);
         for (var i = 0; i < span.Length; i++) span[i] *= Gain;
         return count;
+    }
+
+    private int ReadEnvelope(Span<float> buffer)
+    {
+        if (envelope!.State == EnvelopeGenerator.EnvelopeState.Idle) return 0;
+        var count = source.Read(buffer);
+        for (var i = 0; i < count; i++)
+        {
+            // Held for the note's length, then released.
+            if (heldSamples-- == 0) envelope.Gate(false);
+            buffer[i] *= envelope.Process();
+        }
+        return count;
+    }
+
+    private int ReadRamps(Span<float> buffer)
+    {
+        var done = 0;
+        if (heldSamples > 0)
+        {
+            done = source.Read(buffer[..(int)Math.Min(heldSamples, buffer.Length)]);
+            heldSamples -= done;
+            if (heldSamples > 0) return done;
+            ramps!.BeginFadeOut(releaseMilliseconds);
+        }
+        var rest = (int)Math.Min(releaseSamples, buffer.Length - done);
+        if (rest <= 0) return done;
+        var read = source.Read(buffer.Slice(done, rest));
+        releaseSamples -= read;
+        return done + read;
     }
 }

@@ -46,7 +46,7 @@ public class SoundFileTests
         Assert.NotNull(clip);
         Assert.True(clip.Length >= 30f, $"{name} lasts {clip.Length} s");
         var samples = Samples(clip);
-        Assert.InRange(samples.Max(Math.Abs), 0.5, 1.0);
+        Assert.InRange(Math.Sqrt(samples.Average(s => (double)s * s)), 0.05, 0.3);
 
         // The jump from the last sample back to the first is no larger than the
         // sample-to-sample steps the loop makes 99 % of the time.
