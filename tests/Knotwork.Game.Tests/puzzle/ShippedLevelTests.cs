@@ -11,7 +11,7 @@ public class ShippedLevelTests
         var data = new TheoryData<int>();
         foreach (var n in LevelFixture.ShippedLevels())
         {
-            var name = LevelFixture.SceneName(n);
+            var name = LevelSceneBuilder.SceneName(n);
             var file = LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
             if (file.Controller == LevelControllerKind.Segment) data.Add(n);
         }
