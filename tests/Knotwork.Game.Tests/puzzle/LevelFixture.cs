@@ -94,8 +94,10 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>Lifts plug p and carries it to slot s the way a replay does, then waits until its win check has run.</summary>
     public void Move(PuzzleControl control, int plug, int slot)
     {
+        var checks = control.CheckedSetDowns;
         control.MoveUp(plug, () => control.MoveAnchor(slot, plug, null));
-        Host.RunFor(0.5f + 1.0f);
+        var timeout = control.LiftSeconds + control.CarrySeconds + PuzzleControl.CheckDelaySeconds + ReplayPlan.TimeoutMargin;
+        Assert.True(Host.RunUntil(() => control.CheckedSetDowns > checks, timeout), $"plug {plug} to slot {slot} was never checked");
     }
 
     public void Dispose() => Host.Dispose();
