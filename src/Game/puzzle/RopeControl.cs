@@ -103,17 +103,15 @@ public sealed class RopeControl : PuzzleControl
             Log.Error("场景加载必须在运行模式下完成");
             return;
         }
-        LevelData? data;
+        // Through the replay plan, so a move naming a plug or slot the level lacks is logged, not thrown.
         try
         {
-            data = RecordedSolutions.Load(_Level);
+            ReplayPlan.ForLevel(this)?.Start();
         }
         catch (RecordedSolutionException e)
         {
             Log.Error(e.Message);
-            return;
         }
-        if (data is not null) AutoMove(data);
     }
 
     /// <summary>Puts plug i on slot i at once and rebuilds the ropes from their current nodes.</summary>

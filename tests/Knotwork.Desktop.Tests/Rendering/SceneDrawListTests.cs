@@ -3,6 +3,7 @@
 using System.Numerics;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
+using Runtime;
 
 namespace Knotwork.Desktop.Tests.Rendering;
 
@@ -44,6 +45,31 @@ public sealed class SceneDrawListTests
         Assert.Equal(new[] { figure }, list.Figures);
         Assert.Equal(new[] { table }, list.Meshes.Select(m => m.Renderer));
         Assert.Equal(new[] { drawn }, list.Ropes);
+    }
+
+    // A segment level and the hostage level: the builder gives every rope a renderer and
+    // the figure one, and the figure's pose shapes are left to it.
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(6, 3)]
+    public void A_built_level_is_drawn_from_its_render_components(int level, int ropes)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
+        host.LoadScene(LevelSceneBuilder.SceneName(level));
+        host.StepFrames(2);
+
+        var list = new SceneDrawList();
+        list.Gather(host.World);
+
+        Assert.Equal(ropes, list.Ropes.Count);
+        var figure = Assert.Single(list.Figures);
+        Assert.Equal(FigurePose.Idle, figure.Pose);
+        Assert.DoesNotContain(list.Meshes, m => m.Renderer.Transform.IsChildOf(figure.Transform));
+        var nodes = new Vector3[SceneDrawList.MaxRopeNodes];
+        Assert.All(list.Ropes, r => Assert.InRange(list.RopeNodes(r, nodes), 5, SceneDrawList.MaxRopeNodes));
+
+        EngineObject.FindFirstObjectOfType<RopeCharacter>()!.SetHappy();
+        Assert.Equal(FigurePose.Happy, figure.Pose);
     }
 
     [Fact]
