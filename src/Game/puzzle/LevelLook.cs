@@ -29,7 +29,11 @@ public sealed record LevelLook
     /// <summary>Depth of the table beyond the anchors' depth: it runs from in front of the slots to behind the board.</summary>
     public float TableExtraDepth { get; init; } = 3.5f;
 
-    /// <summary>The table's centre in depth is (anchorZ - this) / 2 + TableDepthShift.</summary>
+    /// <summary>
+    /// The table's centre in depth is (anchorZ - TableDepthOffset) / 2 + TableDepthShift. With
+    /// TableExtraDepth that puts its front edge 2.7 in front of the slots and its back edge 0.8
+    /// behind the anchors; the form is kept so every level's table stays exactly where it was.
+    /// </summary>
     public float TableDepthOffset { get; init; } = 2.5f;
 
     public float TableDepthShift { get; init; } = 0.3f;
