@@ -42,7 +42,16 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         var path = Folder + sceneName;
         var text = Resources.LoadText(path) ?? throw new LevelSceneException(path, "(file)", "does not exist");
         var file = FileName(sceneName);
-        var level = LevelSceneFile.Parse(sceneName, file, text);
+        LevelSceneFile level;
+        try
+        {
+            level = LevelSceneFile.Parse(sceneName, file, text);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or ArithmeticException)
+        {
+            // A failure the parser does not name a field for is still the file's fault.
+            throw new LevelSceneException(file, "(file)", $"cannot be read: {e.Message}");
+        }
         try
         {
             Build(level, file);
