@@ -1,0 +1,211 @@
+// The phone-call quiz between levels: the level's questions one at a time, each
+// answered by one option button. The pulse monitor hints at the answer (calm and
+// green when it is the first option, racing and red otherwise). The right option
+// blinks after every answer; each right answer banks one bonus step in CacheSteps.
+// After the last question the step-reward window opens.
+//
+// A level without quiz ids, or whose ids are missing from the quiz table, has no
+// quiz: the step-reward window opens at once with nothing banked (logged).
+using System.Globalization;
+using Data.AutoCSV;
+using Data.DBCollection;
+using Knotwork.Engine;
+using Modules.UIExt;
+using Pool = Modules.ResourcePool.ResourcePool;
+using Runtime;
+
+public class PhoneCallView : UIWindow
+{
+    public const string ATLAS = "PhoneCallViewAtlas";
+    public const string RED_BEAT = "#FE4747";
+    public const string GREEN_BEAT = "#41D02A";
+    public const float PORTRAIT_START_X = 600f;
+
+    public Image? _Sprite;
+    public ProgressBar? _Progress;
+    public Text? _Desc;
+    public List<OptionBtn> _Options = new();
+    public Image? _Heart;
+    public Image? _Pulse;
+    public Text? _Beat;
+    public LevelCSVAutoModel? config;
+    public bool allowTouch;
+    public int currQuest;
+    public int rewardSteps;
+    public bool isCorrect;
+    public Sequence? beatsSequence;
+    public int currBeats = 100;
+
+    /// <summary>Vertical distance between two option buttons; a question with more options than the layout's buttons gets copies this far apart.</summary>
+    public float _OptionSpacing = 150f;
+
+    private readonly List<QuestCSVAutoModel> quests = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        for (var i = 0; i < _Options.Count; i++) Bind(i);
+    }
+
+    private void Bind(int i)
+    {
+        var button = _Options[i].GetComponent<Button>();
+        if (button is not null) UIManager.Instance.BindBtnEvent(button, OnOptionBtnClick(i));
+    }
+
+    // One button per option: buttons past the question's options hide, and a question with more options than the
+    // layout holds gets copies of the last button below it.
+    private void FitOptions(int count)
+    {
+        while (_Options.Count < count && _Options.Count > 0)
+        {
+            var last = _Options[^1];
+            var copy = Instantiate(last, last.Transform.Parent);
+            copy.GameObject.Name = $"Option{_Options.Count}";
+            var rect = copy.GetComponent<RectTransform>();
+            var from = last.GetComponent<RectTransform>();
+            if (rect is not null && from is not null) rect.AnchoredPosition = from.AnchoredPosition - new System.Numerics.Vector2(0f, _OptionSpacing);
+            _Options.Add(copy);
+            Bind(_Options.Count - 1);
+        }
+        for (var a = 0; a < _Options.Count; a++) _Options[a].GameObject.SetActive(a < count);
+    }
+
+    private Action OnOptionBtnClick(int i) => () =>
+    {
+        if (allowTouch) CheckOption(i);
+    };
+
+    public override void OnWindowOpen() => InitView();
+
+    public void InitView()
+    {
+        allowTouch = true;
+        _Progress?.UpdateFill(0f);
+        currQuest = 0;
+        rewardSteps = 0;
+        config = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.GetValueOrDefault(CommonDataCollection.GameLv);
+        CollectQuests();
+        if (quests.Count == 0)
+        {
+            allowTouch = false;
+            Log.Info($"Level {CommonDataCollection.GameLv} has no quiz; going straight to the step reward.");
+            LateCloseWindow();
+            return;
+        }
+        RenderQuest();
+    }
+
+    // The questions of the level's quiz ids that the quiz table holds, in order; a missing id is logged and skipped.
+    private void CollectQuests()
+    {
+        quests.Clear();
+        if (config?.quests is not { } ids) return;
+        var table = AutoCsvReaderManager.Instance.QuestCSVAutoModelDic;
+        foreach (var id in ids)
+        {
+            if (table.TryGetValue(id, out var quest)) quests.Add(quest);
+            else Log.Error($"Level {config.level_id} lists quiz id {id}, which CSV/quest does not hold; the question is skipped.");
+        }
+    }
+
+    private QuestCSVAutoModel Current => quests[currQuest];
+
+    public void RenderQuest()
+    {
+        var q = Current;
+        if (_Desc is not null) _Desc.Content = q.question ?? "";
+        var options = q.options ?? new List<string>();
+        FitOptions(options.Count);
+        for (var a = 0; a < _Options.Count; a++)
+        {
+            _Options[a].SetOutline(0f);
+            _Options[a].SetContent(a < options.Count ? options[a] : "");
+        }
+
+        if (_Sprite is not null)
+        {
+            _Sprite.Sprite = Pool.Instance.GetSpriteItem(ATLAS, EngineRandom.Value > 0.5f ? "sprite_suspect_male" : "sprite_suspect_female");
+            var portrait = _Sprite.Transform;
+            Tweens.Kill(portrait);
+            portrait.LocalPosition = portrait.LocalPosition with { X = PORTRAIT_START_X };
+            portrait.TweenLocalMoveX(0f, 0.5f).SetEase(Ease.InBack).SetTarget(portrait);
+        }
+
+        var calm = q.answer == 0;
+        if (_Heart is not null) _Heart.Sprite = Pool.Instance.GetSpriteItem(ATLAS, calm ? "icon_heart_green" : "icon_heart_red");
+        if (_Pulse is not null) _Pulse.Sprite = Pool.Instance.GetSpriteItem(ATLAS, calm ? "icon_pulse_green" : "icon_pulse_red");
+        if (_Beat is not null) _Beat.Color = Color.FromHex(calm ? GREEN_BEAT : RED_BEAT);
+
+        beatsSequence?.Kill();
+        beatsSequence = Tweens.Sequence()
+            .AppendInterval(0.2f)
+            .AppendCallback(OnUpdateBeats)
+            .AppendInterval(0.2f)
+            .SetLoops(-1)
+            .SetTarget(this);
+    }
+
+    public void OnUpdateBeats()
+    {
+        currBeats = Current.answer != 0 ? EngineRandom.Range(145, 165) : EngineRandom.Range(95, 105);
+        if (_Beat is not null) _Beat.Content = currBeats.ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    public void CheckOption(int option)
+    {
+        var q = Current;
+        allowTouch = false;
+        isCorrect = option == q.answer;
+        if (isCorrect) rewardSteps += 1;
+        SoundManager.Instance.PlayEffect(isCorrect ? Effects.QUIZ_RIGHT : Effects.QUIZ_WRONG);
+
+        var blink = Tweens.Sequence();
+        if (q.answer >= 0 && q.answer < _Options.Count && q.answer < (q.options?.Count ?? 0))
+        {
+            var correct = _Options[q.answer];
+            blink.Append(Tweens.To(correct.GetOutline, correct.SetOutline, 1f, 0.25f))
+                .Append(Tweens.To(correct.GetOutline, correct.SetOutline, 0.3f, 0.25f))
+                .SetLoops(3);
+        }
+        else
+        {
+            // No option to show as right: the answer counts as wrong and the quiz goes on after the same pause.
+            Log.Error($"Quiz {q.quiz_id} in CSV/quest names answer {q.answer}, which is not one of its {q.options?.Count ?? 0} options.");
+            blink.AppendInterval(1.5f);
+        }
+        blink.SetTarget(this);
+        blink.OnComplete(() =>
+        {
+            if (currQuest < quests.Count - 1)
+            {
+                NextQuest();
+                return;
+            }
+            CommonDataCollection.CacheSteps += rewardSteps;
+            if (_Progress is { } bar) Tweens.To(() => bar.FillAmount, bar.UpdateFill, 1f, 0.3f).SetTarget(this);
+            Invoke(LateCloseWindow, 1f);
+        });
+    }
+
+    public void NextQuest()
+    {
+        allowTouch = true;
+        currQuest += 1;
+        if (_Progress is { } bar) Tweens.To(() => bar.FillAmount, bar.UpdateFill, (float)currQuest / quests.Count, 0.3f).SetTarget(this);
+        RenderQuest();
+    }
+
+    public void LateCloseWindow()
+    {
+        UIManager.Instance.OpenWindow(WindowID.StepRewardView, UILayer.OVERLAY_UPPER);
+        UIManager.Instance.CloseWindow(WindowID.PhoneCallView, false);
+    }
+
+    // The pulse loop is endless: it stops with the window instead of running on behind it.
+    public override void OnWindowClose()
+    {
+        beatsSequence?.Kill();
+        beatsSequence = null;
+    }
+}
