@@ -3,8 +3,8 @@
 //
 // A frame: window events (resize, fullscreen keys, focus) -> mouse and keys into
 // engine input -> World.Step (the level flow, restart key and autoplay run inside it,
-// as components) -> draw (background, 3D view in the
-// letterboxed 9:16 area, the UI canvases, text) -> swap. The frame rate follows
+// as components) -> draw (background, 3D view in the letterboxed 9:16 area, the UI
+// canvases, text) -> swap. The frame rate follows
 // Application.TargetFrameRate (40 unless the game set another) with vsync; runs
 // without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
 // frame so they replay the same way on any machine.
