@@ -1,0 +1,84 @@
+using Data.DBCollection;
+using Knotwork.Engine;
+using Knotwork.Game.Tests.Shell;
+using Messages;
+using Modules.MessageBus;
+using Modules.Patterns;
+using Runtime;
+
+namespace Knotwork.Game.Tests.Screens;
+
+public sealed class HomeViewTests : IDisposable
+{
+    private readonly ScreenFixture f = new(stubs: WindowID.PhoneCallView);
+
+    public void Dispose() => f.Dispose();
+
+    private HomeView Open()
+    {
+        f.Manager.OpenWindow(WindowID.HomeView, UILayer.OVERLAY);
+        f.Host.RunFor(0.3f);
+        return f.View<HomeView>(WindowID.HomeView);
+    }
+
+    [Fact]
+    public void Home_shows_the_record_with_its_phone_and_follows_experience_while_open()
+    {
+        CommonDataCollection.PlayerLv = 2;
+        CommonDataCollection.PlayerExp = 7;
+        CommonDataCollection.Coins = BigNumber.Parse("12345");
+
+        var view = Open();
+
+        Assert.Equal("2", view._Level!.Content);
+        Assert.Equal("12.34K", view._Coins!.Content);
+        Assert.Equal(0.35f, view._LevelProgress!.FillAmount, 3);
+        Assert.True(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
+        Assert.True(f.Manager.sceneObjects[WindowID.PhoneView].Transform.Parent == f.Manager.GetCanvas(UILayer.CAMERA_MOTION).Transform);
+
+        CommonDataCollection.PlayerLv = 3;
+        CommonDataCollection.PlayerExp = 15;
+        MessageBus.Instance.Publish(new PlayerExpChange { Delta = 8 }, null);
+        Assert.Equal(("3", 0.5f), (view._Level.Content, view._LevelProgress.FillAmount));
+
+        f.Manager.CloseWindow(WindowID.HomeView);
+        CommonDataCollection.PlayerExp = 0;
+        MessageBus.Instance.Publish(new PlayerExpChange { Delta = 1 }, null);
+        Assert.Equal(0.5f, view._LevelProgress.FillAmount);
+        Assert.False(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
+    }
+
+    [Fact]
+    public void Start_switches_to_the_quiz_at_the_flash_midpoint_and_a_second_press_during_the_flash_does_nothing()
+    {
+        Open();
+
+        f.Click("HomeView/Start");
+        f.Host.RunFor(0.2f);
+        Assert.False(f.Manager.IsWindowOpened(WindowID.PhoneCallView));
+        f.Click("HomeView/Start");
+        f.Host.RunFor(0.2f);
+
+        Assert.True(f.Manager.IsOpenAtLayer(WindowID.PhoneCallView, UILayer.OVERLAY));
+        Assert.False(f.Manager.IsWindowOpened(WindowID.HomeView));
+        Assert.True(f.Manager.IsSceneObjectOpen(WindowID.FlashTransition));
+        f.Host.RunFor(1f);
+        Assert.Equal(1, f.View<CountingView>(WindowID.PhoneCallView).Opened);
+        Assert.False(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
+    }
+
+    [Theory]
+    [InlineData(true, 3, true)]
+    [InlineData(false, 3, false)]
+    public void Music_starts_at_home_with_the_saved_track_only_while_music_is_on(bool musicOn, int clip, bool playing)
+    {
+        CommonDataCollection.MusicOn = musicOn;
+        CommonDataCollection.MusicClip = clip;
+
+        Open();
+
+        var sound = SoundManager.Instance;
+        Assert.Equal(playing, sound.musicPlayer!.IsPlaying);
+        if (playing) Assert.True(sound.IsMusicPlaying(clip));
+    }
+}

@@ -1,0 +1,173 @@
+using Data.DBCollection;
+using Knotwork.Engine;
+using Knotwork.Game.Tests.Shell;
+using Runtime;
+
+namespace Knotwork.Game.Tests.Screens;
+
+public sealed class PhoneCallViewTests : IDisposable
+{
+    private const string Levels = """
+        level_id,scene,steps,perfect_steps,quests,exp,coins
+        id,scene,steps,perfect,quiz ids,exp,coins
+        1,Level_001,5,1,1#2#3,20,100
+        2,Level_002,5,1,,20,100
+        3,Level_003,5,1,1#99,20,100
+        4,Level_004,5,1,98#99,20,100
+        5,Level_005,5,1,4,20,100
+        6,Level_006,5,1,2,20,100
+        7,Level_007,5,1,5,20,100
+        """;
+
+    private const string Quests = """
+        quiz_id,question,options,answer
+        id,question,options,answer
+        1,First?,Right#Wrong#Wrong,0
+        2,Second?,Wrong#Right#Wrong#Wrong,1
+        3,Third?,Wrong#Wrong#Right,2
+        4,Five options?,A#B#C#D#Right,4
+        5,Two options?,Right#Wrong,0
+        """;
+
+    private readonly ScreenFixture f = new(Levels, Quests, WindowID.StepRewardView);
+
+    public void Dispose() => f.Dispose();
+
+    private PhoneCallView Open(int level)
+    {
+        CommonDataCollection.GameLv = level;
+        f.Manager.OpenWindow(WindowID.PhoneCallView, UILayer.OVERLAY);
+        f.Host.RunFor(0.3f);
+        return f.View<PhoneCallView>(WindowID.PhoneCallView);
+    }
+
+    private bool StepRewardOpen => f.Manager.IsWindowOpened(WindowID.StepRewardView);
+
+    [Fact]
+    public void Each_right_answer_banks_a_step_taps_during_a_reveal_are_ignored_and_the_step_reward_follows_a_second_after_the_last()
+    {
+        CommonDataCollection.CacheSteps = 2;
+        var view = Open(1);
+
+        f.Click("PhoneCallView/Options/Option0");
+        f.Host.RunFor(0.5f);
+        f.Click("PhoneCallView/Options/Option1");
+        Assert.Equal((0, 1), (view.currQuest, view.rewardSteps));
+        f.Host.RunFor(1.1f);
+        Assert.Equal(1, view.currQuest);
+        f.Host.RunFor(0.4f);
+        Assert.Equal(1f / 3f, view._Progress!.FillAmount, 3);
+
+        // Wrong: the right option blinks, nothing is banked.
+        f.Click("PhoneCallView/Options/Option0");
+        f.Host.RunFor(0.6f);
+        Assert.True(view._Options[1].GetOutline() > 0.3f);
+        Assert.Equal(0f, view._Options[0].GetOutline());
+        f.Host.RunFor(1f);
+
+        f.Click("PhoneCallView/Options/Option2");
+        Assert.Equal(2, view.rewardSteps);
+        f.Host.RunFor(1.55f);
+        Assert.Equal(4, CommonDataCollection.CacheSteps);
+        Assert.Equal(0.3f, view._Options[2].GetOutline(), 3);
+        f.Click("PhoneCallView/Options/Option0");
+        f.Host.RunFor(0.8f);
+        Assert.Equal(1f, view._Progress.FillAmount);
+        Assert.False(StepRewardOpen);
+        Assert.Equal(4, CommonDataCollection.CacheSteps);
+
+        f.Host.RunFor(0.3f);
+        Assert.True(StepRewardOpen);
+        Assert.True(f.Manager.IsOpenAtLayer(WindowID.StepRewardView, UILayer.OVERLAY_UPPER));
+        Assert.False(f.Manager.IsWindowOpened(WindowID.PhoneCallView));
+    }
+
+    [Theory]
+    [InlineData(1, "icon_heart_green", "icon_pulse_green", "#41D02A", 95, 104)]
+    [InlineData(6, "icon_heart_red", "icon_pulse_red", "#FE4747", 145, 164)]
+    public void The_pulse_monitor_hints_at_whether_the_first_option_is_right(int level, string heart, string pulse, string colour, int min, int max)
+    {
+        CommonDataCollection.GameLv = level;
+        f.Manager.OpenWindow(WindowID.PhoneCallView, UILayer.OVERLAY);
+        var view = f.View<PhoneCallView>(WindowID.PhoneCallView);
+        f.Host.RunFor(0.15f);
+        Assert.Equal(100, view.currBeats);
+        f.Host.RunFor(0.1f);
+
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+        {
+            f.Host.Step();
+            seen.Add(view.currBeats);
+        }
+
+        Assert.All(seen, b => Assert.InRange(b, min, max));
+        Assert.True(seen.Count > 3);
+        Assert.Equal(view.currBeats.ToString(System.Globalization.CultureInfo.InvariantCulture), view._Beat!.Content);
+        Assert.Equal(Color.FromHex(colour), view._Beat.Color);
+        Assert.Equal(heart, view._Heart!.Sprite!.Name);
+        Assert.Equal(pulse, view._Pulse!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void The_pulse_loop_stops_when_the_window_closes()
+    {
+        var view = Open(1);
+        var loop = view.beatsSequence!;
+
+        f.Manager.CloseWindow(WindowID.PhoneCallView);
+        var shown = view._Beat!.Content;
+        f.Host.RunFor(1f);
+
+        Assert.False(loop.IsActive);
+        Assert.Equal(shown, view._Beat.Content);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(4, true)]
+    [InlineData(42, false)]
+    public void A_level_without_a_quiz_goes_straight_to_the_step_reward_with_nothing_banked(int level, bool missingIdsLogged)
+    {
+        CommonDataCollection.CacheSteps = 3;
+        CommonDataCollection.GameLv = level;
+
+        f.Manager.OpenWindow(WindowID.PhoneCallView, UILayer.OVERLAY);
+
+        Assert.True(StepRewardOpen);
+        Assert.False(f.Manager.IsWindowOpened(WindowID.PhoneCallView));
+        Assert.Equal(3, CommonDataCollection.CacheSteps);
+        Assert.Contains(f.Host.Log.Infos, m => m.Contains($"Level {level} has no quiz"));
+        Assert.Equal(missingIdsLogged, f.Host.Log.Errors.Any(e => e.Contains("quiz id 99")));
+    }
+
+    [Fact]
+    public void A_missing_quiz_id_is_skipped_and_the_rest_of_the_quiz_is_asked()
+    {
+        var view = Open(3);
+
+        Assert.Contains(f.Host.Log.Errors, e => e.Contains("quiz id 99"));
+        f.Click("PhoneCallView/Options/Option0");
+        f.Host.RunFor(2.6f);
+
+        Assert.Equal(1, CommonDataCollection.CacheSteps);
+        Assert.True(StepRewardOpen);
+        Assert.Equal(0, view.currQuest);
+    }
+
+    [Theory]
+    [InlineData(5, 5, "Option4")]
+    [InlineData(7, 2, "Option0")]
+    [InlineData(1, 3, "Option0")]
+    public void There_is_one_option_button_per_option(int level, int options, string right)
+    {
+        var view = Open(level);
+
+        Assert.Equal(options, view._Options.Count(o => o.GameObject.ActiveSelf));
+        var rects = view._Options.Where(o => o.GameObject.ActiveSelf).Select(o => f.ScreenRect(o.GameObject)).ToList();
+        for (var i = 1; i < rects.Count; i++)
+            Assert.True(rects[i].YMax <= rects[i - 1].Y || rects[i - 1].YMax <= rects[i].Y, $"option {i} overlaps option {i - 1}");
+        f.Click("PhoneCallView/Options/" + right);
+        Assert.Equal(1, view.rewardSteps);
+    }
+}
