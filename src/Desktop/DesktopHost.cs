@@ -3,7 +3,7 @@
 //
 // A frame: window events (resize, fullscreen keys, focus) -> mouse and keys into
 // engine input -> World.Step -> the level flow -> draw (background, 3D view in the
-// letterboxed 9:16 area, the UI canvases, text) -> swap. The frame rate follows
+// letterboxed 9:16 area, the UI canvases) -> swap. The frame rate follows
 // Application.TargetFrameRate (40 unless the game set another) with vsync; runs
 // without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
 // frame so they replay the same way on any machine.
@@ -29,6 +29,7 @@ internal sealed class DesktopHost
     private readonly HostOptions options;
     private World world = null!;
     private LevelFlow flow = null!;
+    private LevelHud levelHud = null!;
     private Autoplay? autoplay;
     private bool focused = true;
     private int appliedFrameRate = int.MinValue;
@@ -86,6 +87,7 @@ internal sealed class DesktopHost
             var engineStart = Stopwatch.GetTimestamp();
             world.Step(dt);
             flow.Update();
+            levelHud.Update(flow);
             var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
 
             frame++;
@@ -116,7 +118,6 @@ internal sealed class DesktopHost
         Console.Out.Flush();
         // GPU and device resources go before the context that owns them.
         renderer.Dispose();
-        hud.Dispose();
         ui.Dispose();
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
@@ -130,6 +131,7 @@ internal sealed class DesktopHost
         World.Current = world;
         RegisterScenes();
         flow = new LevelFlow(options);
+        levelHud = new LevelHud();
         if (options.Autoplay) autoplay = new Autoplay(LevelBoards.Find);
         flow.Loaded += () => autoplay?.Restart();
         flow.LoadCurrent();
@@ -211,8 +213,6 @@ internal sealed class DesktopHost
         renderer.Draw(world, Screen.Height);
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
         ui.Draw(world);
-        hud.DrawTitle(area, flow.Title);
-        if (flow.Solved) hud.DrawBanner(area, "Solved!", $"Level {flow.Level} complete", flow.SolvedAge / 0.35f);
     }
 
     /// <summary>A soft gradient from the main camera's background colour (a calm default when it is black).</summary>
