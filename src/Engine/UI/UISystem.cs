@@ -195,8 +195,8 @@ public sealed class UISystem : EngineSystem, IPointerRouter
             a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableIndex.CompareTo(b.EnableIndex);
     }
 
-    /// <summary>Call after changing a canvas's sort order so the next layout draws in the new order.</summary>
-    public void SortOrderChanged() => canvasOrderDirty = true;
+    /// <summary>A canvas's sort order changed: the next layout sorts again.</summary>
+    internal void SortOrderChanged() => canvasOrderDirty = true;
 
     // ----- drawing ---------------------------------------------------------------
 

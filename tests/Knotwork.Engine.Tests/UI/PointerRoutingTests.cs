@@ -97,6 +97,24 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void Raising_a_canvas_sort_order_later_puts_it_on_top()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Events.Clear();
+        var first = UiKit.Canvas(sortOrder: 1, "First");
+        var second = UiKit.Canvas(sortOrder: 2, "Second");
+        UiKit.With<Image>(first, "A", Vector2.Zero, new Vector2(200f, 200f)).GameObject.AddComponent<Recorder>();
+        UiKit.With<Image>(second, "B", Vector2.Zero, new Vector2(200f, 200f)).GameObject.AddComponent<Recorder>();
+        UiKit.Click(host, Centre);
+
+        first.SortOrder = 3;
+        UiKit.Click(host, Centre);
+
+        Assert.Equal(new[] { "click:B", "click:A" }, Recorder.Events.Where(e => e.StartsWith("click")));
+        Assert.Equal(new[] { first, second }, UiKit.System.Canvases.Reverse());
+    }
+
+    [Fact]
     public void Events_bubble_from_a_child_graphic_to_the_nearest_handler_above_it()
     {
         using var host = new HeadlessHost();
