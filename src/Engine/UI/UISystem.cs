@@ -92,7 +92,7 @@ public sealed class UISystem : EngineSystem, IPointerRouter
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
             var area = canvas.DesignArea;
             var s = area.Height / Canvas.ReferenceHeight;
             var toScreen = new Matrix3x2(s, 0f, 0f, -s, area.X + Canvas.ReferenceWidth * 0.5f * s, area.Y + Canvas.ReferenceHeight * 0.5f * s);
@@ -159,6 +159,10 @@ public sealed class UISystem : EngineSystem, IPointerRouter
             Visit(rect, child, size, rect.Pivot, toCanvas, canvasToScreen, a, inter, block);
         }
     }
+
+    // A canvas inside another canvas is laid out and drawn as part of the outer one.
+    private static bool IsNested(Canvas canvas) =>
+        canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is not null;
 
     // Scale, then the rotation's effect on the plane, then the local position.
     private static Matrix3x2 LocalMatrix(Transform t)

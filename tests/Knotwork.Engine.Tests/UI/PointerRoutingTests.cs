@@ -198,6 +198,39 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void The_host_clicks_an_element_by_path_and_refuses_one_that_is_covered()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiKit.Canvas(name: "Root");
+        var panel = UiKit.Rect(canvas, "Panel", new Vector2(0f, -300f), new Vector2(600f, 400f));
+        var button = UiKit.Button(panel, "Play", Vector2.Zero, new Vector2(300f, 120f));
+        var covered = UiKit.Button(canvas, "Covered", new Vector2(0f, 300f), new Vector2(300f, 120f));
+        UiKit.With<Image>(canvas, "Sheet", new Vector2(0f, 300f), new Vector2(400f, 200f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        var at = host.ClickUI("Root/Panel/Play");
+
+        Assert.Equal((1, UiKit.Screen(0f, -300f)), (clicks, at));
+        var e = Assert.Throws<InvalidOperationException>(() => host.ClickUI(covered.GameObject));
+        Assert.StartsWith("'Sheet' covers the centre of 'Covered'", e.Message);
+        Assert.Throws<ArgumentException>(() => host.ClickUI("Root/Panel/Stop"));
+    }
+
+    [Fact]
+    public void A_canvas_inside_another_is_drawn_once_as_part_of_it()
+    {
+        using var host = new HeadlessHost();
+        var outer = UiKit.Canvas(name: "Outer");
+        var innerObject = new GameObject("Inner");
+        innerObject.Transform.SetParent(outer.Transform, worldPositionStays: false);
+        var inner = innerObject.AddComponent<Canvas>();
+        UiKit.With<Image>(inner, "Dot", Vector2.Zero, new Vector2(10f, 10f));
+
+        Assert.Equal(6, UiKit.System.BuildDrawList().Vertices.Length);
+    }
+
+    [Fact]
     public void A_button_keeps_earlier_listeners_and_calls_them_in_order()
     {
         using var host = new HeadlessHost();
