@@ -1,41 +1,46 @@
 // The level's title and its "Solved!" banner, as UI elements from the template
 // "Templates/Others/LevelHud" on a canvas of the host's own, kept across level loads.
-// It stands in, like LevelFlow, until the game's screens exist: every frame it shows
-// the flow's title, and when the level is solved the banner pops in (a 0.35 s fade and
-// a scale from 0.85 with a slight overshoot) low over the table.
+// It stands in, like LevelFlow, until the game's screens exist: after the flow has
+// run each frame it shows the flow's title, and when the level is solved the banner
+// pops in (a 0.35 s fade and a scale from 0.85 with a slight overshoot) low over the
+// table. Nothing in it takes pointers, so the level below stays playable.
 using System.Numerics;
 using Knotwork.Engine;
 
 namespace Knotwork.Desktop.UI;
 
-internal sealed class LevelHud
+internal sealed class LevelHud : Behaviour
 {
     public const string TemplatePath = "Templates/Others/LevelHud";
     public const float PopSeconds = 0.35f;
 
-    private readonly Text? title;
-    private readonly GameObject? banner;
-    private readonly CanvasGroup? bannerGroup;
-    private readonly Text? subtitle;
+    private LevelFlow flow = null!;
+    private Text? title;
+    private GameObject? banner;
+    private CanvasGroup? bannerGroup;
+    private Text? subtitle;
     private bool shown;
 
-    /// <summary>Builds the HUD in the current world.</summary>
-    public LevelHud()
+    /// <summary>Builds the HUD for <paramref name="flow"/> in the current world.</summary>
+    public static LevelHud Create(LevelFlow flow)
     {
-        var canvasObject = new GameObject("Host Canvas");
-        EngineObject.DontDestroyOnLoad(canvasObject);
-        canvasObject.AddComponent<Canvas>();
+        var go = new GameObject("Host Canvas");
+        DontDestroyOnLoad(go);
+        go.AddComponent<Canvas>();
+        var hud = go.AddComponent<LevelHud>();
+        hud.flow = flow;
         var template = Template.Load(TemplatePath);
         if (template is null)
         {
             Log.Error($"Template {TemplatePath} not exist");
-            return;
+            return hud;
         }
-        var root = template.Instantiate(canvasObject.Transform).Transform;
-        title = root.Find("Title")?.GameObject.GetComponent<Text>();
-        banner = root.Find("Banner")?.GameObject;
-        bannerGroup = banner?.GetComponent<CanvasGroup>();
-        subtitle = root.Find("Banner/Subtitle")?.GameObject.GetComponent<Text>();
+        var root = template.Instantiate(go.Transform).Transform;
+        hud.title = root.Find("Title")?.GameObject.GetComponent<Text>();
+        hud.banner = root.Find("Banner")?.GameObject;
+        hud.bannerGroup = hud.banner?.GetComponent<CanvasGroup>();
+        hud.subtitle = root.Find("Banner/Subtitle")?.GameObject.GetComponent<Text>();
+        return hud;
     }
 
     /// <summary>The banner's opacity now (0 while hidden).</summary>
@@ -43,8 +48,7 @@ internal sealed class LevelHud
 
     public string Title => title?.Content ?? "";
 
-    /// <summary>Called once a frame after the level flow.</summary>
-    public void Update(LevelFlow flow)
+    protected override void LateUpdate()
     {
         if (title is not null) title.Content = flow.Title;
         if (banner is null || flow.Solved == shown) return;

@@ -15,15 +15,14 @@ public sealed class LevelHudTests
     public void The_title_follows_the_level_and_the_banner_pops_in_when_it_is_solved()
     {
         using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
-        var flow = new LevelFlow(new HostOptions { Level = 2 });
-        var hud = new LevelHud();
+        var flow = LevelFlow.Create(new HostOptions { Level = 2 });
+        var hud = LevelHud.Create(flow);
         flow.LoadCurrent();
         host.Step();
-        hud.Update(flow);
         Assert.Equal(("Level 2", 0f), (hud.Title, hud.BannerAlpha));
 
         MessageBus.Instance.Publish<RopeLevelComplete>(null, null);
-        hud.Update(flow);
+        host.Step();
         host.RunFor(LevelHud.PopSeconds / 2f);
         var half = hud.BannerAlpha;
         host.RunFor(LevelHud.PopSeconds);
@@ -34,9 +33,6 @@ public sealed class LevelHudTests
         Assert.Contains("Level 2 complete", texts);
 
         host.RunFor(LevelFlow.NextLevelDelay);
-        flow.Update();
-        host.Step();
-        hud.Update(flow);
         Assert.Equal(("Level 3", 0f), (hud.Title, hud.BannerAlpha));
     }
 
@@ -44,11 +40,10 @@ public sealed class LevelHudTests
     public void The_hud_takes_no_pointers_so_a_plug_under_the_title_or_banner_can_still_be_tapped()
     {
         using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
-        var flow = new LevelFlow(new HostOptions { Level = 1 });
-        var hud = new LevelHud();
+        var flow = LevelFlow.Create(new HostOptions { Level = 1 });
+        LevelHud.Create(flow);
         flow.LoadCurrent();
         MessageBus.Instance.Publish<RopeLevelComplete>(null, null);
-        hud.Update(flow);
         host.RunFor(1f);
 
         var ui = host.World.GetSystem<UISystem>();
