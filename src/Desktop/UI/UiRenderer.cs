@@ -24,6 +24,7 @@ internal sealed class UiRenderer : IDisposable
         if (ui is null) return;
         var list = ui.BuildDrawList();
         if (list.Commands.IsEmpty) return;
+        glyphs.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
