@@ -1,7 +1,7 @@
 // A log file of JSON lines in the user data folder: each Append writes one
 // compact JSON object and a line feed, so a person (or a test) can read what the
 // game reported to an outside service. Safe from any thread; a file that cannot be
-// written logs one warning naming it, and the game carries on without it.
+// written logs one warning naming it (once per path), and the game carries on without it.
 using System.Text;
 using System.Text.Json;
 
@@ -10,7 +10,7 @@ namespace Knotwork.Engine;
 public sealed class JsonLinesFile
 {
     private readonly object gate = new();
-    private bool warned;
+    private string? warnedPath;
 
     /// <param name="fileName">File name inside <see cref="Application.PersistentDataPath"/>, e.g. "analytics.jsonl".</param>
     public JsonLinesFile(string fileName)
@@ -48,8 +48,8 @@ public sealed class JsonLinesFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (warned) return;
-                warned = true;
+                if (warnedPath == path) return;
+                warnedPath = path;
                 Log.Warning($"'{path}' cannot be written ({e.Message}); its entries are dropped.");
             }
         }
