@@ -55,10 +55,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         MediationAdManager.Instance.BannercsAdsMediation.UpdateStatus(timer.DeltaTime);
     }
 
-    private void OpenLoadingWindow()
-    {
-        // The loading window opens here once the window manager exists.
-    }
+    private static void OpenLoadingWindow() => UIManager.Instance.OpenWindow(WindowID.LoadingView, UILayer.OVERLAY_UPPER);
 
     /// <summary>Binds the object's Timer (added when the scene gave none) to OnTimerUpdate, endless from start-up.</summary>
     private void BindTimer()
