@@ -1,5 +1,4 @@
 using Knotwork.Engine;
-using Modules.UIExt;
 using Runtime;
 
 namespace Knotwork.Game.Tests.Shell;
