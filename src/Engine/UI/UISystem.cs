@@ -58,14 +58,20 @@ public sealed class UISystem : EngineSystem, IPointerRouter
 
     protected internal override void OnEndOfFrame() => endedFrame = World.Clock.FrameCount;
 
-    // A layout made after the last frame ended (the host's draw list) still holds in the next
-    // frame's input phase: no component has run in between.
+    /// <summary>
+    /// Lets the next frame's pointer routing use the layout of a draw list built after the
+    /// previous frame ended, instead of laying out again. For a host that builds the draw list
+    /// right after each frame and changes nothing before the next: code that changes the UI
+    /// between frames would otherwise be routed against the old layout for one frame.
+    /// </summary>
+    public bool ReuseDrawLayoutForInput { get; set; }
+
     private bool LayoutIsCurrent
     {
         get
         {
             var frame = World.Clock.FrameCount;
-            return layoutFrame == frame || (layoutAfterFrameEnd && layoutFrame == frame - 1);
+            return layoutFrame == frame || (ReuseDrawLayoutForInput && layoutAfterFrameEnd && layoutFrame == frame - 1);
         }
     }
 

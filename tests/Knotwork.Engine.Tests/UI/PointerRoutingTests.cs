@@ -217,6 +217,25 @@ public class PointerRoutingTests
         Assert.Throws<ArgumentException>(() => host.ClickUI("Root/Panel/Stop"));
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)] // the host's mode: what changed after its draw list counts from the next frame
+    public void A_button_made_between_frames_takes_the_next_press_unless_the_draw_layout_is_reused(bool reuse, int clicks)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiKit.Canvas();
+        UiKit.System.ReuseDrawLayoutForInput = reuse;
+        host.Step();
+        UiKit.System.BuildDrawList();
+        var button = UiKit.Button(canvas, "Late", Vector2.Zero, new Vector2(300f, 120f));
+        var count = 0;
+        button.OnClick.AddListener(() => count++);
+
+        host.Tap(Centre);
+
+        Assert.Equal(clicks, count);
+    }
+
     [Fact]
     public void A_canvas_inside_another_is_drawn_once_as_part_of_it()
     {
