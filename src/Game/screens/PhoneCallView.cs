@@ -111,6 +111,9 @@ public class PhoneCallView : UIWindow
 
     private QuestCSVAutoModel Current => quests[currQuest];
 
+    /// <summary>The question on screen, or none while no quiz runs.</summary>
+    public QuestCSVAutoModel? CurrentQuest => currQuest >= 0 && currQuest < quests.Count ? quests[currQuest] : null;
+
     public void RenderQuest()
     {
         var q = Current;

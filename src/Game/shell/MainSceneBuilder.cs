@@ -1,5 +1,6 @@
 // Builds the start scene "Main": the window manager with its five canvases and
-// cameras, the sound manager, the main-thread dispatcher and, last, the game manager with its endless timer, whose start opens the loading
+// cameras (the root one showing the level), the sound manager, the main-thread
+// dispatcher and, last, the game manager with its endless timer, whose start opens the loading
 // window. Every piece survives scene loads; level scenes load additively on top.
 using Knotwork.Engine;
 
@@ -16,6 +17,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         _ = UIManager.Instance;
         _ = SoundManager.Instance;
         new GameObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
+        new GameObject(nameof(MainSceneCamera)).AddComponent<MainSceneCamera>();
 
         var go = new GameObject(nameof(GameManager));
         var timer = go.AddComponent<Timer>();
