@@ -10,7 +10,7 @@ using Runtime;
 
 namespace Knotwork.Tools;
 
-internal sealed class GameDriver : IDisposable
+public sealed class GameDriver : IDisposable
 {
     /// <summary>Seconds a window gets to finish showing before the driver taps it.</summary>
     public const float SettleSeconds = 0.5f;
@@ -57,23 +57,32 @@ internal sealed class GameDriver : IDisposable
     /// </summary>
     public bool Play(int levels, float idleSeconds = 30f)
     {
+        var done = PlayUntil(() => LevelsCompleted >= levels && IsReady(WindowID.HomeView), idleSeconds);
+        Host.Quit();
+        return done;
+    }
+
+    /// <summary>Plays until <paramref name="condition"/> holds after a frame; false (reported) when no window opened for <paramref name="idleSeconds"/> of game time first.</summary>
+    public bool PlayUntil(Func<bool> condition, float idleSeconds = 30f)
+    {
         lastOpening = Time.UnscaledTime;
         while (true)
         {
             Host.Step();
             Track();
-            if (LevelsCompleted >= levels && IsReady(WindowID.HomeView)) break;
+            if (condition()) return true;
             if (Time.UnscaledTime - lastOpening >= idleSeconds)
             {
                 report($"no window opened for {idleSeconds:0} s of game time; open: {string.Join(", ", open)}");
-                Host.Quit();
                 return false;
             }
             Act();
         }
-        Host.Quit();
-        return true;
     }
+
+    /// <summary>True when <paramref name="id"/> is open, has finished showing and no flash covers it.</summary>
+    public bool IsReady(string id) =>
+        open.Contains(id) && Time.UnscaledTime - openedAt[id] >= SettleSeconds && !Manager.IsSceneObjectOpen(WindowID.FlashTransition);
 
     /// <summary>The player's progress as one line.</summary>
     public static string Summary() =>
@@ -94,9 +103,6 @@ internal sealed class GameDriver : IDisposable
         }
         open.RemoveWhere(id => !Manager.openedWindows.ContainsKey(id));
     }
-
-    private bool IsReady(string id) =>
-        open.Contains(id) && Time.UnscaledTime - openedAt[id] >= SettleSeconds && !Manager.IsSceneObjectOpen(WindowID.FlashTransition);
 
     private void Act()
     {

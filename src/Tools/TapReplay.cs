@@ -9,7 +9,7 @@ using Runtime;
 
 namespace Knotwork.Tools;
 
-internal sealed class TapReplay
+public sealed class TapReplay
 {
     /// <summary>Margin after an animation's end, so the next tap never meets a tween in its last frame.</summary>
     public const float Margin = 0.1f;

@@ -1,0 +1,126 @@
+using Data.DBCollection;
+using Knotwork.Engine;
+using Knotwork.Tools;
+using Runtime;
+
+namespace Knotwork.Tools.Tests;
+
+/// <summary>The whole game from the main scene over a save in a temporary folder, played through its real input.</summary>
+public sealed class WholeGameTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("knotwork-game-").FullName;
+    private readonly List<string> lines = new();
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    private GameDriver Start() => new(data, lines.Add);
+
+    private static UIManager Manager => UIManager.Instance;
+
+    private static (int, int, long, string, int) Progress() =>
+        (CommonDataCollection.GameLv, CommonDataCollection.PlayerLv, CommonDataCollection.PlayerExp, CommonDataCollection.Coins.ToString(), CommonDataCollection.CacheSteps);
+
+    [Fact]
+    public void A_first_launch_goes_straight_into_level_one_under_a_loading_bar_that_takes_the_taps()
+    {
+        using var game = Start();
+        game.Host.Step();
+
+        Assert.True(Manager.IsOpenAtLayer(WindowID.LoadingView, UILayer.OVERLAY_UPPER));
+        Assert.True(Manager.IsOpenAtLayer(WindowID.RopeView, UILayer.OVERLAY));
+        Assert.Equal(40, Application.TargetFrameRate);
+        var timer = EngineObject.FindFirstObjectOfType<GameManager>()!.GetComponent<Timer>()!;
+        Assert.True(timer.Enabled && timer._RepeatCount <= 0);
+        var rope = Manager.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)!;
+        Assert.Equal("5", rope._Steps!.Content);
+
+        game.Host.RunFor(0.6f);
+        var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
+        var plug = control._Selectables[0].Transform;
+        game.Host.Tap(TapReplay.AimAt(plug));
+        game.Host.RunFor(0.3f);
+        Assert.Equal(-1, control.currSelected);
+
+        Assert.True(game.Host.RunUntil(() => !Manager.IsWindowOpened(WindowID.LoadingView), 1f));
+        game.Host.Tap(TapReplay.AimAt(plug));
+        Assert.Equal(control._Selectables[0].InstanceId, control.currSelected);
+
+        // The timer has ticked on its own all along.
+        Assert.True(timer.DeltaTime >= GameManager.TimerInterval);
+    }
+
+    public static TheoryData<string, int> Screens() => new()
+    {
+        { WindowID.HomeView, 1 },
+        { WindowID.PhoneCallView, 1 },
+        { WindowID.StepRewardView, 1 },
+        { WindowID.RopeView, 2 },
+        { WindowID.LevelCompleteView, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_player_who_quits_at_any_screen_resumes_at_the_same_level_with_the_same_progress(string screen, int opening)
+    {
+        var openings = 0;
+        var seen = false;
+        (int, int, long, string, int) saved;
+        using (var game = Start())
+        {
+            Assert.True(game.PlayUntil(() =>
+            {
+                var now = Manager.IsWindowOpened(screen);
+                if (now && !seen) openings++;
+                seen = now;
+                // On the level-complete screen: just after the claim paid the coins, before the window moves on.
+                return openings == opening && game.IsReady(screen)
+                    && (screen != WindowID.LevelCompleteView || CommonDataCollection.Coins.ToString() == "250");
+            }), string.Join("\n", lines));
+            if (screen == WindowID.PhoneCallView) game.Host.RunFor(2f);
+            saved = Progress();
+            game.Host.Quit();
+        }
+
+        using var again = Start();
+        again.Host.Step();
+
+        Assert.Equal(saved, Progress());
+        Assert.True(Manager.IsWindowOpened(saved.Item1 > 1 ? WindowID.HomeView : WindowID.RopeView));
+        Assert.True(again.PlayUntil(() => Manager.IsWindowOpened(WindowID.RopeView)));
+        Assert.Equal(saved.Item1, Manager.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)!.config!.level_id);
+    }
+
+    [Fact]
+    public void Steps_banked_in_the_quiz_are_spent_on_the_next_level_once()
+    {
+        using var game = Start();
+        Assert.True(game.PlayUntil(() => game.IsReady(WindowID.StepRewardView)));
+        // Three questions answered right, wrong, right.
+        Assert.Equal(2, CommonDataCollection.CacheSteps);
+
+        Assert.True(game.PlayUntil(() => Manager.IsWindowOpened(WindowID.RopeView)));
+        var rope = Manager.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)!;
+        Assert.Equal(("7", 0), (rope._Steps!.Content, CommonDataCollection.CacheSteps));
+
+        game.Host.Quit();
+        Assert.Equal(0, CommonDataCollection.CacheSteps);
+    }
+
+    [Fact]
+    public void Pausing_and_quitting_store_the_offline_time()
+    {
+        using var game = Start();
+        game.Host.RunFor(1f);
+        var before = TimeUtilsNow();
+
+        game.Host.Pause(true);
+        Assert.InRange(CommonDataCollection.OfflineTimestamp, before, TimeUtilsNow());
+        CommonDataCollection.OfflineTimestamp = 5;
+        game.Host.Pause(false);
+        Assert.Equal(5, CommonDataCollection.OfflineTimestamp);
+        game.Host.Quit();
+        Assert.InRange(CommonDataCollection.OfflineTimestamp, before, TimeUtilsNow());
+    }
+
+    private static long TimeUtilsNow() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+}
