@@ -4,6 +4,8 @@
 // prints a line for every window that opens and the player's progress at the end.
 // The save stays in DIR, so a second run goes on where the first stopped. Exits
 // non-zero when no window opens for 30 s of game time.
+using Runtime;
+
 namespace Knotwork.Tools;
 
 public sealed class AutoplayCommand : IToolCommand
@@ -21,7 +23,7 @@ public sealed class AutoplayCommand : IToolCommand
 
         using var driver = new GameDriver(Path.GetFullPath(dataDir), line => Console.WriteLine(line));
         var ok = driver.Play(levels);
-        Console.WriteLine(GameDriver.Summary());
+        Console.WriteLine(MainSceneAutoplay.Summary());
         Console.Out.Flush();
         return ok ? 0 : 1;
     }

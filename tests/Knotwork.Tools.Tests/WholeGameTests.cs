@@ -13,7 +13,7 @@ public sealed class WholeGameTests : IDisposable
 
     public void Dispose() => Directory.Delete(data, recursive: true);
 
-    private GameDriver Start() => new(data, lines.Add);
+    private GameDriver Start(bool autoplay = true) => new(data, lines.Add, autoplay);
 
     private static UIManager Manager => UIManager.Instance;
 
@@ -23,7 +23,7 @@ public sealed class WholeGameTests : IDisposable
     [Fact]
     public void A_first_launch_goes_straight_into_level_one_under_a_loading_bar_that_takes_the_taps()
     {
-        using var game = Start();
+        using var game = Start(autoplay: false);
         game.Host.Step();
 
         Assert.True(Manager.IsOpenAtLayer(WindowID.LoadingView, UILayer.OVERLAY_UPPER));
@@ -37,12 +37,12 @@ public sealed class WholeGameTests : IDisposable
         game.Host.RunFor(0.6f);
         var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
         var plug = control._Selectables[0].Transform;
-        game.Host.Tap(TapReplay.AimAt(plug));
+        game.Host.Tap(MainSceneAutoplay.AimAt(plug));
         game.Host.RunFor(0.3f);
         Assert.Equal(-1, control.currSelected);
 
         Assert.True(game.Host.RunUntil(() => !Manager.IsWindowOpened(WindowID.LoadingView), 1f));
-        game.Host.Tap(TapReplay.AimAt(plug));
+        game.Host.Tap(MainSceneAutoplay.AimAt(plug));
         Assert.Equal(control._Selectables[0].InstanceId, control.currSelected);
 
         // The timer has ticked on its own all along.
@@ -73,7 +73,7 @@ public sealed class WholeGameTests : IDisposable
                 if (now && !seen) openings++;
                 seen = now;
                 // On the level-complete screen: just after the claim paid the coins, before the window moves on.
-                return openings == opening && game.IsReady(screen)
+                return openings == opening && game.Autoplay.IsReady(screen)
                     && (screen != WindowID.LevelCompleteView || CommonDataCollection.Coins.ToString() == "250");
             }), string.Join("\n", lines));
             if (screen == WindowID.PhoneCallView) game.Host.RunFor(2f);
@@ -94,7 +94,7 @@ public sealed class WholeGameTests : IDisposable
     public void Steps_banked_in_the_quiz_are_spent_on_the_next_level_once()
     {
         using var game = Start();
-        Assert.True(game.PlayUntil(() => game.IsReady(WindowID.StepRewardView)));
+        Assert.True(game.PlayUntil(() => game.Autoplay.IsReady(WindowID.StepRewardView)));
         // Three questions answered right, wrong, right.
         Assert.Equal(2, CommonDataCollection.CacheSteps);
 

@@ -1,39 +1,42 @@
-// Plays a level's recorded solution (its ReplayPlan) through screen taps, as a
-// player would: each move taps the plug, waits for its lift, taps the slot and waits
-// until the controller has run that set-down's win check. Each tap lands on a screen
-// point whose ray really reaches the object (the first of a few points over its
-// collider that does), through the camera the puzzle casts its taps with.
+// The autoplay's level play: the level's recorded solution (its ReplayPlan) tapped
+// move by move once the ropes have settled. Each move taps the plug, waits for its
+// lift, taps the slot and waits until the controller has run that set-down's win
+// check. A tap lands on a screen point whose ray really reaches the object (the
+// first of a few points over its collider that does), through the camera the
+// puzzle casts its taps with.
 using System.Numerics;
 using Knotwork.Engine;
-using Runtime;
 
-namespace Knotwork.Tools;
+namespace Runtime;
 
-public sealed class TapReplay
+public sealed partial class MainSceneAutoplay
 {
     /// <summary>Margin after an animation's end, so the next tap never meets a tween in its last frame.</summary>
     public const float Margin = 0.1f;
 
-    private readonly HeadlessHost host;
-    private readonly ReplayPlan plan;
+    private ReplayPlan? replay;
     private int move;
     private bool plugTapped;
     private int awaitedChecks = -1;
     private float waitUntil;
 
-    public TapReplay(HeadlessHost host, ReplayPlan plan)
+    private void PlayLevel()
     {
-        this.host = host;
-        this.plan = plan;
-        waitUntil = Time.UnscaledTime + ReplayPlan.SettleSeconds;
+        if (replay is null || !IsAlive(replay.Control))
+        {
+            var control = FindFirstObjectOfType<PuzzleControl>();
+            if (control is null || control.GameObject.Scene is { IsUnloading: true }) return;
+            replay = ReplayPlan.ForLevel(control);
+            if (replay is null) return;
+            move = 0;
+            plugTapped = false;
+            awaitedChecks = -1;
+            waitUntil = Time.UnscaledTime + ReplayPlan.SettleSeconds;
+        }
+        TapMove(replay);
     }
 
-    public PuzzleControl Control => plan.Control;
-
-    public bool Finished => move >= plan.Moves.Count && awaitedChecks < 0;
-
-    /// <summary>Taps when the next tap is due; call once a frame.</summary>
-    public void Tick()
+    private void TapMove(ReplayPlan plan)
     {
         if (awaitedChecks >= 0)
         {
@@ -45,13 +48,14 @@ public sealed class TapReplay
         var m = plan.Moves[move];
         if (!plugTapped)
         {
-            host.Tap(AimAt(plan.Control._Selectables[m.Plugin].Transform));
+            Tap(AimAt(plan.Control._Selectables[m.Plugin].Transform));
             plugTapped = true;
-            waitUntil = Time.UnscaledTime + plan.Control.LiftSeconds + Margin;
+            // The tap is handled next frame; the lift starts then.
+            waitUntil = Time.UnscaledTime + Time.DeltaTime + plan.Control.LiftSeconds + Margin;
             return;
         }
         awaitedChecks = plan.Control.CheckedSetDowns + 1;
-        host.Tap(AimAt(plan.Control.Slot(m.Slot)));
+        Tap(AimAt(plan.Control.Slot(m.Slot)));
         plugTapped = false;
         move++;
     }
