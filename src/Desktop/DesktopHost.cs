@@ -1,10 +1,18 @@
 // The desktop host: one Raylib window, one engine world, one engine frame per
 // window frame.
 //
-// A frame: window events (resize, fullscreen keys, focus) -> mouse and keys into
-// engine input -> World.Step (the level flow, its title and banner, the restart key
-// and autoplay run inside it, as components) -> draw (background, 3D view in the
-// letterboxed 9:16 area, the UI canvases) -> swap. The frame rate follows
+// The game starts from the main scene, as a player's launch does: the loading bar,
+// then the level or home, and the screen loop from there, over the save in the
+// user's data folder. --level N opens that level at once on a throwaway save, for
+// authoring; --scene shows a showcase scene instead of the game; --autoplay lets
+// the game's own autoplay play through the real input and prints each window it
+// sees. Esc or the window's close button quits after the quit hooks have saved;
+// losing focus is the application's pause.
+//
+// A frame: window events (resize, fullscreen keys, focus, Esc) -> mouse and keys
+// into engine input -> World.Step (the game and the autoplay run inside it, as
+// components) -> draw (background, 3D view in the letterboxed 9:16 area, the UI
+// canvases) -> swap. The frame rate follows
 // Application.TargetFrameRate (40 unless the game set another) with vsync; runs
 // without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
 // frame so they replay the same way on any machine.
@@ -29,7 +37,7 @@ internal sealed class DesktopHost
 
     private readonly HostOptions options;
     private World world = null!;
-    private LevelFlow flow = null!;
+    private string? throwawaySave;
     private bool focused = true;
     private int appliedFrameRate = int.MinValue;
 
@@ -75,6 +83,7 @@ internal sealed class DesktopHost
         {
             var frameStart = Stopwatch.GetTimestamp();
             ApplyFrameRate();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
             HandleWindowKeys();
             HandleFocus();
             UpdateScreen();
@@ -117,22 +126,40 @@ internal sealed class DesktopHost
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
+        if (throwawaySave is not null) Directory.Delete(throwawaySave, recursive: true);
         return exitCode;
     }
 
     private void PrepareWorld()
     {
+        // Authoring never touches the player's save.
+        if (options.Level is not null)
+        {
+            throwawaySave = Directory.CreateTempSubdirectory("knotwork-authoring-").FullName;
+            Application.PersistentDataPath = throwawaySave;
+        }
         world = new World();
         World.Current = world;
         RegisterScenes();
-        flow = LevelFlow.Create(options);
-        LevelHud.Create(flow);
-        flow.LoadCurrent();
+        var scene = MainSceneBuilder.SceneName;
+        if (options.Scene is { } showcase)
+        {
+            if (SceneManager.CanLoad(showcase)) scene = showcase;
+            else Log.Error($"There is no scene named '{showcase}' (try {DemoSceneBuilder.SceneName} or {UiGallerySceneBuilder.SceneName}); the game starts instead.");
+        }
+        SceneManager.LoadScene(scene, LoadSceneMode.Single);
+        if (options.Autoplay && scene == MainSceneBuilder.SceneName)
+            MainSceneAutoplay.Attach(line =>
+            {
+                Console.Out.WriteLine(line);
+                Console.Out.Flush();
+            });
         Precompile.DrawingCode();
     }
 
     private void RegisterScenes()
     {
+        SceneManager.RegisterBuilder(new MainSceneBuilder { StartLevel = options.Level });
         SceneManager.RegisterBuilder(new LevelSceneBuilder());
         SceneManager.RegisterBuilder(new DemoSceneBuilder());
         SceneManager.RegisterBuilder(new UiGallerySceneBuilder());

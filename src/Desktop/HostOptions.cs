@@ -1,19 +1,29 @@
-// The desktop host's command line:
-//   --level N           play level N (default 1)
-//   --frames N          run N frames, then exit (smoke mode; prints startup_ms)
-//   --screenshot PATH   with --frames: write a PNG of the last frame to PATH
-//   --autoplay          replay the level's recorded solution through pointer events
-//   --bench-frames N    time N frames after a warm-up and print the frame figures
-//   --uncapped          no frame cap and no vsync
-//   --scene NAME        load a named scene instead of a level (e.g. "Demo")
-//   --size WxH          initial window size (default 540x960)
+// The desktop host's command line; Usage lists the options. Without --level or
+// --scene the whole game starts from the player's save.
 using System.Globalization;
 
 namespace Knotwork.Desktop;
 
 internal sealed record HostOptions
 {
-    public int Level { get; init; } = 1;
+    public const string Usage = """
+        usage: Knotwork [options]
+          (no option)         play the game from your save
+          --level N           authoring: open level N at once on a throwaway save, then play on from there
+          --autoplay          play by itself through the real input: buttons, the quiz, each level's recorded solution
+          --frames N          run N frames, then exit (smoke mode; prints startup_ms)
+          --screenshot PATH   with --frames: write a PNG of the last frame to PATH
+          --bench-frames N    time N frames after a warm-up and print the frame figures
+          --uncapped          no frame cap and no vsync
+          --scene NAME        show a named scene instead of the game (Demo, UiGallery)
+          --size WxH          initial window size (default 540x960)
+          --help              show this text
+        Esc or closing the window quits; the game saves first.
+        """;
+
+    /// <summary>The level to open straight away for authoring, or none to play the game from the save.</summary>
+    public int? Level { get; init; }
+    public bool Help { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Autoplay { get; init; }
@@ -41,6 +51,7 @@ internal sealed record HostOptions
                 case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
                 case "--size":
                     {
                         var text = Value(args, ref i, a);
@@ -50,7 +61,7 @@ internal sealed record HostOptions
                         o = o with { Width = w, Height = h };
                         break;
                     }
-                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH.");
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --help.");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null)

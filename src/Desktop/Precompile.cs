@@ -15,7 +15,7 @@ internal static class Precompile
 {
     private static readonly Type[] DrawingTypes =
     {
-        typeof(DesktopHost), typeof(HostInput), typeof(LevelFlow), typeof(SceneRenderer), typeof(SceneDrawList),
+        typeof(DesktopHost), typeof(HostInput), typeof(SceneRenderer), typeof(SceneDrawList),
         typeof(FigureArt), typeof(Confetti), typeof(Hud), typeof(RopeTube), typeof(ShapeMeshes), typeof(MeshBuilder),
         typeof(LitShader), typeof(ShadowBatch), typeof(GlCamera), typeof(TubeBuilder), typeof(Camera), typeof(World), typeof(Transform), typeof(Screen),
     };

@@ -11,4 +11,9 @@ catch (HostOptionsException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+if (options.Help)
+{
+    Console.Out.WriteLine(HostOptions.Usage);
+    return 0;
+}
 return new DesktopHost(options).Run();

@@ -1,7 +1,12 @@
 // Builds the start scene "Main": the window manager with its five canvases and
 // cameras (the root one showing the level), the sound manager, the main-thread
-// dispatcher and, last, the game manager with its endless timer, whose start opens the loading
-// window. Every piece survives scene loads; level scenes load additively on top.
+// dispatcher and, last, the game manager with its endless timer, whose start opens
+// the loading window. Every piece survives scene loads; level scenes load
+// additively on top.
+//
+// For authoring, StartLevel opens that level's window at once instead: no game
+// manager and no loading bar; the record (a throwaway one, the host's choice) is
+// set to that level, and the screen loop goes on from there.
 using Knotwork.Engine;
 
 namespace Runtime;
@@ -9,6 +14,9 @@ namespace Runtime;
 public sealed class MainSceneBuilder : ISceneBuilder
 {
     public const string SceneName = PuzzleControl.MainSceneName;
+
+    /// <summary>The level to open straight away, or none to start the game as a player does.</summary>
+    public int? StartLevel { get; init; }
 
     public bool CanBuild(string sceneName) => sceneName == SceneName;
 
@@ -19,6 +27,11 @@ public sealed class MainSceneBuilder : ISceneBuilder
         new GameObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
         new GameObject(nameof(MainSceneCamera)).AddComponent<MainSceneCamera>();
 
+        if (StartLevel is { } level)
+        {
+            new GameObject(nameof(MainSceneLevelStart)).AddComponent<MainSceneLevelStart>().Level = level;
+            return;
+        }
         var go = new GameObject(nameof(GameManager));
         var timer = go.AddComponent<Timer>();
         timer._Interval = GameManager.TimerInterval;

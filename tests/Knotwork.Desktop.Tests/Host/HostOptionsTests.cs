@@ -3,10 +3,18 @@ namespace Knotwork.Desktop.Tests.Host;
 public sealed class HostOptionsTests
 {
     [Fact]
-    public void Defaults_open_level_one_in_a_portrait_window_at_wall_clock_time()
+    public void Defaults_start_the_game_from_the_save_in_a_portrait_window_at_wall_clock_time()
     {
         var o = HostOptions.Parse(Array.Empty<string>());
-        Assert.Equal((1, 540, 960, false, false), (o.Level, o.Width, o.Height, o.Autoplay, o.FixedFrameTime));
+        Assert.Equal((null, 540, 960, false, false, false), (o.Level, o.Width, o.Height, o.Autoplay, o.FixedFrameTime, o.Help));
+        Assert.True(HostOptions.Parse(["--help"]).Help);
+    }
+
+    [Fact]
+    public void The_help_text_lists_every_option_the_parser_takes()
+    {
+        foreach (var option in new[] { "--level", "--autoplay", "--frames", "--screenshot", "--bench-frames", "--uncapped", "--scene", "--size", "--help" })
+            Assert.Contains(option + " ", HostOptions.Usage);
     }
 
     [Fact]

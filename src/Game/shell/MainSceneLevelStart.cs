@@ -1,0 +1,24 @@
+// Opens one level's window before the first frame, for authoring: the record is set
+// to that level as a returning player's, then the level window opens as the loading
+// window would open it.
+using Data.DBCollection;
+using Knotwork.Engine;
+
+namespace Runtime;
+
+public sealed class MainSceneLevelStart : Behaviour
+{
+    public int Level = 1;
+
+    protected override void Start()
+    {
+        if (CommonDataCollection.IsNewUser)
+        {
+            CommonDataCollection.InstallVersion = Application.Version;
+            CommonDataCollection.IsNewUser = false;
+            CommonDataCollection.PlayerLv = 1;
+        }
+        CommonDataCollection.GameLv = Level;
+        UIManager.Instance.OpenWindow(WindowID.RopeView, UILayer.OVERLAY);
+    }
+}
