@@ -1,5 +1,5 @@
 // The real executable in a real (virtual) window: smoke mode, letterboxing, start-up
-// report, levels solved by autoplay and command-line errors.
+// report, the game played by its autoplay and command-line errors.
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -14,16 +14,19 @@ public sealed class WindowRunTests
     private static readonly (string Name, double Hue)[] LevelOneRopes = { ("red", 13), ("blue", 210), ("yellow", 44) };
 
     [Fact]
-    public void Smoke_run_opens_level_one_and_writes_a_portrait_picture_with_every_rope_colour()
+    public void A_first_launch_shows_level_one_with_its_step_counter_once_the_loading_bar_is_gone()
     {
         var png = DesktopRun.TempPng("smoke");
-        var run = DesktopRun.Run("--frames", "20", "--screenshot", png);
+        var run = DesktopRun.Run("--frames", "120", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = Png.Read(png);
         File.Delete(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
         foreach (var (name, hue) in LevelOneRopes)
             Assert.True(CountHue(image, hue, 0, image.Width) > 300, $"The {name} rope is missing from the picture.");
+        // The step counter: a cream panel at the top with the budget's dark digit in it.
+        Assert.True(Count(image, 200, 340, 100, 180, (r, g, b) => r > 240 && g > 220 && b > 190 && b < 225) > 3000, "No step counter panel at the top.");
+        Assert.True(Count(image, 250, 290, 125, 175, (r, g, b) => r < 110 && g < 90) > 100, "The step counter shows no digit.");
         Assert.Matches(new Regex(@"^startup_ms \d+$", RegexOptions.Multiline), run.Stdout);
         Assert.DoesNotContain("Error", run.Stderr);
     }
@@ -49,21 +52,39 @@ public sealed class WindowRunTests
         }
     }
 
-    // Frames each level needs to solve: the ropes settle for two seconds, then every
-    // move takes about 75 frames on a segment level and 95 on a particle level.
-    [Theory]
-    [InlineData(1, 400)]
-    [InlineData(6, 500)]
-    public void Autoplay_solves_the_level_through_pointer_events(int level, int frames)
+    private static string[] Windows(string stdout) =>
+        Regex.Matches(stdout, @"^\s*[\d.]+ s  (\w+)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToArray();
+
+    [Fact]
+    public void Autoplay_plays_two_levels_the_quiz_and_the_home_screen_in_the_window()
     {
-        var png = DesktopRun.TempPng($"autoplay-{level}");
-        var run = DesktopRun.Run("--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png);
-        File.Delete(png);
+        // Level 1 ends at about 7.5 s, home follows at 11.4 s; quiz, step reward and level 2 bring home back at about 32 s.
+        var run = DesktopRun.Run("--autoplay", "--frames", "1300");
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Matches(new Regex($@"^level {level} solved$", RegexOptions.Multiline), run.Stdout);
-        // The run stays on the level it solved: nothing else is reported solved.
-        Assert.Single(Regex.Matches(run.Stdout, @"^level \d+ solved$", RegexOptions.Multiline));
+        Assert.Equal(
+            ["LoadingView", "RopeView", "LevelCompleteView", "HomeView", "PhoneCallView", "StepRewardView", "RopeView", "LevelCompleteView", "HomeView"],
+            Windows(run.Stdout));
         Assert.DoesNotContain("Autoplay:", run.Stdout + run.Stderr);
+    }
+
+    [Theory]
+    [InlineData(3, 700)]
+    [InlineData(6, 700)]
+    public void Authoring_opens_the_level_at_once_and_autoplay_solves_it_through_pointer_events(int level, int frames)
+    {
+        var run = DesktopRun.Run("--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(["RopeView", "LevelCompleteView"], Windows(run.Stdout));
+        Assert.DoesNotContain("Autoplay:", run.Stdout + run.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_cleanly()
+    {
+        var run = DesktopRun.Run("--help");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--level N", run.Stdout);
+        Assert.Contains("--autoplay", run.Stdout);
     }
 
     [Theory]
@@ -77,6 +98,18 @@ public sealed class WindowRunTests
         var run = DesktopRun.Run(args.Split(' '));
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Stderr);
+    }
+
+    private static int Count(Png image, int x0, int x1, int y0, int y1, Func<int, int, int, bool> match)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                if (match(r, g, b)) count++;
+            }
+        return count;
     }
 
     /// <summary>Pixels in columns [x0, x1) of clearly saturated colour within 8 degrees of <paramref name="hue"/>.</summary>
