@@ -68,13 +68,14 @@ public sealed class WindowRunTests
     }
 
     [Theory]
-    [InlineData(3, 700)]
-    [InlineData(6, 700)]
+    [InlineData(3, 600)]
+    [InlineData(6, 600)]
     public void Authoring_opens_the_level_at_once_and_autoplay_solves_it_through_pointer_events(int level, int frames)
     {
         var run = DesktopRun.Run("--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture));
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(["RopeView", "LevelCompleteView"], Windows(run.Stdout));
+        // No loading bar: the level first, solved, then the loop goes on.
+        Assert.Equal(["RopeView", "LevelCompleteView"], Windows(run.Stdout).Take(2));
         Assert.DoesNotContain("Autoplay:", run.Stdout + run.Stderr);
     }
 
