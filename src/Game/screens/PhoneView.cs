@@ -8,12 +8,20 @@ public class PhoneView : Behaviour
     public float _Angle = 3f;
     public float _Period = 2.4f;
 
+    // The tilt is kept here: read back from the rotation a small negative angle comes out near 360.
+    private float tilt;
+
     protected override void OnEnable()
     {
         if (_Phone is null) return;
         var phone = _Phone;
-        phone.LocalEulerAngles = new Vector3(0f, 0f, -_Angle);
-        Tweens.To(() => phone.LocalEulerAngles.Z, z => phone.LocalEulerAngles = new Vector3(0f, 0f, z), _Angle, _Period / 2f)
+        tilt = -_Angle;
+        phone.LocalEulerAngles = new Vector3(0f, 0f, tilt);
+        Tweens.To(() => tilt, z =>
+            {
+                tilt = z;
+                phone.LocalEulerAngles = new Vector3(0f, 0f, z);
+            }, _Angle, _Period / 2f)
             .SetEase(Ease.InOutQuad)
             .SetLoops(-1, LoopType.Yoyo)
             .SetTarget(this);

@@ -35,6 +35,14 @@ public sealed class HomeViewTests : IDisposable
         Assert.Equal(0.35f, view._LevelProgress!.FillAmount, 3);
         Assert.True(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
         Assert.True(f.Manager.sceneObjects[WindowID.PhoneView].Transform.Parent == f.Manager.GetCanvas(UILayer.CAMERA_MOTION).Transform);
+        // The phone only rocks a little either way.
+        var phone = f.Manager.sceneObjects[WindowID.PhoneView].GetComponent<PhoneView>()!._Phone!;
+        for (var i = 0; i < 80; i++)
+        {
+            f.Host.Step();
+            var z = phone.LocalEulerAngles.Z;
+            Assert.True(z <= 3.01f || z >= 356.99f, $"the phone leans {z} degrees");
+        }
 
         CommonDataCollection.PlayerLv = 3;
         CommonDataCollection.PlayerExp = 15;
