@@ -38,6 +38,7 @@ internal sealed class DesktopHost
     private readonly HostOptions options;
     private World world = null!;
     private string? throwawaySave;
+    private Task<Dictionary<SpriteAtlas, Raylib_cs.Image>>? firstImages;
     private bool focused = true;
     private int appliedFrameRate = int.MinValue;
 
@@ -72,6 +73,7 @@ internal sealed class DesktopHost
         var renderer = new SceneRenderer();
         var hud = new Hud();
         var ui = new UiRenderer();
+        if (firstImages is not null) ui.Adopt(firstImages.Result);
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
@@ -155,6 +157,10 @@ internal sealed class DesktopHost
                 Console.Out.Flush();
             });
         Precompile.DrawingCode();
+        // The game's first frame (the loading window, the level or home under it) is built here too, and the
+        // images its screens draw are decoded, while the window opens: the first drawn frame waits for neither.
+        world.Step(FixedFrameTime);
+        firstImages = UiTextureDecode.Start(world);
     }
 
     private void RegisterScenes()

@@ -16,6 +16,14 @@ internal sealed class UiRenderer : IDisposable
 {
     private readonly Dictionary<SpriteAtlas, Texture2D> textures = new();
     private readonly GlyphAtlas glyphs = new();
+    private readonly Dictionary<SpriteAtlas, Raylib_cs.Image> decoded = new();
+
+    /// <summary>Atlas images decoded ahead (see <see cref="UiTextureDecode"/>); the first draw that needs one only uploads it.</summary>
+    public void Adopt(IReadOnlyDictionary<SpriteAtlas, Raylib_cs.Image> images)
+    {
+        foreach (var (atlas, image) in images)
+            if (textures.ContainsKey(atlas) || !decoded.TryAdd(atlas, image)) Raylib.UnloadImage(image);
+    }
 
     /// <summary>Draws every enabled canvas of <paramref name="world"/> in layer order.</summary>
     public void Draw(World world)
@@ -112,7 +120,12 @@ internal sealed class UiRenderer : IDisposable
         if (file is null) Log.Error($"Atlas {atlas.Name}: its texture {atlas.TexturePath}.png is missing; its sprites show as plain colour.");
         else
         {
-            texture = Raylib.LoadTexture(file);
+            if (decoded.Remove(atlas, out var image))
+            {
+                texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
+            else texture = Raylib.LoadTexture(file);
             if (texture.Id == 0) Log.Error($"Atlas {atlas.Name}: {file} could not be read as an image; its sprites show as plain colour.");
             else
             {
@@ -132,6 +145,8 @@ internal sealed class UiRenderer : IDisposable
         foreach (var t in textures.Values)
             if (t.Id != 0) Raylib.UnloadTexture(t);
         textures.Clear();
+        foreach (var image in decoded.Values) Raylib.UnloadImage(image);
+        decoded.Clear();
         glyphs.Dispose();
     }
 }
