@@ -64,6 +64,8 @@ public sealed class AdsWorld : IDisposable
     {
         new GameObject("Dispatcher").AddComponent<MainThreadDispatcher>();
         Host.Step();
+        // Buffered attribution events are written at once, so Settle also waits for the file.
+        AttributionSdk.FlushInterval = TimeSpan.Zero;
         lock (lines) lines.Clear();
         AdsLog.Observer = line =>
         {
