@@ -36,7 +36,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     protected override void Start()
     {
-        OpenLoadingWindow();
+        UIManager.Instance.OpenWindow(WindowID.LoadingView, UILayer.OVERLAY_UPPER);
         // Portrait needs no lock: the desktop window is always portrait.
         Fingers.FingerDown += OnUserAction;
     }
@@ -57,11 +57,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         VideoLoadingManager.UpdateStatus(timer.DeltaTime);
         MediationAdManager.Instance.BannercsAdsMediation.UpdateStatus(timer.DeltaTime);
-    }
-
-    private void OpenLoadingWindow()
-    {
-        // The loading window opens here once the window manager exists.
     }
 
     /// <summary>Binds the object's Timer (added when the scene gave none) to OnTimerUpdate, endless from start-up.</summary>

@@ -92,7 +92,7 @@ public class VideoFlowInterleavingTests : IDisposable
         Assert.NotEmpty(dropped);
         Assert.All(accepted, id => Assert.Single(outcomes[id]));
         Assert.All(dropped, id => Assert.Empty(outcomes[id]));
-        Assert.False(CommonLoadingWindow.IsOpen);
+        Assert.False(AdsWorld.LoadingWindowOpen);
     }
 
     private static void RaiseRandomCallbacks(VideoCallbackListener listener, Random rng)

@@ -48,6 +48,22 @@ public class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void Before_its_first_frame_it_opens_the_loading_window_on_the_upper_overlay()
+    {
+        using var shell = new ShellFixture();
+        shell.Window(WindowID.LoadingView);
+
+        var manager = GameManager.Instance;
+        Assert.False(shell.Manager.IsWindowOpened(WindowID.LoadingView));
+        shell.Host.Step();
+
+        Assert.True(shell.Manager.IsOpenAtLayer(WindowID.LoadingView, UILayer.OVERLAY_UPPER));
+        Assert.Equal(1, shell.View(WindowID.LoadingView).Opened);
+        Assert.True(AnalyticsSdk.IsInitialized);
+        Assert.Empty(shell.Host.Log.Errors);
+    }
+
+    [Fact]
     public void An_already_initialised_social_sdk_only_records_the_activation()
     {
         SocialSdk.Init();
