@@ -36,7 +36,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     protected override void Start()
     {
-        UIManager.Instance.OpenWindow(WindowID.LoadingView, UILayer.OVERLAY_UPPER);
+        OpenLoadingWindow();
         // Portrait needs no lock: the desktop window is always portrait.
         Fingers.FingerDown += OnUserAction;
     }
@@ -58,6 +58,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         VideoLoadingManager.UpdateStatus(timer.DeltaTime);
         MediationAdManager.Instance.BannercsAdsMediation.UpdateStatus(timer.DeltaTime);
     }
+
+    private static void OpenLoadingWindow() => UIManager.Instance.OpenWindow(WindowID.LoadingView, UILayer.OVERLAY_UPPER);
 
     /// <summary>Binds the object's Timer (added when the scene gave none) to OnTimerUpdate, endless from start-up.</summary>
     private void BindTimer()
