@@ -77,6 +77,9 @@ public sealed class AdsWorld : IDisposable
 
     public void Dispose()
     {
+        // Work handed to the SDKs in the last frame may still be writing into the data folder.
+        AdMediationSdk.WaitIdle(Wait);
+        AttributionSdk.WaitIdle(Wait);
         Host.Dispose();
         Directory.Delete(root, recursive: true);
     }
