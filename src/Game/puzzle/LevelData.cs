@@ -4,9 +4,10 @@
 //
 // Reading refuses, with a LevelDataException naming the file and the field: text
 // that is not JSON, a key written twice in one object (in any letter case), a lone
-// surrogate escape, nesting deeper than LevelJsonCheck.MaxDepth, a value of the
+// surrogate escape, nesting deeper than LevelSceneFile.MaxDepth, a value of the
 // wrong kind, a level below 1, a negative plug or slot, more than MaxMoves moves.
 using System.Text.Json;
+using Modules.Utilities;
 
 namespace Runtime;
 
@@ -19,7 +20,7 @@ public sealed class LevelData
     public List<PluginMoveOrder> Moves = new();
 
     private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
-    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true, MaxDepth = LevelJsonCheck.MaxDepth };
+    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true, MaxDepth = LevelSceneFile.MaxDepth };
 
     public string ToJson() => JsonSerializer.Serialize(this, WriteOptions);
 
@@ -30,7 +31,7 @@ public sealed class LevelData
     public static LevelData FromJson(string json, string fileName = "recorded solution")
     {
         ArgumentNullException.ThrowIfNull(json);
-        if (LevelJsonCheck.FirstFault(json, StringComparer.OrdinalIgnoreCase) is var (faultField, fault))
+        if (JsonTextCheck.FirstFault(json, StringComparer.OrdinalIgnoreCase, LevelSceneFile.MaxDepth) is var (faultField, fault))
             throw new LevelDataException(fileName, faultField, fault);
         LevelData? data;
         try

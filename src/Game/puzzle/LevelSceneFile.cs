@@ -21,7 +21,7 @@
 // hangs each layer a little further forward and then slides the anchors back into line).
 // Every error names the file and the offending field, as a LevelSceneException:
 // broken JSON, a name written twice in one object, a lone surrogate escape, nesting
-// deeper than LevelJsonCheck.MaxDepth, a value of the wrong kind or out of its
+// deeper than MaxDepth, a value of the wrong kind or out of its
 // range, a position more than MaxCoordinate from the origin, and what cannot be a
 // playable level (see LevelSceneChecks: no rope, a rope too short or too long).
 using System.Globalization;
@@ -29,6 +29,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Knotwork.Engine;
+using Modules.Utilities;
 
 namespace Runtime;
 
@@ -67,13 +68,16 @@ public sealed record LevelSceneFile(
     /// <summary>Every position of a level lies within this distance of the origin on each axis.</summary>
     public const float MaxCoordinate = 50f;
 
+    /// <summary>How deeply a level file's objects and lists may nest; the format needs four levels.</summary>
+    public const int MaxDepth = 32;
+
     /// <summary>The highest layer a rope may have; each layer hangs it LayerDepth further forward.</summary>
     public const int MaxLayer = 100;
 
     /// <summary>Parses a level scene; <paramref name="fileName"/> names the file in every error.</summary>
     public static LevelSceneFile Parse(string name, string fileName, string json)
     {
-        if (LevelJsonCheck.FirstFault(json, StringComparer.Ordinal) is var (faultField, fault))
+        if (JsonTextCheck.FirstFault(json, StringComparer.Ordinal, MaxDepth) is var (faultField, fault))
             throw new LevelSceneException(fileName, faultField, fault);
         JsonNode? root;
         try

@@ -149,7 +149,7 @@ public static class TypeConverter
         }
         catch (FormatException)
         {
-            throw new FormatException($"\"{value}\" is not a BigNumber: write a number with an optional suffix (1.5K) or mantissa#groups (1.5#2).");
+            throw new FormatException($"{BigDecimal.Quoted(value)} is not a BigNumber: write a number with an optional suffix (1.5K) or mantissa#groups (1.5#2).");
         }
     }
 
@@ -212,10 +212,18 @@ public static class TypeConverter
     private static FormatException IntegerError(string value, string type)
     {
         ArgumentNullException.ThrowIfNull(value);
-        var reason = System.Numerics.BigInteger.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+        var reason = IsWholeNumberText(value)
             ? $"is outside the range of {type}"
             : $"is not an {type} (decimal digits with an optional sign)";
-        return new FormatException($"\"{value}\" {reason}.");
+        return new FormatException($"{BigDecimal.Quoted(value)} {reason}.");
+    }
+
+    /// <summary>Digits with an optional sign and surrounding white space: a whole number of any size (one pass).</summary>
+    private static bool IsWholeNumberText(string value)
+    {
+        var text = value.AsSpan().Trim();
+        if (text.Length > 0 && (text[0] == '-' || text[0] == '+')) text = text[1..];
+        return text.Length > 0 && !text.ContainsAnyExceptInRange('0', '9');
     }
 
     private static FormatException DecimalError(string value, string type) =>

@@ -1,22 +1,22 @@
-// The structural checks a level file's JSON passes before it is read: nesting no
-// deeper than MaxDepth, no member name twice in one object (a second "level" would
-// silently win or fail in the reader), and every name and text valid UTF-16 (an
-// escaped lone surrogate such as "\uD800" cannot become text). One pass over the
-// bytes, so the time is linear in the file's length. A fault is returned as the
-// field path ("ropes[2].slot") and what is wrong with it; the readers of scene
-// files and recorded solutions turn that into their own error naming the file.
+// The structural checks a JSON text from a file passes before it is read: nesting
+// no deeper than a given depth, no member name twice in one object (a second
+// "level" would silently win, or fail later in the reader), and every name and text
+// valid UTF-16 (an escaped lone surrogate such as "\uD800" cannot become text).
+// One pass over the bytes, so the time is linear in the text's length. A fault is
+// returned as the field path ("ropes[2].slot") and what is wrong with it; each
+// reader turns that into its own error naming the file.
 using System.Text;
 using System.Text.Json;
 
-namespace Runtime;
+namespace Modules.Utilities;
 
-public static class LevelJsonCheck
+public static class JsonTextCheck
 {
-    /// <summary>How deeply objects and lists may nest; level files need four levels.</summary>
-    public const int MaxDepth = 32;
-
-    /// <summary>The first fault of <paramref name="json"/>, or none when the text is sound JSON.</summary>
-    public static (string Field, string Problem)? FirstFault(string json, StringComparer names)
+    /// <summary>
+    /// The first fault of <paramref name="json"/>, or none when the text is sound JSON.
+    /// <paramref name="names"/> decides which member names are the same.
+    /// </summary>
+    public static (string Field, string Problem)? FirstFault(string json, StringComparer names, int maxDepth)
     {
         byte[] bytes;
         try
@@ -31,7 +31,7 @@ public static class LevelJsonCheck
         {
             AllowTrailingCommas = true,
             CommentHandling = JsonCommentHandling.Skip,
-            MaxDepth = MaxDepth,
+            MaxDepth = maxDepth,
         });
         // One frame per open object or list: the names seen (objects) or the next index (lists).
         var frames = new List<Frame>();
@@ -73,8 +73,8 @@ public static class LevelJsonCheck
         }
         catch (JsonException e)
         {
-            var deep = frames.Count >= MaxDepth;
-            return ("(file)", deep ? $"nests deeper than {MaxDepth} levels" : $"is not valid JSON: {e.Message}");
+            var deep = frames.Count >= maxDepth;
+            return ("(file)", deep ? $"nests deeper than {maxDepth} levels" : $"is not valid JSON: {e.Message}");
         }
         return null;
     }
