@@ -274,6 +274,18 @@ public sealed class PreferenceStore
         return new string(chars);
     }
 
+    /// <summary>
+    /// The entries a preferences file's bytes hold, as loading reads them; <paramref name="dropped"/>
+    /// names the members left out and why. For tools that check files.
+    /// </summary>
+    /// <exception cref="PreferenceFormatException">The bytes are not a JSON object.</exception>
+    public static Dictionary<string, string> ReadFile(ReadOnlySpan<byte> bytes, out IReadOnlyList<string> dropped)
+    {
+        var into = new Dictionary<string, string>(StringComparer.Ordinal);
+        dropped = PreferenceFile.Parse(bytes, into).Select(d => $"'{d.Name}': {d.Problem}").ToArray();
+        return into;
+    }
+
     // ----- loading and recovery --------------------------------------------------------
 
     private void Load()

@@ -138,7 +138,15 @@ public static class TypeConverter
         if (hash < 0) return ParseBigNumber(value);
         var next = value.IndexOf(ListSeparator, hash + 1);
         var count = next < 0 ? value[(hash + 1)..] : value[(hash + 1)..next];
-        return new BigNumber(GetDoubleNum(value[..hash]), GetIntNum(count));
+        try
+        {
+            return new BigNumber(GetDoubleNum(value[..hash]), GetIntNum(count));
+        }
+        catch (OverflowException)
+        {
+            // Normalising moves the mantissa's magnitude into the group count, which must stay an int32.
+            throw new FormatException($"{BigDecimal.Quoted(value)} is a BigNumber whose group count leaves the range of int32.");
+        }
     }
 
     private static BigNumber ParseBigNumber(string value)
