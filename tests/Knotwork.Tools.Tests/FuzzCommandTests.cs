@@ -40,6 +40,7 @@ public class FuzzCommandTests
         { "bignumber", "0." + new string('0', 19_000) + "1" },
         { "converter", "1e300#2147483647" },
         { "converter", "1#-2147483648" },
+        { "converter", "1#-2147483" },
         { "pretty-json", new string('[', 40_000) },
         { "scene", "{\"level\":1,\"level\":2}" },
         { "scene", "{\"\\uD800\":1}" },

@@ -89,6 +89,14 @@ public sealed partial class BigNumber : IComparable<BigNumber>, IEquatable<BigNu
         }
         if (groups < 0)
         {
+            // A quotient below 10^-MaxDivisionDecimals truncates to zero; say so without
+            // building 1000^-groups, which for a large count is millions of digits long.
+            if (-3L * groups >= mantissa.WholeDigitsUpperBound() + BigDecimal.MaxDivisionDecimals)
+            {
+                mantissa = BigDecimal.Zero;
+                groups = 0;
+                return;
+            }
             mantissa = BigDecimal.Divide(mantissa, BigDecimal.PowerOfThousand(-groups));
             groups = 0;
             // Truncated to zero: the plain zero, as a division at a time would have given.

@@ -65,6 +65,7 @@ public sealed class BigNumberTests : NumberTextFixture
         { "0." + new string('0', 98) + "1", "0." + new string('0', 98) + "1", 0 },
         { "0." + new string('0', 120) + "1", "0", 0 },                             // below the last place: zero
         { "0." + new string('0', 9000) + "7zz", "0", 0 },
+        { "0.1X", "0.0001", 0 },
     };
 
     [Theory, MemberData(nameof(LongTexts))]
