@@ -45,7 +45,7 @@ public static class FuzzTargets
             RunBytes = static b => ScratchFile.Current!.LoadJson(b),
         },
         Text("scene", () => Files("Scenes", "*.json"), [typeof(LevelSceneException)], static s => _ = LevelSceneFile.Parse("Level_001", "Scenes/fuzz.json", s)),
-        Text("solution", () => Files("Json", "*.json"), [typeof(LevelDataException)], static s => _ = LevelData.FromJson(s, "Json/fuzz")),
+        Text("solution", () => Files("Json", "*.json"), [typeof(RecordedSolutionException)], static s => _ = LevelData.FromJson(s, "Json/fuzz")),
         new FuzzTarget
         {
             Name = "prefs",

@@ -2,7 +2,7 @@
 // the serializer's default form, {"Level":3,"Moves":[{"Plugin":1,"Slot":4}]};
 // reading matches keys case-insensitively and ignores unknown keys.
 //
-// Reading refuses, with a LevelDataException naming the file and the field: text
+// Reading refuses, with a RecordedSolutionException naming the file and the field: text
 // that is not JSON, a key written twice in one object (in any letter case), a lone
 // surrogate escape, nesting deeper than LevelSceneFile.MaxDepth, a value of the
 // wrong kind, a level below 1, a negative plug or slot, more than MaxMoves moves.
@@ -26,13 +26,13 @@ public sealed class LevelData
 
     /// <summary>
     /// Parses a recorded solution; <paramref name="fileName"/> names it in errors. A text that is
-    /// not one fails with a <see cref="LevelDataException"/> (a <see cref="JsonException"/>).
+    /// not one fails with a <see cref="RecordedSolutionException"/>.
     /// </summary>
     public static LevelData FromJson(string json, string fileName = "recorded solution")
     {
         ArgumentNullException.ThrowIfNull(json);
         if (JsonTextCheck.FirstFault(json, StringComparer.OrdinalIgnoreCase, LevelSceneFile.MaxDepth) is var (faultField, fault))
-            throw new LevelDataException(fileName, faultField, fault);
+            throw new RecordedSolutionException(fileName, faultField, fault);
         LevelData? data;
         try
         {
@@ -41,32 +41,18 @@ public sealed class LevelData
         catch (JsonException e)
         {
             var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path.TrimStart('$', '.');
-            throw new LevelDataException(fileName, field, $"cannot be read: {e.Message}", e);
+            throw new RecordedSolutionException(fileName, field, $"is not a recorded solution: {e.Message}");
         }
-        if (data is null) throw new LevelDataException(fileName, "(file)", "is null, not a recorded solution");
+        if (data is null) throw new RecordedSolutionException(fileName, "(file)", "is null, not a recorded solution");
         data.Moves ??= new List<PluginMoveOrder>();
-        if (data.Level < 1) throw new LevelDataException(fileName, "Level", $"{data.Level} is below 1");
-        if (data.Moves.Count > MaxMoves) throw new LevelDataException(fileName, "Moves", $"holds {data.Moves.Count} moves, more than {MaxMoves}");
+        if (data.Level < 1) throw new RecordedSolutionException(fileName, "Level", $"{data.Level} is below 1");
+        if (data.Moves.Count > MaxMoves) throw new RecordedSolutionException(fileName, "Moves", $"holds {data.Moves.Count} moves, more than {MaxMoves}");
         for (var i = 0; i < data.Moves.Count; i++)
         {
             var move = data.Moves[i];
-            if (move.Plugin < 0) throw new LevelDataException(fileName, $"Moves[{i}].Plugin", $"{move.Plugin} is below 0");
-            if (move.Slot < 0) throw new LevelDataException(fileName, $"Moves[{i}].Slot", $"{move.Slot} is below 0");
+            if (move.Plugin < 0) throw new RecordedSolutionException(fileName, $"Moves[{i}].Plugin", $"{move.Plugin} is below 0");
+            if (move.Slot < 0) throw new RecordedSolutionException(fileName, $"Moves[{i}].Slot", $"{move.Slot} is below 0");
         }
         return data;
     }
-}
-
-/// <summary>A recorded solution that cannot be read; the message names the file and the field.</summary>
-public sealed class LevelDataException : JsonException
-{
-    public LevelDataException(string file, string field, string problem, Exception? inner = null)
-        : base($"{file}: {field} {problem}", inner)
-    {
-        File = file;
-        Field = field;
-    }
-
-    public string File { get; }
-    public string Field { get; }
 }

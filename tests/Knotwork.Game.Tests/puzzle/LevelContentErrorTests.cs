@@ -51,10 +51,10 @@ public class LevelContentErrorTests
     public static TheoryData<string, string, string> BrokenSolutions => new()
     {
         { "{\"Level\": 1, \"level\": 2, \"Moves\": []}", "level", "is written twice in one object" },
-        { "{\"Level\": 1, \"Moves\": [{\"Plugin\": \"one\", \"Slot\": 1}]}", "Moves[0].Plugin", "cannot be read" },
+        { "{\"Level\": 1, \"Moves\": [{\"Plugin\": \"one\", \"Slot\": 1}]}", "Moves[0].Plugin", "is not a recorded solution" },
         { "{\"Level\": 1, \"Moves\": [{\"Plugin\": -1, \"Slot\": 1}]}", "Moves[0].Plugin", "-1 is below 0" },
         { "{\"Level\": 0, \"Moves\": []}", "Level", "0 is below 1" },
-        { "{\"Level\": 1e40, \"Moves\": []}", "Level", "cannot be read" },
+        { "{\"Level\": 1e40, \"Moves\": []}", "Level", "is not a recorded solution" },
         { "{\"Level\": 1, \"Moves\": [{\"Plugin\": 0, \"Slot\": 1, \"\\uDBFF\": 0}]}", "Moves[0]", "has a member name that is not valid text" },
         { "null", "(file)", "is null" },
         { "{\"Level\": 1, \"Moves\": " + new string('[', 100) + "}", "(file)", "nests deeper than 32 levels" },
@@ -65,7 +65,7 @@ public class LevelContentErrorTests
     [MemberData(nameof(BrokenSolutions))]
     public void A_recorded_solution_that_cannot_be_read_names_file_and_field(string json, string field, string problem)
     {
-        var e = Assert.Throws<LevelDataException>(() => LevelData.FromJson(json, "Json/level_1"));
+        var e = Assert.Throws<RecordedSolutionException>(() => LevelData.FromJson(json, "Json/level_1"));
         Assert.Equal(("Json/level_1", field), (e.File, e.Field));
         Assert.StartsWith($"Json/level_1: {field} ", e.Message);
         Assert.Contains(problem, e.Message);
