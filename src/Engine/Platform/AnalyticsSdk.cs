@@ -5,7 +5,7 @@
 // marked "initialized": false, so a missing start shows up in the file.
 namespace Knotwork.Engine;
 
-public enum ProgressionStatus
+public enum ProgressionEventStatus
 {
     Start,
     Complete,
@@ -40,7 +40,7 @@ public static class AnalyticsSdk
     }
 
     /// <summary>Records a progression event; absent or empty names after the first are left out.</summary>
-    public static void AddProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null)
+    public static void AddProgressionEvent(ProgressionEventStatus status, string progression01, string? progression02 = null, string? progression03 = null)
     {
         if (string.IsNullOrEmpty(progression01))
             throw new ArgumentException("A progression event needs its first progression name.", nameof(progression01));

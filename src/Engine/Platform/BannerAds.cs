@@ -31,7 +31,7 @@ public sealed class BannerAds
         var fill = sim.Fill && placementId is not null;
         AdMediationSdk.Post(sim.LoadLatency, () =>
         {
-            if (fill) SetStatus(unit, "loaded");
+            if (fill) MarkLoaded(unit);
             var target = listener;
             if (target is null) return;
             if (fill) target.onAdLoad(unit);
@@ -98,8 +98,12 @@ public sealed class BannerAds
         AdMediationSdk.Post(sim.ShowLatency, () => listener?.onAdImpress(placementId, info));
     }
 
-    private void SetStatus(string placementId, string value)
+    /// <summary>A fresh load of a banner on screen (shown or hidden) keeps it as it is.</summary>
+    private void MarkLoaded(string placementId)
     {
-        lock (gate) status[placementId] = value;
+        lock (gate)
+        {
+            if (!status.TryGetValue(placementId, out var s) || s == "none") status[placementId] = "loaded";
+        }
     }
 }

@@ -12,7 +12,6 @@ public sealed class SdkWorker
     private readonly List<(long Due, long Order, Action Work)> pending = new();
     private Thread? thread;
     private long nextOrder;
-    private int generation;
     private bool running;
 
     public SdkWorker(string name) => this.name = name;
@@ -60,7 +59,6 @@ public sealed class SdkWorker
         lock (gate)
         {
             pending.Clear();
-            generation++;
             Monitor.PulseAll(gate);
         }
     }

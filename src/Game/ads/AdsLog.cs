@@ -15,6 +15,7 @@ internal static class AdsLog
 
     public static void Write(string line)
     {
+        DebugExt.Ads(line);
         Observer?.Invoke(line);
     }
 

@@ -11,6 +11,7 @@
 // ends as a failure, so a lost show cannot hold the flow for good.
 using Knotwork.Engine;
 using MediationAds;
+using Runtime;
 
 public static class VideoLoadingManager
 {
@@ -75,7 +76,7 @@ public static class VideoLoadingManager
             return;
         }
         videoStatus = VideoStatus.Loading;
-        CommonLoadingWindow.Open();
+        UIManager.Instance.OpenWindow(WindowID.CommonLoadingView, UILayer.UI_TOP);
         placement.LoadAds();
     }
 
@@ -88,7 +89,7 @@ public static class VideoLoadingManager
         }
         finally
         {
-            CommonLoadingWindow.Close();
+            UIManager.Instance.CloseWindow(WindowID.CommonLoadingView);
             Clear();
         }
     }
@@ -103,7 +104,7 @@ public static class VideoLoadingManager
         finally
         {
             // The request ends even when the caller's failure action throws.
-            CommonLoadingWindow.Close();
+            UIManager.Instance.CloseWindow(WindowID.CommonLoadingView);
             Clear();
         }
     }

@@ -15,8 +15,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
 {
     public const int TargetFrameRate = 40;
 
-    /// <summary>Seconds between two ticks of the game manager's timer.</summary>
-    public const float TimerInterval = 0.5f;
+    /// <summary>
+    /// The timer's interval: half a second less half a fixed step, so that rounding in the
+    /// sum of 0.02 s steps cannot push a tick to the 26th step. The timer then ticks every
+    /// 25 fixed steps, exactly every half second, and reports 0.5 s in DeltaTime.
+    /// </summary>
+    public const float TimerInterval = 0.5f - Time.FixedDeltaTime / 2f;
 
     protected override void Awake()
     {

@@ -5,11 +5,11 @@ namespace Knotwork.Engine.Tests.Platform;
 public class LocalSdkLogTests
 {
     [Theory]
-    [InlineData(ProgressionStatus.Start, "Level", "3", null, "[\"Level\",\"3\"]")]
-    [InlineData(ProgressionStatus.Complete, "Level", "12", null, "[\"Level\",\"12\"]")]
-    [InlineData(ProgressionStatus.Fail, "World", "", "x", "[\"World\"]")]
-    [InlineData(ProgressionStatus.Fail, "World", "2", "boss", "[\"World\",\"2\",\"boss\"]")]
-    public void A_progression_event_is_one_json_line_with_its_status_names_and_utc_time(ProgressionStatus status, string p1, string? p2, string? p3, string names)
+    [InlineData(ProgressionEventStatus.Start, "Level", "3", null, "[\"Level\",\"3\"]")]
+    [InlineData(ProgressionEventStatus.Complete, "Level", "12", null, "[\"Level\",\"12\"]")]
+    [InlineData(ProgressionEventStatus.Fail, "World", "", "x", "[\"World\"]")]
+    [InlineData(ProgressionEventStatus.Fail, "World", "2", "boss", "[\"World\",\"2\",\"boss\"]")]
+    public void A_progression_event_is_one_json_line_with_its_status_names_and_utc_time(ProgressionEventStatus status, string p1, string? p2, string? p3, string names)
     {
         using var tmp = new TempFolder();
         using var host = tmp.Host();
@@ -32,7 +32,7 @@ public class LocalSdkLogTests
         using var tmp = new TempFolder();
         using var host = tmp.Host();
 
-        AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Start, "Level", "1");
+        AnalyticsSdk.AddProgressionEvent(ProgressionEventStatus.Start, "Level", "1");
 
         Assert.False(Assert.Single(AnalyticsSdk.Events.ReadAll()).GetProperty("initialized").GetBoolean());
     }
@@ -58,8 +58,8 @@ public class LocalSdkLogTests
         // A folder where the file should be makes every append fail.
         Directory.CreateDirectory(tmp.File(AnalyticsSdk.FileName));
 
-        AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Start, "Level", "1");
-        AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Fail, "Level", "1");
+        AnalyticsSdk.AddProgressionEvent(ProgressionEventStatus.Start, "Level", "1");
+        AnalyticsSdk.AddProgressionEvent(ProgressionEventStatus.Fail, "Level", "1");
 
         var warning = Assert.Single(host.Log.Warnings);
         Assert.Contains(tmp.File(AnalyticsSdk.FileName), warning);

@@ -1,10 +1,12 @@
 using Knotwork.Engine;
-using Knotwork.Game.Tests.Data;
+using Knotwork.Game.Tests.Shell;
+using Runtime;
 
 namespace Knotwork.Game.Tests.Ads;
 
 /// <summary>
-/// A headless world over a temporary data folder with a main-thread dispatcher, the
+/// A headless world over temporary data and resource folders (the shipped tables and
+/// settings, and a common loading window template) with a main-thread dispatcher, the
 /// ad log lines captured, and helpers that deliver SDK callbacks and step time.
 /// </summary>
 public sealed class AdsWorld : IDisposable
@@ -15,11 +17,22 @@ public sealed class AdsWorld : IDisposable
 
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     private readonly List<string> lines = new();
-    private readonly DataWorld data = new();
+    private readonly string root = Directory.CreateTempSubdirectory("knotwork-ads-").FullName;
 
-    public AdsWorld() => Install();
+    public AdsWorld()
+    {
+        var resources = Path.Combine(root, "resources");
+        foreach (var folder in new[] { "CSV", "Config" }) CopyFolder(Path.Combine(Resources.DefaultRoot, folder), Path.Combine(resources, folder));
+        var template = Path.Combine(resources, "Templates", "Windows", WindowID.CommonLoadingView + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(template)!);
+        File.WriteAllText(template,
+            "{ \"name\": \"" + WindowID.CommonLoadingView + "\", \"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1], \"size\": [0, 0] }," +
+            " \"components\": [ { \"type\": \"CanvasGroup\" }, { \"type\": \"WindowToggle\" }, { \"type\": \"CountingView\" } ] }");
+        Host = Start();
+        Install();
+    }
 
-    public HeadlessHost Host => data.Host;
+    public HeadlessHost Host { get; private set; }
 
     public string[] AdsLines
     {
@@ -28,10 +41,14 @@ public sealed class AdsWorld : IDisposable
 
     public static MediationAdManager Ads => MediationAdManager.Instance;
 
-    /// <summary>A clean restart of the process on the same data folder.</summary>
+    /// <summary>Whether the rewarded-video flow's waiting window is open on the top layer.</summary>
+    public static bool LoadingWindowOpen => UIManager.Instance.IsOpenAtLayer(WindowID.CommonLoadingView, UILayer.UI_TOP);
+
+    /// <summary>A clean restart of the process on the same folders.</summary>
     public void Restart()
     {
-        data.Restart();
+        Host.Dispose();
+        Host = Start();
         Install();
     }
 
@@ -58,12 +75,31 @@ public sealed class AdsWorld : IDisposable
         Assert.True(worker.Join(Wait), "the worker thread did not finish");
     }
 
-    public void Dispose() => data.Dispose();
+    public void Dispose()
+    {
+        // Work handed to the SDKs in the last frame may still be writing into the data folder.
+        AdMediationSdk.WaitIdle(Wait);
+        AttributionSdk.WaitIdle(Wait);
+        Host.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+
+    private HeadlessHost Start() =>
+        new(new HeadlessOptions { DataPath = Path.Combine(root, "data"), ResourcesRoot = Path.Combine(root, "resources") });
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
 
     private void Install()
     {
+        ComponentTypes.Register<CountingView>();
         new GameObject("Dispatcher").AddComponent<MainThreadDispatcher>();
         Host.Step();
+        // Buffered attribution events are written at once, so Settle also waits for the file.
+        AttributionSdk.FlushInterval = TimeSpan.Zero;
         lock (lines) lines.Clear();
         AdsLog.Observer = line =>
         {

@@ -40,7 +40,7 @@ public class VideoLoadingManagerTests : IDisposable
 
         Request();
         Assert.Equal(VideoLoadingManager.VideoStatus.Playing, VideoLoadingManager.videoStatus);
-        Assert.False(CommonLoadingWindow.IsOpen);
+        Assert.False(AdsWorld.LoadingWindowOpen);
         Assert.True(AdMediationSdk.WaitIdle(TimeSpan.FromSeconds(10)));
         // The close arrived on the SDK's thread; nothing happens before the next frame.
         Assert.Empty(results);
@@ -92,17 +92,17 @@ public class VideoLoadingManagerTests : IDisposable
     {
         AdMediationSdk.Simulation.Fill = false;
         Request();
-        Assert.True(CommonLoadingWindow.IsOpen);
+        Assert.True(AdsWorld.LoadingWindowOpen);
 
         for (var tick = 1; tick <= 10; tick++) AdsWorld.Tick();
         world.Settle();
         Assert.Empty(results);
-        Assert.True(CommonLoadingWindow.IsOpen);
+        Assert.True(AdsWorld.LoadingWindowOpen);
 
         AdsWorld.Tick();
 
         Assert.Equal(new[] { "r failure" }, results);
-        Assert.False(CommonLoadingWindow.IsOpen);
+        Assert.False(AdsWorld.LoadingWindowOpen);
         Assert.True(VideoLoadingManager.IsIdle());
         Assert.Equal(0f, VideoLoadingManager.accuLoadingTime);
         // The request and each retry (1.5, 3.0 and 4.5 s) asked for a load, after the placement's first.
@@ -123,12 +123,12 @@ public class VideoLoadingManagerTests : IDisposable
         AdsWorld.Tick();
 
         Assert.Equal(VideoLoadingManager.VideoStatus.Playing, VideoLoadingManager.videoStatus);
-        Assert.True(CommonLoadingWindow.IsOpen);
+        Assert.True(AdsWorld.LoadingWindowOpen);
         var listener = AdsWorld.Ads.VideoAdsMediation.Listener!;
         listener.onRewardedVideoAdPlayClosed(AdsWorld.VideoUnit, true, null);
         world.Host.Step();
         Assert.Equal(new[] { "r complete True" }, results);
-        Assert.False(CommonLoadingWindow.IsOpen);
+        Assert.False(AdsWorld.LoadingWindowOpen);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public class VideoLoadingManagerTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => AdsWorld.Tick());
 
         Assert.True(VideoLoadingManager.IsIdle());
-        Assert.False(CommonLoadingWindow.IsOpen);
+        Assert.False(AdsWorld.LoadingWindowOpen);
     }
 
     [Fact]

@@ -3,6 +3,7 @@
 using Knotwork.Engine;
 using Modules.Config;
 using Modules.Utilities;
+using PlatformUtils;
 
 namespace Data.DBCollection;
 
@@ -19,6 +20,8 @@ public sealed partial class CommonDataCollection
     public static string IDFV => AttributionSdk.DeviceId;
 
     public static string AndroidID => AttributionSdk.DeviceId;
+
+    public static string Country => AndroidToolHelper.GetCountry();
 
     /// <summary>Always "Android": the reports' platform field is fixed to it.</summary>
     public static string Platform => "Android";
