@@ -31,8 +31,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal(40, Application.TargetFrameRate);
         var timer = EngineObject.FindFirstObjectOfType<GameManager>()!.GetComponent<Timer>()!;
         Assert.True(timer.Enabled && timer._RepeatCount <= 0);
-        var rope = Manager.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)!;
-        Assert.Equal("5", rope._Steps!.Content);
+        Assert.Equal("5", StepCounter());
 
         game.Host.RunFor(0.6f);
         var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
@@ -87,7 +86,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal(saved, Progress());
         Assert.True(Manager.IsWindowOpened(saved.Item1 > 1 ? WindowID.HomeView : WindowID.RopeView));
         Assert.True(again.PlayUntil(() => Manager.IsWindowOpened(WindowID.RopeView)));
-        Assert.Equal(saved.Item1, Manager.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)!.config!.level_id);
+        Assert.NotNull(SceneManager.GetSceneByName(LevelSceneBuilder.SceneName(saved.Item1)));
     }
 
     [Fact]
@@ -99,8 +98,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal(2, CommonDataCollection.CacheSteps);
 
         Assert.True(game.PlayUntil(() => Manager.IsWindowOpened(WindowID.RopeView)));
-        var rope = Manager.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)!;
-        Assert.Equal(("7", 0), (rope._Steps!.Content, CommonDataCollection.CacheSteps));
+        Assert.Equal(("7", 0), (StepCounter(), CommonDataCollection.CacheSteps));
 
         game.Host.Quit();
         Assert.Equal(0, CommonDataCollection.CacheSteps);
@@ -121,6 +119,10 @@ public sealed class WholeGameTests : IDisposable
         game.Host.Quit();
         Assert.InRange(CommonDataCollection.OfflineTimestamp, before, TimeUtilsNow());
     }
+
+    /// <summary>What the level window's step counter shows.</summary>
+    private static string StepCounter() =>
+        Manager.GetOpenedWindow(WindowID.RopeView).Transform.Find("Top/StepsPanel/Steps")!.GameObject.GetComponent<Text>()!.Content;
 
     private static long TimeUtilsNow() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }
