@@ -17,12 +17,15 @@ internal static class LevelGenerator
 
     public const int MaxRopes = 8;
 
+    /// <summary>Shortest solutions tried in the physics before a proposal is given up.</summary>
+    private const int MostCandidates = 20;
+
     /// <summary>
-    /// Distance between neighbouring slots: the table spans at most 2.7 units, which the level framing
+    /// Distance between neighbouring slots: the table spans at most 2.6 units, which the level framing
     /// shows with plugs 40 px wide at 540 x 960, but slots stay at least 0.5 apart (sockets side by side),
     /// so tables of seven or more slots are wider and their plugs narrower.
     /// </summary>
-    public static float SlotSpacing(int slots) => Math.Clamp(MathF.Floor(2.7f / (slots - 1) * 100f) / 100f, 0.5f, 1.0f);
+    public static float SlotSpacing(int slots) => Math.Clamp(MathF.Floor(2.6f / (slots - 1) * 100f) / 100f, 0.5f, 1.0f);
 
     /// <summary>Distance between neighbouring anchors.</summary>
     public static float AnchorSpacing(int ropes, int slots) => SlotSpacing(slots) * Math.Min(1f, (slots - 1f) / Math.Max(1, ropes));
@@ -46,7 +49,10 @@ internal static class LevelGenerator
             var solution = BraidSolver.Shortest(start, moves);
             if (solution is null || solution.Count != moves) continue;
             if (accept is not null && !accept(start)) continue;
-            return new GeneratedLevel(file, json, start, solution);
+            // Every candidate is confirmed in the physics: the first shortest solution that completes the level is kept.
+            var confirmed = BraidSolver.All(start, moves, MostCandidates).Prepend(solution).FirstOrDefault(c => Completes(file, c));
+            if (confirmed is null) continue;
+            return new GeneratedLevel(file, json, start, confirmed);
         }
         return null;
     }
@@ -55,6 +61,19 @@ internal static class LevelGenerator
     /// Plugs in the anchors' order on a random choice of slots, then <paramref name="displacements"/> plugs
     /// put on other slots (a free one, or swapped with another plug): few displacements, easy levels.
     /// </summary>
+    /// <summary>Whether the moves, made with taps and each one's win check awaited, complete the level exactly after the last.</summary>
+    public static bool Completes(LevelSceneFile file, IReadOnlyList<PluginMoveOrder> moves)
+    {
+        using var play = new LevelPlay(file);
+        for (var m = 0; m < moves.Count; m++)
+        {
+            play.TapMove(moves[m].Plugin, moves[m].Slot);
+            play.WaitForVerdict();
+            if (play.Completions != (m == moves.Count - 1 ? 1 : 0)) return false;
+        }
+        return true;
+    }
+
     private static int[] RandomSlots(Random random, int ropes, int slots, int displacements)
     {
         var chosen = Enumerable.Range(0, slots).OrderBy(_ => random.Next()).Take(ropes).Order().ToArray();

@@ -24,12 +24,12 @@ public sealed record LevelTableRow(string Scene, int Steps, int PerfectSteps, IR
 
     public static int Budget(int level, int optimum) => Math.Max(FewestSteps, optimum + Slack(level));
 
-    public static int ExpFor(int level, int optimum) => (int)Math.Round(20 * Math.Pow(1.02, level - 1)) + 5 * optimum;
+    public static int ExpFor(int level, int optimum) => (int)Math.Round(20 * Math.Pow(1.02, Math.Min(level, 4 * CurveLength) - 1)) + 5 * optimum;
 
     /// <summary>Coins of a level as the table writes them: whole numbers below a thousand, else thousands with a "K".</summary>
     public static string CoinsFor(int level)
     {
-        var raw = 100 * Math.Pow(1.045, level - 1);
+        var raw = 100 * Math.Pow(1.045, Math.Min(level, 4 * CurveLength) - 1);
         var magnitude = Math.Pow(10, Math.Floor(Math.Log10(raw)) - 1);
         var rounded = Math.Round(raw / magnitude) * magnitude;
         return rounded < 1000

@@ -49,12 +49,14 @@ public sealed class VerifyLevelsCommand : IToolCommand
 
         foreach (var v in verdicts) Console.WriteLine(v.Line);
         foreach (var d in duplicates) Console.WriteLine($"level {d}: FAILED: the level table has more than one row for it");
+        var alike = only is null ? LevelShapes.Alike(rows) : new List<string>();
+        foreach (var line in alike) Console.WriteLine(line);
         var verified = verdicts.Count(v => v.Passed);
         var game = verdicts.Sum(v => v.GameSeconds);
         var narrow = verdicts.Count(v => v.PlugPixels < LevelVerifier.WantedPlugPixels);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"levels={verdicts.Count} verified={verified} speed={game / Math.Max(wall, 1e-9):0} wall_s={wall:0.0} game_s={game:0} jobs={jobs} plugs_under_40px={narrow}"));
-        return verified == verdicts.Count && duplicates.Count == 0 ? 0 : 1;
+        return verified == verdicts.Count && duplicates.Count == 0 && alike.Count == 0 ? 0 : 1;
     }
 
     /// <summary>Runs each level in a worker process of this tool, at most <paramref name="jobs"/> at a time, and gathers their verdicts in level order.</summary>

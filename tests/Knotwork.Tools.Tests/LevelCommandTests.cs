@@ -51,9 +51,10 @@ public class LevelCommandTests : IDisposable
     [Fact]
     public void SolveFindsTheShortestSolutionOfAShippedLevel()
     {
+        var recorded = Runtime.LevelData.FromJson(File.ReadAllText(Path.Combine(Resources.DefaultRoot, "Json", "level_2.json"))).Moves.Count;
         var (code, output) = Run(new SolveCommand(), "--level", "2");
         Assert.Equal(0, code);
-        Assert.Contains("level 2 Level_002: 2 moves", output);
+        Assert.Contains($"level 2 Level_002: {recorded} moves", output);
         Assert.Contains("""{"Level":2,"Moves":[""", output);
     }
 

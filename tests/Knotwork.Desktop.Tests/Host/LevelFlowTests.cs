@@ -12,7 +12,7 @@ public sealed class LevelFlowTests
 {
     [Theory]
     [InlineData(1, 2)]
-    [InlineData(6, 1)]
+    [InlineData(100, 1)]
     public void A_solved_level_gives_way_to_the_next_two_seconds_later(int level, int next)
     {
         using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
