@@ -35,7 +35,7 @@ public sealed class GenLevelCommand : IToolCommand
             Console.Error.WriteLine($"gen-level: no level of {ropes} ropes on {slots} slots needs exactly {moves} moves among the proposals of seed {seed}; try another seed or fewer moves");
             return 1;
         }
-        var scene = Path.Combine(output, "Scenes", LevelCatalog.SceneName(level) + ".json");
+        var scene = Path.Combine(output, "Scenes", LevelSceneBuilder.SceneName(level) + ".json");
         var solution = Path.Combine(output, "Json", $"level_{level}.json");
         Directory.CreateDirectory(Path.GetDirectoryName(scene)!);
         Directory.CreateDirectory(Path.GetDirectoryName(solution)!);

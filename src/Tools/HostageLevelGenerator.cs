@@ -37,7 +37,7 @@ internal static class HostageLevelGenerator
             if (touching == 0 || (touchingAtStart > 0 && touching != touchingAtStart)) continue;
             if (ModelSolution(anchorX, slotX, slotOf, moves) is not { } solution || solution.Count != moves) continue;
             var json = Write(level, slotX, anchorX, slotOf);
-            var file = LevelSceneFile.Parse(LevelCatalog.SceneName(level), $"Scenes/{LevelCatalog.SceneName(level)}.json", json);
+            var file = LevelSceneFile.Parse(LevelSceneBuilder.SceneName(level), $"Scenes/{LevelSceneBuilder.SceneName(level)}.json", json);
             // The physics has the last word: the model's solution must complete the level, and nothing shorter may.
             if (!LevelGenerator.Completes(file, solution)) continue;
             if (new HostageSearch(file).Shortest(moves - 1).Shortest is not null) continue;
@@ -67,7 +67,7 @@ internal static class HostageLevelGenerator
     private static bool? Reach(float anchorX, float plugX)
     {
         var a = new Vector3(anchorX, AnchorY, AnchorZ);
-        var b = new Vector3(plugX, LevelSceneBuilder.PlugHeight + LevelSceneBuilder.PlugTop.Y, 0f);
+        var b = new Vector3(plugX, LevelSceneBuilder.PlugHeight + LevelLook.Default.PlugTop.Y, 0f);
         var ab = b - a;
         var t = Math.Clamp(Vector3.Dot(Hostage - a, ab) / ab.LengthSquared(), 0f, 1f);
         var distance = Vector3.Distance(a + ab * t, Hostage) - HostageRadius - LevelSceneFile.DefaultRadius;

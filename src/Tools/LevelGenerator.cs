@@ -41,7 +41,7 @@ internal static class LevelGenerator
         for (var t = 0; t < tries; t++)
         {
             var json = Write(level, ropes, slots, RandomSlots(random, ropes, slots, 1 + random.Next(moves + 1)), RandomOrder(random, ropes));
-            var file = LevelSceneFile.Parse(LevelCatalog.SceneName(level), $"Scenes/{LevelCatalog.SceneName(level)}.json", json);
+            var file = LevelSceneFile.Parse(LevelSceneBuilder.SceneName(level), $"Scenes/{LevelSceneBuilder.SceneName(level)}.json", json);
             var start = BraidModel.FromLevel(file);
             if (start.IsSolved) continue;
             // A cheap bound first: most proposals are far too easy or too hard.
@@ -147,7 +147,7 @@ internal static class LevelGenerator
     private static float TautStretch(float anchorX, int layer, float plugX, float[] slotX)
     {
         const float anchorY = 2.5f, anchorZ = 2.0f;
-        var plugTopY = LevelSceneBuilder.PlugHeight + LevelSceneBuilder.PlugTop.Y;
+        var plugTopY = LevelSceneBuilder.PlugHeight + LevelLook.Default.PlugTop.Y;
         var shortest = slotX.Min(x => MathF.Sqrt((x - anchorX) * (x - anchorX) + (anchorY - plugTopY) * (anchorY - plugTopY) + anchorZ * anchorZ));
         var z = anchorZ - layer * LevelRopeDef.LayerDepth;
         var span = MathF.Sqrt((plugX - anchorX) * (plugX - anchorX) + (anchorY - plugTopY) * (anchorY - plugTopY) + z * z);

@@ -18,16 +18,7 @@ internal sealed class LevelPlay : IDisposable
     /// <summary>Longest wait for any one animation or verdict before the play is declared stuck.</summary>
     private const float Timeout = 5f;
 
-    /// <summary>
-    /// Both controllers run a move's win check this long after its carry ends. A hostage level's check
-    /// is seen happen (the plug becomes the slot's child in the same call); a segment level's failed
-    /// check leaves no trace, so its end is waited for by the clock.
-    /// </summary>
-    public const float CheckDelay = 0.5f;
-
     private readonly List<int> completions = new();
-    private double carryEnded = double.NegativeInfinity;
-    private (Transform Plug, Transform Slot)? lastCarry;
 
     public LevelPlay(LevelSceneFile level, float settleSeconds = SettleSeconds)
     {
@@ -65,7 +56,7 @@ internal sealed class LevelPlay : IDisposable
     public void TapMove(int plug, int slot)
     {
         if (plug < 0 || plug >= Control._Selectables.Count) throw new LevelPlayException($"plug {plug} does not exist (the level has {Control._Selectables.Count})");
-        var slots = SlotCount();
+        var slots = Control.SlotCount;
         if (slot < 0 || slot >= slots) throw new LevelPlayException($"slot {slot} does not exist (the level has {slots})");
         var plugTransform = Control._Selectables[plug].Transform;
         var rest = plugTransform.Position;
@@ -80,25 +71,14 @@ internal sealed class LevelPlay : IDisposable
         if (Control.moveOrders.Count != steps + 1) throw new LevelPlayException($"the tap on slot {slot} did not take plug {plug} (is the slot occupied?)");
         var target = slotTransform.Position + new Vector3(0f, Control.vertPluginY, 0f);
         WaitUntil(() => Vector3.Distance(plugTransform.Position, target) < 1e-4f, $"plug {plug} to reach slot {slot}");
-        carryEnded = GameSeconds;
-        lastCarry = (plugTransform, slotTransform);
+        setDowns++;
     }
 
-    /// <summary>Waits until the last move's win check has run (so has every earlier one), or the level completes.</summary>
-    public void WaitForVerdict()
-    {
-        var before = completions.Count;
-        if (IsSegment || lastCarry is null)
-        {
-            var due = carryEnded + CheckDelay;
-            WaitUntil(() => completions.Count > before || GameSeconds > due + 1e-6, "the win check");
-        }
-        else
-        {
-            var (plug, slot) = lastCarry.Value;
-            WaitUntil(() => completions.Count > before || plug.Parent == slot, "the win check");
-        }
-    }
+    private int setDowns;
+
+    /// <summary>Waits until the win check of every move so far has run.</summary>
+    public void WaitForVerdict() =>
+        WaitUntil(() => Control.CheckedSetDowns >= setDowns, "the win check");
 
     /// <summary>Indices of the ropes whose contact tracker reports a touch (segment levels).</summary>
     public List<int> RopesInContact()
@@ -107,7 +87,7 @@ internal sealed class LevelPlay : IDisposable
         return Enumerable.Range(0, control._Ropes.Count).Where(i => control._Ropes[i].GetComponent<RopeCollision>()!.InContact).ToList();
     }
 
-    /// <summary>Width in pixels of the narrowest plug on the screen (the plug body is 0.3 wide).</summary>
+    /// <summary>Width in pixels of the narrowest plug on the screen.</summary>
     public float NarrowestPlugPixels()
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("the level has no camera tagged \"MainCamera\"");
@@ -122,14 +102,7 @@ internal sealed class LevelPlay : IDisposable
         return narrowest;
     }
 
-    private const float PlugHalfWidth = 0.15f;
-
-    public int SlotCount() => Control switch
-    {
-        RopeControl rope => rope._Slots?.ChildCount ?? 0,
-        ParticleRopeControl particle => particle._Slots.Count,
-        _ => 0,
-    };
+    private static float PlugHalfWidth => LevelLook.Default.PlugSize.X / 2f;
 
     private Transform SlotTransform(int slot) => Control switch
     {
@@ -156,7 +129,7 @@ internal sealed class LevelPlay : IDisposable
     {
         public bool CanBuild(string sceneName) => sceneName == level.Name;
 
-        public void Build(string sceneName) => LevelSceneBuilder.Build(level);
+        public void Build(string sceneName) => LevelSceneBuilder.Build(level, level.Name);
     }
 }
 

@@ -6,6 +6,7 @@
 // - `exp`: 20 growing 2 % a level, plus 5 for every move of the optimum;
 // - `coins`: 100 growing 4.5 % a level (about 8K at level 100), rounded to two figures.
 using System.Globalization;
+using Runtime;
 
 namespace Knotwork.Tools;
 
@@ -38,7 +39,7 @@ public sealed record LevelTableRow(string Scene, int Steps, int PerfectSteps, IR
     }
 
     public static LevelTableRow ForOptimum(int level, int optimum, IReadOnlyList<int> quests) =>
-        new(LevelCatalog.SceneName(level), Budget(level, optimum), optimum, quests, ExpFor(level, optimum), CoinsFor(level));
+        new(LevelSceneBuilder.SceneName(level), Budget(level, optimum), optimum, quests, ExpFor(level, optimum), CoinsFor(level));
 
     public static string Format(int level, LevelTableRow row) =>
         string.Create(CultureInfo.InvariantCulture, $"{level},{row.Scene},{row.Steps},{row.PerfectSteps},{string.Join("#", row.Quests)},{row.Exp},{row.Coins}");

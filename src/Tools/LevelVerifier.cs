@@ -51,7 +51,7 @@ internal sealed class LevelVerifier
             if (row.steps != budget) problems.Add($"steps is {row.steps}, the curve gives {budget} for an optimum of {optimum}");
             facts.Insert(0, string.Create(CultureInfo.InvariantCulture, $"{file.Ropes.Count} ropes, {file.Slots.Count} slots, optimum {optimum}, steps {row.steps}, plugs {pixels:0} px"));
         }
-        catch (Exception e) when (e is LevelSceneException or LevelPlayException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (Exception e) when (e is LevelSceneException or RecordedSolutionException or LevelPlayException or System.Text.Json.JsonException or InvalidOperationException)
         {
             problems.Add(e.Message);
         }
@@ -80,11 +80,10 @@ internal sealed class LevelVerifier
         var text = Resources.LoadText(path) ?? throw new LevelSceneException(path + ".json", "(file)", "does not exist");
         var file = LevelSceneFile.Parse(name, path + ".json", text);
         if (file.Level != row.level_id) throw new LevelSceneException(path + ".json", "level", $"is {file.Level}, but the table's row {row.level_id} names this scene");
-        var json = JsonTexts.GetJsonString("level_" + row.level_id) ?? throw new InvalidOperationException($"has no recorded solution Json/level_{row.level_id}");
-        var solution = LevelData.FromJson(json);
-        if (solution.Moves.Count == 0) throw new InvalidOperationException($"Json/level_{row.level_id} records no moves");
+        var solution = RecordedSolutions.Load(row.level_id) ?? throw new InvalidOperationException($"has no recorded solution {RecordedSolutions.FileName(row.level_id)}");
+        if (solution.Moves.Count == 0) throw new InvalidOperationException($"{RecordedSolutions.FileName(row.level_id)} records no moves");
         if (solution.Moves.Distinct().Count() != solution.Moves.Count)
-            throw new InvalidOperationException($"Json/level_{row.level_id} repeats a move, which a replay drops");
+            throw new InvalidOperationException($"{RecordedSolutions.FileName(row.level_id)} repeats a move, which a replay drops");
         return (file, solution);
     }
 
@@ -127,6 +126,8 @@ internal sealed class LevelVerifier
     private static (double, float) Replay(LevelSceneFile file, LevelData solution, List<string> problems)
     {
         using var play = new LevelPlay(file);
+        // The plan checks every move against the level's plugs and slots, naming the file and the move.
+        ReplayPlan.For(play.Control, solution, RecordedSolutions.FileName(file.Level));
         var pixels = play.NarrowestPlugPixels();
         if (play.Control.CheckLevel()) problems.Add("the level starts solved in the physics");
         if (play.Control is RopeControl && play.RopesInContact().Count == 0) problems.Add("no rope touches another at the start");

@@ -27,7 +27,7 @@ public sealed class SolveCommand : IToolCommand
             }
             catch (LevelSceneException e)
             {
-                Console.WriteLine($"level {n} {LevelCatalog.SceneName(n)}: NOT solved ({e.Message})");
+                Console.WriteLine($"level {n} {LevelSceneBuilder.SceneName(n)}: NOT solved ({e.Message})");
                 failed = true;
                 continue;
             }

@@ -1,0 +1,106 @@
+// ParticleRopeControl runs one hostage level, on particle ropes: slots hold one plug each (a set plug
+// becomes its slot's child when the carry ends), and the level is solved when the
+// solver's latest step had no rope particle near a collider tagged "Hostage".
+using System.Numerics;
+using Knotwork.Engine;
+
+namespace Runtime;
+
+public sealed class ParticleRopeControl : PuzzleControl
+{
+    public const string HostageTag = "Hostage";
+
+    /// <summary>Contacts closer than this count as touching the figure.</summary>
+    public const double ContactThreshold = 0.01;
+
+    public const float LiftTime = 0.25f;
+    public const float CarryTime = 1.0f;
+
+    public ParticleRopeSolver? _Solver;
+    public List<Transform> _Slots = new();
+
+    /// <summary>True when the solver's latest step held no near contact with the figure.</summary>
+    public bool passLv;
+
+    public override float LiftSeconds => LiftTime;
+
+    public override float CarrySeconds => CarryTime;
+
+    protected override void Start()
+    {
+        passLv = false;
+        RegisterTaps();
+        if (_Solver is not null) _Solver.Collision += OnSolverCollision;
+        FillLookups();
+        _Character?.SetIdle();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Solver is not null) _Solver.Collision -= OnSolverCollision;
+        UnregisterTaps();
+    }
+
+    protected override IEnumerable<GameObject> SlotObjects()
+    {
+        foreach (var slot in _Slots) yield return slot.GameObject;
+    }
+
+    protected override Transform SlotAt(int slotIndex) => _Slots[slotIndex];
+
+    /// <summary>An occupied slot (one with a child) takes no plug.</summary>
+    protected override bool AcceptsSlot(int slotIndex) => _Slots[slotIndex].ChildCount == 0;
+
+    public void OnSolverCollision(object? sender, ParticleCollisionEventArgs e)
+    {
+        var n = 0;
+        var contacts = e.Contacts;
+        for (var i = 0; i < contacts.Count; i++)
+        {
+            var contact = contacts[i];
+            if ((double)contact.Distance >= ContactThreshold) continue;
+            var owner = _Solver?.Colliders.GetOwner(contact.ColliderIndex);
+            if (owner is not null && owner.GameObject.CompareTag(HostageTag)) n++;
+        }
+        passLv = n < 1;
+    }
+
+    public override void MoveUp(int selectableIndex, Action? onComplete)
+    {
+        var plug = _Selectables[selectableIndex];
+        var tween = plug.Transform.TweenMoveY(vertPluginY + vertDeltaY, LiftTime);
+        if (onComplete is not null) tween.OnComplete(onComplete);
+        SetOutline(plug, true);
+        hasDangling = true;
+    }
+
+    public override void MoveDown(int selectableIndex, Action? onComplete)
+    {
+        var plug = _Selectables[selectableIndex];
+        var tween = plug.Transform.TweenMoveY(vertPluginY, LiftTime);
+        if (onComplete is not null) tween.OnComplete(onComplete);
+        SetOutline(plug, false);
+        hasDangling = false;
+    }
+
+    public override void MoveAnchor(int slotIndex, int selectableIndex, Action? onComplete)
+    {
+        var slot = _Slots[slotIndex];
+        var plug = _Selectables[selectableIndex];
+        var target = slot.Position;
+        var sequence = Tweens.Sequence();
+        sequence.Append(plug.Transform.TweenMove(new Vector3(target.X, target.Y + vertPluginY, target.Z), CarryTime));
+        if (onComplete is not null) sequence.AppendCallback(onComplete);
+        sequence.AppendInterval(CheckDelaySeconds);
+        sequence.OnComplete(() =>
+        {
+            plug.Transform.SetParent(slot, true);
+            CheckSetDown();
+        });
+        SetOutline(plug, false);
+        hasDangling = false;
+        Record(selectableIndex, slotIndex);
+    }
+
+    public override bool CheckLevel() => passLv;
+}
