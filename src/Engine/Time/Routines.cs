@@ -34,6 +34,9 @@ public sealed class Routine
     internal double WakeTime;
     internal WaitUntil? Until;
     internal bool WaitsFixed;
+    // Frame whose routine pass must skip this routine: it was started earlier in that frame's
+    // input or update phase and has already taken its first step.
+    internal int HeldFrame = -1;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -63,7 +66,9 @@ public sealed class RoutineRunner
         if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot start a routine on destroyed {owner.GetType().Name}.");
         var routine = new Routine(owner, body);
         routines.Add(routine);
-        // Like the engine's own behaviour: the routine runs to its first yield at once.
+        // The routine runs to its first yield at once; a frame wait it starts with then ends in
+        // the next frame, not in the routine pass later in this one.
+        if (world.Phase is FramePhase.Input or FramePhase.Update) routine.HeldFrame = world.Clock.FrameCount;
         Advance(routine);
         return routine;
     }
@@ -81,7 +86,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (!Alive(r) || r.WaitsFixed) continue;
+            if (!Alive(r) || r.WaitsFixed || r.HeldFrame == world.Clock.FrameCount) continue;
             if (r.Until is not null)
             {
                 if (!world.Guard(r.Owner, r.Until.Condition)) continue;
