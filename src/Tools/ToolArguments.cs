@@ -1,20 +1,5 @@
-// The command seam of the tools and a small option parser shared by the commands.
+// Options in the form `--name value` or `--flag`.
 namespace Knotwork.Tools;
-
-public interface IToolCommand
-{
-    /// <summary>The word that selects the command on the command line.</summary>
-    string Name { get; }
-
-    /// <summary>One line for the help text.</summary>
-    string Summary { get; }
-
-    /// <summary>Runs the command; the result is the process exit code.</summary>
-    int Run(ToolArguments args);
-}
-
-/// <summary>A command line that cannot be run; reported with exit code 2.</summary>
-public sealed class ToolUsageException(string message) : Exception(message);
 
 /// <summary>Options in the form `--name value` or `--flag`.</summary>
 public sealed class ToolArguments
