@@ -86,7 +86,9 @@ public sealed class RoutineRunner
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                // A routine that throws ends; like any hook, it leaves the frame unless the world logs hook errors.
                 r.IsRunning = false;
+                if (world.HookErrors != HookErrorMode.Log) throw;
                 world.ReportHookError(r.Owner, "routine", e);
                 return;
             }

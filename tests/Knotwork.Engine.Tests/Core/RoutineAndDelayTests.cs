@@ -124,4 +124,27 @@ public class RoutineAndDelayTests
         host.StepFrames(3);
         Assert.Equal(new[] { first, second }, starter.Log);
     }
+
+    // A routine that throws ends; the exception leaves the frame like any hook's, unless the world logs hook errors.
+    [Theory]
+    [InlineData(HookErrorMode.Rethrow)]
+    [InlineData(HookErrorMode.Log)]
+    public void ARoutineThatThrowsEndsAndFailsLikeAHook(HookErrorMode mode)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { HookErrors = mode });
+        var owner = new GameObject("o").AddComponent<Owner>();
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new FormatException("broken step");
+        }
+        var routine = owner.StartRoutine(Broken());
+
+        if (mode == HookErrorMode.Rethrow) Assert.Throws<FormatException>(() => host.Step());
+        else host.Step();
+        host.Step();
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(mode == HookErrorMode.Log ? 1 : 0, host.Log.Errors.Count(e => e.Contains("broken step")));
+    }
 }
