@@ -1,4 +1,4 @@
-// Options in the form `--name value` or `--flag`.
+// The small option parser shared by the tool commands.
 namespace Knotwork.Tools;
 
 /// <summary>Options in the form `--name value` or `--flag`.</summary>
@@ -41,7 +41,8 @@ public sealed class ToolArguments
     {
         var text = Value(name);
         if (text is null) return null;
-        return double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
+        // "NaN" and "Infinity" parse as doubles but are no use as an amount (an endless run, a check that never holds).
+        return double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)
             ? v
             : throw new ToolUsageException($"{name} takes a number, not '{text}'");
     }
