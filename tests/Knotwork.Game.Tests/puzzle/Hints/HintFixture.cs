@@ -42,13 +42,17 @@ internal sealed class HintFixture : IDisposable
         return LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
     }
 
+    /// <summary>Waits, without stepping a frame, until the running search has handed over its answer.</summary>
+    public void WaitForSearch() =>
+        Assert.True(HintService.Instance.Searching.Wait(TimeSpan.FromSeconds(60)), "the hint search did not finish within a minute");
+
     /// <summary>Steps frames until every search has run and its answer has been delivered.</summary>
     public void WaitForHints()
     {
         var service = HintService.Instance;
         do
         {
-            Assert.True(service.Searching.Wait(TimeSpan.FromSeconds(60)), "the hint search did not finish within a minute");
+            WaitForSearch();
             Host.Step();
         }
         while (service.Busy);
