@@ -121,23 +121,25 @@ public sealed class HintService : Singleton<HintService>
         job.Work = Task.Run(() =>
         {
             HintAnswer answer;
+            HintLevel? level = null;
             Exception? failure = null;
             try
             {
-                answer = HintSearch.Answer(job.Snapshot);
+                (answer, level) = HintSearch.Answer(job.Snapshot);
             }
             catch (Exception e)
             {
                 answer = HintAnswer.Unavailable;
                 failure = e;
             }
-            dispatcher.Enqueue(() => Finish(job, answer, failure, dispatcher));
+            dispatcher.Enqueue(() => Finish(job, answer, level, failure, dispatcher));
         });
     }
 
-    private void Finish(Job job, HintAnswer answer, Exception? failure, MainThreadDispatcher dispatcher)
+    private void Finish(Job job, HintAnswer answer, HintLevel? level, Exception? failure, MainThreadDispatcher dispatcher)
     {
         if (failure is not null) Log.Error($"The hint search failed: {failure}");
+        if (level is not null && EngineObject.IsAlive(job.Tracker)) job.Tracker.Keep(level);
         if (ReferenceEquals(running, job)) running = null;
         if (running is null && pending is { } next)
         {

@@ -1,12 +1,17 @@
-// What a hint is computed from, taken on the main thread and handed to a worker: the
-// tracker's version at that moment and the level's state, all immutable. For a segment
-// level the braid model; for a hostage level the set-downs so far and the recorded
-// solution. Neither set means the level has nothing to hint from.
+// What a hint is computed from, taken on the main thread and handed to a worker: plain
+// values only. The tracker's version, whether every set-down since the level began is
+// known, which level it is (its scene, number and kind, and how many plugs and slots
+// the built level has), the set-downs so far, and the level's data if a search has
+// already read it.
 namespace Runtime;
 
 internal sealed record HintSnapshot(
     int Version,
     bool HistoryKnown,
-    BraidModel? Model,
-    IReadOnlyList<PluginMoveOrder>? Solution,
-    PluginMoveOrder[] Made);
+    string SceneName,
+    int Level,
+    bool Hostage,
+    int Plugs,
+    int Slots,
+    PluginMoveOrder[] Made,
+    HintLevel? Loaded);

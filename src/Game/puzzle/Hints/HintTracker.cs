@@ -1,9 +1,9 @@
-// Follows one level's controller and keeps the level's state as hints see it: for a
-// segment level the braid model after every set-down so far, for a hostage level the
-// set-downs themselves and the recorded solution they are checked against. It lives on
-// the controller's object and so goes with its level: a restart brings a fresh
-// controller and, with it, a fresh tracker. Version counts the set-downs seen, so an
-// answer computed for an older version is known to be stale.
+// Follows one level's controller and keeps the level's state as hints see it: every
+// set-down since the level began, in order (the braid model of a segment level and the
+// prefix of a hostage level's recorded solution both follow from them). It lives on the
+// controller's object and so goes with its level: a restart brings a fresh controller
+// and, with it, a fresh tracker. Version counts the set-downs seen, so an answer
+// computed for an older version is known to be stale.
 using Knotwork.Engine;
 
 namespace Runtime;
@@ -12,18 +12,17 @@ public sealed class HintTracker : Behaviour
 {
     private readonly List<PluginMoveOrder> made = new();
     private PuzzleControl? control;
-    private BraidModel? model;
-    private IReadOnlyList<PluginMoveOrder>? solution;
+    private HintLevel? loaded;
     private bool historyKnown = true;
 
     /// <summary>The controller followed.</summary>
     public PuzzleControl Control => control ?? throw new InvalidOperationException("This HintTracker follows no controller; get one with HintTracker.For(control).");
 
-    /// <summary>How many set-downs the tracker has seen since the level began.</summary>
+    /// <summary>How many set-downs the tracker has seen since it was made.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The braid model's state now (segment levels), or none.</summary>
-    public BraidModel? Model => model;
+    /// <summary>Every set-down since the level began, oldest first.</summary>
+    public IReadOnlyList<PluginMoveOrder> Moves => made;
 
     /// <summary>Whether the level is still the one being played: not destroyed and not being unloaded.</summary>
     public bool IsLive => !IsDestroyed && !IsDestroyPending && !GameObject.Scene.IsUnloading && control is { IsDestroyed: false };
@@ -39,57 +38,35 @@ public sealed class HintTracker : Behaviour
         return tracker;
     }
 
-    internal HintSnapshot Snapshot() => new(Version, historyKnown, model, solution, solution is null ? [] : made.ToArray());
+    internal HintSnapshot Snapshot()
+    {
+        var c = Control;
+        return new HintSnapshot(Version, historyKnown, c.GameObject.Scene.Name, c._Level, c is ParticleRopeControl,
+            c._Selectables.Count, c.SlotCount, made.ToArray(), loaded);
+    }
+
+    /// <summary>Keeps the level's data a search has read, and logs (once) why the level has no hints.</summary>
+    internal void Keep(HintLevel level)
+    {
+        if (loaded is not null) return;
+        loaded = level;
+        if (level.Error is not null) Log.Error(level.Error);
+    }
 
     private void Attach(PuzzleControl followed)
     {
         control = followed;
-        LoadLevel(followed);
         // In the game's own flow the controller records every set-down, so a tracker made after the
         // first moves starts from them; with recording off, moves made before now are unknown.
         historyKnown = followed.recording;
-        foreach (var move in followed.moveOrders) Apply(move);
-        Version = 0;
+        made.AddRange(followed.moveOrders);
         followed.SetDown += OnSetDown;
-    }
-
-    private void LoadLevel(PuzzleControl followed)
-    {
-        var name = followed.GameObject.Scene.Name;
-        var text = Resources.LoadText(LevelSceneBuilder.Folder + name);
-        if (text is null)
-        {
-            Log.Error($"{LevelSceneBuilder.Folder + name}: no level file, so the level has no hints.");
-            return;
-        }
-        try
-        {
-            var file = LevelSceneBuilder.FileName(name);
-            var level = LevelSceneFile.Parse(name, file, text);
-            if (level.Controller == LevelControllerKind.Segment) model = BraidModel.FromLevel(level);
-            else if (RecordedSolutions.Load(followed._Level) is { } recorded)
-                solution = ReplayPlan.For(followed, recorded, RecordedSolutions.FileName(followed._Level)).Moves;
-        }
-        catch (Exception e) when (e is LevelSceneException or RecordedSolutionException)
-        {
-            Log.Error($"{e.Message}; the level has no hints.");
-        }
     }
 
     private void OnSetDown(PluginMoveOrder move)
     {
-        Apply(move);
+        made.Add(move);
         Version++;
-    }
-
-    private void Apply(PluginMoveOrder move)
-    {
-        if (model is not null)
-        {
-            if (move.Plugin >= 0 && move.Plugin < model.RopeCount && move.Slot >= 0 && move.Slot < model.SlotCount) model = model.Move(move.Plugin, move.Slot);
-            else historyKnown = false;
-        }
-        else made.Add(move);
     }
 
     protected override void OnDestroy()

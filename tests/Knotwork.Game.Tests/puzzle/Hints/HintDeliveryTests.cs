@@ -73,14 +73,17 @@ public class HintDeliveryTests
         // Asked, then a move, then asked again before the first answer came: only the second is answered, for the new state.
         heard.Clear();
         HintService.Instance.RequestHint(control, a => heard.Add(("before the move", a)));
+        var start = BraidModel.FromLevel(HintFixture.File(Level));
         control.ResolvePin(control._Selectables[1]);
-        control.ResolveAnchor(control.Slot(tracker.Model!.FreeSlots().First()).GameObject);
+        control.ResolveAnchor(control.Slot(start.FreeSlots().First()).GameObject);
         HintService.Instance.RequestHint(control, a => heard.Add(("after the move", a)));
         f.WaitForHints();
 
         var (who, answer) = Assert.Single(heard);
         Assert.Equal("after the move", who);
-        Assert.Equal(BraidSolver.Shortest(tracker.Model!, HintSearch.MaxMoves)!.Count, answer.MovesLeft);
+        var now = start.Move(1, start.FreeSlots().First());
+        Assert.Equal(BraidSolver.Shortest(now, HintSearch.MaxMoves)!.Count, answer.MovesLeft);
+        Assert.Equal([new PluginMoveOrder(1, start.FreeSlots().First())], tracker.Moves);
     }
 
     [Fact]
