@@ -23,8 +23,11 @@ public sealed class HintDisplay : Behaviour
     /// <summary>The hint shown now, or none.</summary>
     public HintAnswer? Showing { get; private set; }
 
-    /// <summary>The tracker version the shown hint was computed for.</summary>
-    public int ShownVersion { get; private set; } = -1;
+    /// <summary>The hint shown last, still there after it stopped showing.</summary>
+    public HintAnswer? Last { get; private set; }
+
+    /// <summary>The tracker version the last hint was computed for.</summary>
+    public int LastVersion { get; private set; } = -1;
 
     /// <summary>The display of <paramref name="control"/>'s level, made on first use.</summary>
     public static HintDisplay For(PuzzleControl control)
@@ -60,7 +63,8 @@ public sealed class HintDisplay : Behaviour
         }
         pulse = SlotPulse.On(c.Slot(move.Slot));
         Showing = hint;
-        ShownVersion = version;
+        Last = hint;
+        LastVersion = version;
         wasLifted = c.hasDangling;
         wasSelected = c.currSelected;
     }
@@ -70,7 +74,6 @@ public sealed class HintDisplay : Behaviour
     {
         if (Showing is null) return;
         Showing = null;
-        ShownVersion = -1;
         if (outline is not null && !outline.IsDestroyed && control is not null)
         {
             outline.Color = ownColor;

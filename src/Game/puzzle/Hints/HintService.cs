@@ -51,18 +51,10 @@ public sealed class HintService : Singleton<HintService>
     /// </summary>
     public void RequestHint(PuzzleControl control, Action<HintAnswer> callback) => Request(control, callback, paid: false);
 
-    /// <summary>The hint for the live level (see <see cref="FindLiveControl"/>); a request with no level in play is refused with a message.</summary>
-    public void RequestHint(Action<HintAnswer> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        if (FindLiveControl() is { } control) RequestHint(control, callback);
-        else callback(HintAnswer.Unavailable);
-    }
-
     /// <summary>
     /// The hint button: without enough coins <paramref name="callback"/> hears at once why not;
-    /// otherwise the hint is computed and, when it is a move, its price is spent and the move shown
-    /// (a move already shown for the same state is shown again for free). Other answers cost nothing.
+    /// otherwise the hint is computed and, when it is a move, its price is spent and the move shown.
+    /// A move bought for the state the level is still in is shown again for free; other answers cost nothing.
     /// </summary>
     public void BuyHint(PuzzleControl control, Action<HintAnswer> callback)
     {
@@ -70,9 +62,10 @@ public sealed class HintService : Singleton<HintService>
         ArgumentNullException.ThrowIfNull(callback);
         var tracker = HintTracker.For(control);
         var display = control.GetComponent<HintDisplay>();
-        if (display is { Showing: { } shown } && display.ShownVersion == tracker.Version)
+        if (display is { Last: { } bought } && display.LastVersion == tracker.Version)
         {
-            callback(shown);
+            display.Show(bought, tracker.Version);
+            callback(bought);
             return;
         }
         if (!HintPrice.CanAfford(out var reason))

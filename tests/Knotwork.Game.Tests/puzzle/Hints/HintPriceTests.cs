@@ -61,19 +61,26 @@ public class HintPriceTests
     }
 
     [Fact]
-    public void The_hint_button_charges_once_for_a_shown_move_and_shows_it_again_for_free()
+    public void The_hint_button_charges_once_per_state_and_shows_a_bought_move_again_for_free()
     {
         using var f = new HintFixture(Level);
         SetPrice(50);
         CommonDataCollection.Coins = new BigNumber(120, 0);
 
         var bought = f.Ask(buy: true);
+        f.Control.ResolvePin(f.Control._Selectables[bought.Move.Plugin]);  // lifting takes the hint off
+        f.Host.Step();
+        f.Control.ResolvePin(f.Control._Selectables[bought.Move.Plugin]);
         var again = f.Ask(buy: true);
 
         Assert.Equal(HintKind.Move, bought.Kind);
         Assert.Equal(bought, again);
-        Assert.Equal(0, new BigNumber(70, 0).CompareTo(CommonDataCollection.Coins));
         Assert.Equal(bought, HintDisplay.For(f.Control).Showing);
+        Assert.Equal(0, new BigNumber(70, 0).CompareTo(CommonDataCollection.Coins));
+
+        f.Play(bought.Move);
+        Assert.Equal(HintKind.Move, f.Ask(buy: true).Kind);
+        Assert.Equal(0, new BigNumber(20, 0).CompareTo(CommonDataCollection.Coins));
     }
 
     [Fact]
