@@ -101,7 +101,7 @@ public class HintDeliveryTests
     public void A_tracker_made_after_the_first_moves_starts_from_them()
     {
         using var f = new HintFixture(Level);
-        var solution = LevelFixture.Solution(Level).Moves;
+        var solution = HintFixture.Solution(Level).Moves;
         f.Play(solution[0]);
 
         Assert.Equal(solution.Count - 1, f.Ask().MovesLeft);

@@ -36,11 +36,15 @@ internal sealed class HintFixture : IDisposable
 
     public static int PerfectSteps(int level) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level].perfect_steps;
 
+    // Read from the shipped folder itself: tests that point Resources elsewhere leave it so until the next host starts.
     public static LevelSceneFile File(int level)
     {
         var name = LevelSceneBuilder.SceneName(level);
-        return LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
+        return LevelSceneFile.Parse(name, name, System.IO.File.ReadAllText(Path.Combine(Resources.DefaultRoot, "Scenes", name + ".json")));
     }
+
+    public static LevelData Solution(int level) =>
+        LevelData.FromJson(System.IO.File.ReadAllText(Path.Combine(Resources.DefaultRoot, RecordedSolutions.FileName(level) + ".json")));
 
     /// <summary>Waits, without stepping a frame, until the running search has handed over its answer.</summary>
     public void WaitForSearch() =>

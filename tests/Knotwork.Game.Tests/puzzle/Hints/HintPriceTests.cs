@@ -105,7 +105,7 @@ public class HintPriceTests
         using var f = new HintFixture(level);
         SetPrice(50);
         CommonDataCollection.Coins = new BigNumber(50, 0);
-        var solution = LevelFixture.Solution(level).Moves;
+        var solution = HintFixture.Solution(level).Moves;
         foreach (var move in solution) f.Play(move);
 
         Assert.Equal(HintKind.Solved, f.Ask(buy: true).Kind);

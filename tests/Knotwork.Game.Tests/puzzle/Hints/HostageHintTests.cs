@@ -5,14 +5,14 @@ namespace Knotwork.Game.Tests.puzzle.Hints;
 public class HostageHintTests
 {
     private static int HostageLevelWithMoves(int moves) =>
-        LevelFixture.ShippedLevels().First(n => HintFixture.File(n).Controller == LevelControllerKind.Particle && LevelFixture.Solution(n).Moves.Count >= moves);
+        LevelFixture.ShippedLevels().First(n => HintFixture.File(n).Controller == LevelControllerKind.Particle && HintFixture.Solution(n).Moves.Count >= moves);
 
     [Fact]
     public void The_hints_follow_the_recorded_solution_to_a_solved_level()
     {
         var level = HostageLevelWithMoves(2);
         using var f = new HintFixture(level);
-        var solution = LevelFixture.Solution(level).Moves;
+        var solution = HintFixture.Solution(level).Moves;
 
         var played = f.FollowHints();
 
@@ -26,7 +26,7 @@ public class HostageHintTests
     {
         var level = HostageLevelWithMoves(2);
         using var f = new HintFixture(level);
-        var solution = LevelFixture.Solution(level).Moves;
+        var solution = HintFixture.Solution(level).Moves;
         var first = solution[0];
         var file = HintFixture.File(level);
         var occupied = file.Ropes.Select(r => r.Slot).ToHashSet();
