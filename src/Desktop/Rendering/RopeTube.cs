@@ -69,12 +69,12 @@ internal sealed class RopeTube : IDisposable
         mesh.AllocTexCoords();
         mesh.AllocIndices();
         builder.BuildIndices(count, mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, true);
+        GpuResources.UploadMesh(ref mesh, true);
     }
 
     private void ReleaseMesh()
     {
-        if (nodeCount >= 2) Raylib.UnloadMesh(mesh);
+        if (nodeCount >= 2) GpuResources.UnloadMesh(mesh);
         nodeCount = 0;
     }
 

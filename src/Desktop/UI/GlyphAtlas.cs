@@ -6,6 +6,7 @@
 // vertex colour gives the text its colour. Pages are uploaded when they change,
 // before they are drawn. When MaxPages fill up, the next frame starts with an empty
 // cache (between frames, so no batched glyph refers to a page that is gone).
+using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
 using Raylib_cs;
 using Font = Knotwork.Engine.Font;
@@ -100,7 +101,7 @@ internal sealed class GlyphAtlas : IDisposable
             if (page.Texture.Id == 0)
             {
                 var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                page.Texture = Raylib.LoadTextureFromImage(image);
+                page.Texture = GpuResources.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
             }
             else Raylib.UpdateTexture(page.Texture, p);
@@ -111,7 +112,7 @@ internal sealed class GlyphAtlas : IDisposable
     public void Dispose()
     {
         foreach (var page in pages)
-            if (page.Texture.Id != 0) Raylib.UnloadTexture(page.Texture);
+            if (page.Texture.Id != 0) GpuResources.UnloadTexture(page.Texture);
         pages.Clear();
         glyphs.Clear();
     }

@@ -7,6 +7,7 @@
 // A missing or unreadable atlas texture is logged once naming the file, and its
 // sprites draw as plain colour so the rest of the screen still shows.
 using System.Numerics;
+using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
 using Raylib_cs;
 
@@ -112,7 +113,7 @@ internal sealed class UiRenderer : IDisposable
         if (file is null) Log.Error($"Atlas {atlas.Name}: its texture {atlas.TexturePath}.png is missing; its sprites show as plain colour.");
         else
         {
-            texture = Raylib.LoadTexture(file);
+            texture = GpuResources.LoadTexture(file);
             if (texture.Id == 0) Log.Error($"Atlas {atlas.Name}: {file} could not be read as an image; its sprites show as plain colour.");
             else
             {
@@ -130,7 +131,7 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         foreach (var t in textures.Values)
-            if (t.Id != 0) Raylib.UnloadTexture(t);
+            GpuResources.UnloadTexture(t);
         textures.Clear();
         glyphs.Dispose();
     }
