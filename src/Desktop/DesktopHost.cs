@@ -136,6 +136,7 @@ internal sealed class DesktopHost
     {
         world = new World();
         World.Current = world;
+        world.GetSystem<LevelChangeCollector>();
         RegisterScenes();
         flow = LevelFlow.Create(options);
         LevelHud.Create(flow);
