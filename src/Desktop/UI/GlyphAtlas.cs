@@ -49,6 +49,9 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Pages in use (each is one texture once uploaded).</summary>
     public int PageCount => pages.Count;
 
+    /// <summary>Glyphs rasterised and kept.</summary>
+    public int GlyphCount => glyphs.Count;
+
     /// <summary>The pixel size glyphs of <paramref name="pixelSize"/> are rasterised at: the nearest whole pixel, at least 1.</summary>
     public static int RasterSize(float pixelSize) => float.IsFinite(pixelSize) ? Math.Max(1, (int)MathF.Round(pixelSize)) : 1;
 
