@@ -53,7 +53,7 @@ public sealed class WindowRunTests
     // move takes about 75 frames on a segment level and 95 on a particle level.
     [Theory]
     [InlineData(1, 400)]
-    [InlineData(6, 500)]
+    [InlineData(5, 500)]
     public void Autoplay_solves_the_level_through_pointer_events(int level, int frames)
     {
         var png = DesktopRun.TempPng($"autoplay-{level}");
@@ -69,9 +69,9 @@ public sealed class WindowRunTests
     [Fact]
     public void A_counted_soak_plays_on_through_levels_and_exits_after_the_last_with_its_memory()
     {
-        var run = DesktopRun.Run("--level", "6", "--autoplay", "--uncapped", "--levels-played", "2");
+        var run = DesktopRun.Run("--level", "1", "--autoplay", "--uncapped", "--levels-played", "2");
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(new[] { "level 6 solved", "level 1 solved" }, Regex.Matches(run.Stdout, @"^level \d+ solved$", RegexOptions.Multiline).Select(m => m.Value));
+        Assert.Equal(new[] { "level 1 solved", "level 2 solved" }, Regex.Matches(run.Stdout, @"^level \d+ solved$", RegexOptions.Multiline).Select(m => m.Value));
         var memory = Regex.Matches(run.Stdout, @"^memory level=(\d) rss_mb=\d+\.\d .*meshes=\d+ textures=\d+ shaders=1$", RegexOptions.Multiline);
         Assert.Equal(new[] { "1", "2" }, memory.Select(m => m.Groups[1].Value));
     }
