@@ -6,14 +6,21 @@
 // runtime collects of its own accord. A scene change is a moment the player is not
 // watching frame times, and a young collection of mostly dead objects takes well
 // under a millisecond, so the host collects there: memory stays at what one level
-// needs. It runs at the end of the frame, after the replaced scene is unloaded.
+// needs. It collects at the end of the second frame after the change: by then the
+// replaced scene is unloaded and nothing holds its objects for a frame longer (the
+// renderer's draw lists of the frame of the change, tweens ended with their
+// targets), so none of them survives into an older generation.
 using Knotwork.Engine;
 
 namespace Knotwork.Desktop;
 
 internal sealed class LevelChangeCollector : EngineSystem
 {
+    /// <summary>Frames after a change of the active scene before the collection.</summary>
+    public const int FramesAfterChange = 2;
+
     private Scene? seen;
+    private int countdown;
 
     /// <summary>Collections made because the active scene changed.</summary>
     public int Collections { get; private set; }
@@ -21,10 +28,14 @@ internal sealed class LevelChangeCollector : EngineSystem
     protected override void OnEndOfFrame()
     {
         var active = SceneManager.ActiveScene;
-        if (ReferenceEquals(active, seen)) return;
-        seen = active;
-        // Generation 1 too: objects of the level before, still referenced by the renderer at the
-        // last change, were promoted there.
+        if (!ReferenceEquals(active, seen))
+        {
+            seen = active;
+            countdown = FramesAfterChange;
+            return;
+        }
+        if (countdown == 0 || --countdown > 0) return;
+        // Generation 1 too: the level's objects that a collection during play promoted there.
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         Collections++;
     }

@@ -1,5 +1,5 @@
-// The host collects a replaced level's garbage at the end of the frame that replaced
-// it, and only then: ordinary frames of play never pay for a collection.
+// The host collects a replaced level's garbage a couple of frames after the change,
+// and only then: ordinary frames of play never pay for a collection.
 using System.Runtime.CompilerServices;
 using Knotwork.Engine;
 using Runtime;
@@ -15,13 +15,15 @@ public sealed class LevelChangeCollectorTests
         var collector = host.World.GetSystem<LevelChangeCollector>();
         var flow = LevelFlow.Create(new HostOptions { Level = 5 });
         flow.LoadCurrent();
-        host.Step();
+        host.StepFrames(LevelChangeCollector.FramesAfterChange + 1);
         var afterLoad = collector.Collections;
         host.RunFor(1f);
         Assert.Equal(afterLoad, collector.Collections);
 
         var rope = FirstRope();
         flow.LoadCurrent();
+        host.StepFrames(LevelChangeCollector.FramesAfterChange);
+        Assert.Equal(afterLoad, collector.Collections);
         host.Step();
 
         Assert.Equal(afterLoad + 1, collector.Collections);
