@@ -9,7 +9,8 @@
 // needs. It collects at the end of the second frame after the change: by then the
 // replaced scene is unloaded and nothing holds its objects for a frame longer (the
 // renderer's draw lists of the frame of the change, tweens ended with their
-// targets), so none of them survives into an older generation.
+// targets), so none of them survives into an older generation. The native heap is
+// trimmed at the same moment (see NativeHeap).
 using Knotwork.Engine;
 
 namespace Knotwork.Desktop;
@@ -37,6 +38,8 @@ internal sealed class LevelChangeCollector : EngineSystem
         if (countdown == 0 || --countdown > 0) return;
         // Generation 1 too: the level's objects that a collection during play promoted there.
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        // The replaced level's meshes and GL buffers were freed natively; give their pages back.
+        NativeHeap.Trim();
         Collections++;
     }
 }
