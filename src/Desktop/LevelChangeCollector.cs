@@ -3,14 +3,14 @@
 // it unloads, and the collector's young-generation budget is sized from the
 // processor's cache (about 16 MB on a 32 MB cache), so without a collection the
 // resident memory climbs by that budget over the first few dozen levels before the
-// runtime collects of its own accord. A scene change is a moment the player is not
-// watching frame times, and a young collection of mostly dead objects takes well
-// under a millisecond, so the host collects there: memory stays at what one level
-// needs. It collects at the end of the second frame after the change: by then the
-// replaced scene is unloaded and nothing holds its objects for a frame longer (the
-// renderer's draw lists of the frame of the change, tweens ended with their
-// targets), so none of them survives into an older generation. The native heap is
-// trimmed at the same moment (see NativeHeap).
+// runtime collects of its own accord. A level's objects live long enough to be
+// promoted, so only a full collection is sure to reclaim them; on a heap of a few
+// megabytes it takes a millisecond or two, at a scene change where the player is
+// not watching frame times. It runs at the end of the second frame after the
+// change: by then the replaced scene is unloaded and nothing holds its objects for
+// a frame longer (the renderer's draw lists of the frame of the change, tweens
+// ended with their targets). The native heap is trimmed at the same moment (see
+// NativeHeap).
 using Knotwork.Engine;
 
 namespace Knotwork.Desktop;
@@ -36,8 +36,7 @@ internal sealed class LevelChangeCollector : EngineSystem
             return;
         }
         if (countdown == 0 || --countdown > 0) return;
-        // Generation 1 too: the level's objects that a collection during play promoted there.
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        GC.Collect();
         // The replaced level's meshes and GL buffers were freed natively; give their pages back.
         NativeHeap.Trim();
         Collections++;
