@@ -21,9 +21,6 @@ internal sealed class UiRenderer : IDisposable
     private readonly GlyphAtlas glyphs = new();
     private GlyphAtlas.Glyph[] resolved = Array.Empty<GlyphAtlas.Glyph>();
 
-    /// <summary>Glyph pages in use.</summary>
-    public int GlyphPages => glyphs.PageCount;
-
     /// <summary>Draws every enabled canvas of <paramref name="world"/> in layer order.</summary>
     public void Draw(World world)
     {
