@@ -34,6 +34,13 @@ public sealed partial class World : IDisposable
     /// <summary>True when a world exists (used by code that must not create one as a side effect).</summary>
     public static bool HasCurrent => current is not null;
 
+    /// <summary>
+    /// The current world for a query that means nothing without one (a ray cast, a finger's ray):
+    /// throws, saying what to set up, instead of answering from an empty world made on the spot.
+    /// </summary>
+    internal static World RequireCurrent(string query) => current ?? throw new InvalidOperationException(
+        $"{query} needs a world with a scene, and there is none: start a HeadlessHost (or create a World and set World.Current) and build the scene first.");
+
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
 

@@ -35,9 +35,10 @@ public sealed class Finger
     /// <summary>Unscaled seconds since the press began; once released, the length of the press.</summary>
     public float Age => (float)((IsDown ? clock.UnscaledTime : endTime) - startTime);
 
-    /// <summary>The ray from <paramref name="camera"/> (else the main camera) through the finger's screen position.</summary>
+    /// <summary>The ray from <paramref name="camera"/> (else the main camera) through the finger's screen position. Without a world it throws.</summary>
     public Ray GetRay(Camera? camera = null)
     {
+        World.RequireCurrent("Finger.GetRay");
         camera ??= Camera.Main ?? throw new InvalidOperationException(
             $"Finger {Index} has no camera to cast its ray through: pass one, or enable a camera tagged \"{Camera.MainCameraTag}\".");
         return camera.ScreenPointToRay(ScreenPosition);

@@ -15,49 +15,11 @@ public static class Physics
     /// <summary>
     /// The nearest collider the ray enters within <paramref name="maxDistance"/> on the layers of
     /// <paramref name="layerMask"/>. Colliders at the same distance resolve to the one created first.
-    /// A collider that contains the ray's origin is not hit.
+    /// A collider that contains the ray's origin is not hit. Without a world it throws.
     /// </summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-    {
-        if (!World.HasCurrent) { hit = default; return false; }
-        return World.Current.GetSystem<PhysicsWorld>().Raycast(ray, out hit, maxDistance, layerMask);
-    }
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.RequireCurrent("Physics.Raycast").GetSystem<PhysicsWorld>().Raycast(ray, out hit, maxDistance, layerMask);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);
-}
-
-public readonly struct RaycastHit
-{
-    internal RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
-    {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        Distance = distance;
-    }
-
-    public Collider? Collider { get; }
-    public GameObject? GameObject => Collider?.GameObject;
-    public Transform? Transform => Collider?.Transform;
-    public Vector3 Point { get; }
-    public Vector3 Normal { get; }
-    public float Distance { get; }
-}
-
-public static class LayerMask
-{
-    /// <summary>A mask with the given layers set.</summary>
-    public static int FromLayers(params ReadOnlySpan<int> layers)
-    {
-        var mask = 0;
-        foreach (var layer in layers)
-        {
-            if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layers), layer, "Layers are 0 to 31.");
-            mask |= 1 << layer;
-        }
-        return mask;
-    }
-
-    public static bool Contains(int mask, int layer) => (mask & (1 << layer)) != 0;
 }

@@ -1,9 +1,8 @@
 // The colliders of one world, ray casts against them, and the contact tracker.
 //
-// Contact tracker: once per fixed step, after the rope simulation (RopeWorld runs
-// first by Order), it takes every pair of colliders within ContactEndDistance where
-// at least one is a rope link, as measured by the rope simulation, and compares them
-// with the pairs it already tracks:
+// Contact tracker: once per fixed step, after the simulations (they run first by
+// Order), it asks every registered contact source for the collider pairs it measured
+// within ContactEndDistance and compares them with the pairs it already tracks:
 //   - an untracked pair starts when its gap is at most ContactStartDistance;
 //   - a tracked pair ends when its gap stays above ContactEndDistance for
 //     ContactEndSteps steps in a row.
@@ -34,10 +33,11 @@ public sealed class PhysicsWorld : EngineSystem
 
     public override int Order => -100;
 
-    // Every enabled collider, and separately those that are not rope links (the scene
-    // colliders ropes collide with), both in creation order.
+    // Every enabled collider, and separately those no contact source drives (the scene
+    // colliders that simulations collide with), both in creation order.
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> sceneColliders = new();
+    private readonly List<IContactSource> sources = new();
 
     private Pair[] tracked = new Pair[64];
     private Pair[] next = new Pair[64];
@@ -65,8 +65,8 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Enabled colliders in creation order.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
-    /// <summary>Enabled colliders that are not rope links, in creation order.</summary>
-    internal List<Collider> SceneColliders => sceneColliders;
+    /// <summary>Enabled colliders that no contact source drives, in creation order.</summary>
+    public IReadOnlyList<Collider> SceneColliders => sceneColliders;
 
     /// <summary>Number of collider pairs currently in contact.</summary>
     public int ContactCount => trackedCount;
@@ -88,13 +88,28 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ----- registry ------------------------------------------------------------
 
+    /// <summary>Registers a simulation whose measured gaps the contact tracker reads every fixed step.</summary>
+    public void AddContactSource(IContactSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (sources.Contains(source))
+            throw new InvalidOperationException($"{source.GetType().Name} is already a contact source of this world; register it once.");
+        sources.Add(source);
+    }
+
+    public void RemoveContactSource(IContactSource source) => sources.Remove(source);
+
     internal void Add(Collider c)
     {
         InsertOrdered(colliders, c);
-        if (!c.IsRopeLink) InsertOrdered(sceneColliders, c);
+        if (c.Driver is null) InsertOrdered(sceneColliders, c);
     }
 
-    internal void OnLinkMarked(Collider c) => sceneColliders.Remove(c);
+    internal void OnDriverChanged(Collider c)
+    {
+        sceneColliders.Remove(c);
+        if (c.Driver is null) InsertOrdered(sceneColliders, c);
+    }
 
     internal void Remove(Collider c)
     {
@@ -150,8 +165,9 @@ public sealed class PhysicsWorld : EngineSystem
     protected internal override void OnFixedStep(float dt)
     {
         observed.Clear();
-        World.FindSystem<RopeWorld>()?.CollectLinkContacts(observed, ContactEndDistance);
+        for (var k = 0; k < sources.Count; k++) sources[k].CollectContacts(observed, ContactEndDistance);
         observed.SortByKey();
+        observed.MergeDuplicates();
         if (next.Length < trackedCount + observed.Count) next = new Pair[Math.Max(next.Length * 2, trackedCount + observed.Count)];
 
         // Merge the tracked pairs with this step's, both sorted by key.
@@ -240,40 +256,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         colliders.Clear();
         sceneColliders.Clear();
+        sources.Clear();
         trackedCount = 0;
     }
-}
-
-/// <summary>Pairs of colliders near each other in one step, with their gaps; filled by the rope simulation.</summary>
-internal sealed class ContactBuffer
-{
-    public struct Entry
-    {
-        public Collider A;
-        public Collider B;
-        public float Gap;
-    }
-
-    public long[] Keys = new long[64];
-    public Entry[] Entries = new Entry[64];
-    public int Count;
-
-    public void Clear()
-    {
-        Array.Clear(Entries, 0, Count);
-        Count = 0;
-    }
-
-    public void Add(Collider a, Collider b, float gap)
-    {
-        if (Count == Keys.Length)
-        {
-            Array.Resize(ref Keys, Count * 2);
-            Array.Resize(ref Entries, Count * 2);
-        }
-        Keys[Count] = PhysicsWorld.PairKey(a, b);
-        Entries[Count++] = new Entry { A = a, B = b, Gap = gap };
-    }
-
-    public void SortByKey() => Array.Sort(Keys, Entries, 0, Count);
 }

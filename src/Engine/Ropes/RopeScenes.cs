@@ -10,54 +10,6 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public sealed class RopeLevelLayout
-{
-    public int SlotCount { get; set; } = 5;
-    public float SlotSpacing { get; set; } = 1.25f;
-    public float AnchorHeight { get; set; } = 2.5f;
-    public float AnchorDepth { get; set; } = 2f;
-    public float PlugHeight { get; set; } = 0.3f;
-
-    /// <summary>For each rope: the x of its fixed anchor and the slot its plug starts on.</summary>
-    public List<(float AnchorX, int Slot)> Ropes { get; } = new();
-
-    public float LinkLength { get; set; } = 0.075f;
-
-    /// <summary>Rest length as a fraction of the shortest anchor-to-resting-plug distance.</summary>
-    public float RestFraction { get; set; } = 0.9f;
-
-    public float Radius { get; set; } = 0.04f;
-
-    /// <summary>Ropes start laid out straight and are then settled for this many seconds.</summary>
-    public float SettleSeconds { get; set; } = 1.5f;
-
-    public float SlotX(int slot) => slot * SlotSpacing;
-}
-
-public sealed class RopeLevelScene
-{
-    public required BoxCollider Table { get; init; }
-    public required BoxCollider Board { get; init; }
-    public required List<BoxCollider> Slots { get; init; }
-    public required List<BoxCollider> Plugs { get; init; }
-    public required List<Transform> Anchors { get; init; }
-    public required List<SegmentRope> Ropes { get; init; }
-    public required RopeLevelLayout Layout { get; init; }
-
-    /// <summary>Resting position of a plug on a slot.</summary>
-    public Vector3 RestOn(int slot) => new(Layout.SlotX(slot), Layout.PlugHeight, 0f);
-
-    /// <summary>Unit vector from the rope plane towards the viewer: up and toward -z.</summary>
-    public Vector3 FrontNormal
-    {
-        get
-        {
-            var along = new Vector3(0f, Layout.AnchorHeight - Layout.PlugHeight, Layout.AnchorDepth);
-            return Vector3.Normalize(Vector3.Cross(along, Vector3.UnitX));
-        }
-    }
-}
-
 public static class RopeScenes
 {
     /// <summary>Builds a level-like scene in the current world (settling is left to the caller's steps).</summary>

@@ -1,8 +1,8 @@
 // The rope simulation of one world: every enabled SegmentRope and ParticleRopeSolver,
-// stepped once per fixed step before the contact tracker (Order).
-//
-// Segment ropes use extended position-based dynamics with Substeps small steps of
-// Iterations passes each. Per fixed step:
+// stepped once per fixed step before the contact tracker (Order). Both kinds run on
+// RopeIntegrator (extended position-based dynamics, Substeps small steps of
+// Iterations passes each); this class is the segment ropes' collision policy.
+// Per fixed step of the segment ropes:
 //   1. read the anchors (substeps move the pinned ends along the way from the last
 //      step's anchor position to this one's, so a tweened plug drags its rope);
 //   2. find candidate pairs once: link against link of another rope by sort and sweep
@@ -10,29 +10,18 @@
 //      by bounds, narrowed first by each rope's own box;
 //      boxes are fattened by the step's expected travel and a margin, and the pairs
 //      are kept sorted by (rope, link) so the result never depends on grid order;
-//   3. per substep: integrate gravity and damping, solve stretch and bending, push
-//      apart touching segments (closest points between segments, recomputed every
-//      substep) with friction, clamp each node's travel to a fraction of the rope's
-//      diameter, and derive velocities from positions;
+//   3. per substep (RopeIntegrator): integrate gravity and damping, solve stretch and
+//      bending, push apart touching segments (closest points between segments,
+//      recomputed every substep) with friction, clamp each node's travel to a fraction
+//      of the rope's diameter, and derive velocities from positions;
 //   4. move the link objects onto their segments.
-// The contact tracker then reads the gaps of the candidate pairs (CollectLinkContacts).
+// The rope world is a contact source: the contact tracker then reads the gaps of the
+// candidate pairs, and the link colliders are driven by it, not scene colliders.
 using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public enum RopeBroadphase
-{
-    /// <summary>Uniform grid: cost grows with the number of links and nearby pairs.</summary>
-    Grid,
-
-    /// <summary>Every link against every link of other ropes; for measurements.</summary>
-    AllPairs,
-
-    /// <summary>Sort and sweep along x, starting from the last step's order: the default.</summary>
-    SweepAndPrune,
-}
-
-public sealed partial class RopeWorld : EngineSystem
+public sealed partial class RopeWorld : EngineSystem, IContactSource, IRopeCollisions
 {
     private int substeps = 10;
     private int iterations = 1;
@@ -68,8 +57,9 @@ public sealed partial class RopeWorld : EngineSystem
     private bool topologyChanged = true;
 
     // Global segment table: segment s belongs to rope segRope[s], link segLink[s].
-    // Rebuilt only when ropes come, go or are regenerated.
+    // Rebuilt only when ropes come, go or are regenerated. nodeArray[r] is ropeArray[r]'s state.
     private SegmentRope[] ropeArray = Array.Empty<SegmentRope>();
+    private RopeNodes[] nodeArray = Array.Empty<RopeNodes>();
     private int[] segRope = Array.Empty<int>();
     private int[] segLink = Array.Empty<int>();
     private Vector3[] segMin = Array.Empty<Vector3>();
@@ -115,6 +105,8 @@ public sealed partial class RopeWorld : EngineSystem
         list.Insert(i, item);
     }
 
+    protected internal override void OnCreated() => World.GetSystem<PhysicsWorld>().AddContactSource(this);
+
     protected internal override void OnFixedStep(float dt)
     {
         if (ropes.Count > 0) StepSegmentRopes(dt);
@@ -126,12 +118,19 @@ public sealed partial class RopeWorld : EngineSystem
     {
         if (topologyChanged) RebuildTopology();
         if (segCount == 0 && ropeArray.Length == 0) return;
-        ReadAnchors(dt);
+        ReadAnchors();
         GatherSceneColliders();
         FindPairs(dt);
-        var h = dt / substeps;
-        for (var k = 0; k < substeps; k++) Substep(h, (k + 1) / (float)substeps);
+        RopeIntegrator.Step(nodeArray, dt, IntegratorSettings, this);
         for (var r = 0; r < ropeArray.Length; r++) ropeArray[r].SyncLinkTransforms();
+    }
+
+    internal RopeIntegrator.Settings IntegratorSettings => new(Gravity, substeps, iterations, MaxTravelFraction);
+
+    void IRopeCollisions.SolveContacts()
+    {
+        SolveRopeContacts();
+        SolveSceneContacts();
     }
 
     // ----- setup per step --------------------------------------------------------
@@ -144,6 +143,7 @@ public sealed partial class RopeWorld : EngineSystem
         for (var i = 0; i < ropes.Count; i++)
             if (ropes[i].IsBuilt) { built++; segments += ropes[i].NodeCount - 1; }
         ropeArray = new SegmentRope[built];
+        nodeArray = new RopeNodes[built];
         segRope = new int[segments];
         segLink = new int[segments];
         segMin = new Vector3[segments];
@@ -155,33 +155,20 @@ public sealed partial class RopeWorld : EngineSystem
             var rope = ropes[i];
             if (!rope.IsBuilt) continue;
             for (var l = 0; l < rope.NodeCount - 1; l++) { segRope[s] = r; segLink[s] = l; s++; }
+            nodeArray[r] = rope.Nodes;
             ropeArray[r++] = rope;
         }
         segCount = segments;
         sweep.Reset(segments);
     }
 
-    private void ReadAnchors(float dt)
+    private void ReadAnchors()
     {
         for (var r = 0; r < ropeArray.Length; r++)
         {
             var rope = ropeArray[r];
             var start = rope.ReadStart();
-            var end = rope.ReadEnd(start);
-            if (!rope.AnchorsRead)
-            {
-                rope.StartTo = start;
-                rope.EndTo = end;
-                rope.AnchorsRead = true;
-            }
-            rope.StartFrom = rope.StartTo;
-            rope.EndFrom = rope.EndTo;
-            rope.StartTo = start;
-            rope.EndTo = end;
-            var inv = rope.InvMass;
-            inv[0] = rope.StartAnchor is null ? 1f : 0f;
-            inv[^1] = rope.EndAnchor is null ? 1f : 0f;
-            Array.Copy(rope.Pos, rope.StepStart, rope.Pos.Length);
+            rope.Nodes.BeginStep(start, rope.ReadEnd(start), rope.StartAnchor is not null, rope.EndAnchor is not null);
         }
     }
 
@@ -214,14 +201,14 @@ public sealed partial class RopeWorld : EngineSystem
         var cell = 0f;
         for (var s = 0; s < segCount; s++)
         {
-            var rope = ropeArray[segRope[s]];
+            var rope = nodeArray[segRope[s]];
             var l = segLink[s];
             var a = rope.Pos[l];
             var b = rope.Pos[l + 1];
             var maxStep = MaxTravelFraction * 2f * rope.Radius * substeps;
             var travel = MathF.Min(MathF.Max(rope.Vel[l].Length(), rope.Vel[l + 1].Length()) * dt * 1.5f, maxStep);
             if (l == 0) travel += Vector3.Distance(rope.StartFrom, rope.StartTo);
-            if (l + 2 == rope.NodeCount) travel += Vector3.Distance(rope.EndFrom, rope.EndTo);
+            if (l + 2 == rope.Count) travel += Vector3.Distance(rope.EndFrom, rope.EndTo);
             var grow = new Vector3(rope.Radius + BroadphaseMargin * 0.5f + travel);
             segMin[s] = Vector3.Min(a, b) - grow;
             segMax[s] = Vector3.Max(a, b) + grow;
@@ -259,7 +246,7 @@ public sealed partial class RopeWorld : EngineSystem
         for (var r = 0; r < ropeArray.Length; r++)
         {
             var rope = ropeArray[r];
-            var end = s + rope.NodeCount - 1;
+            var end = s + rope.Nodes.Count - 1;
             var lo = segMin[s];
             var hi = segMax[s];
             for (var k = s + 1; k < end; k++)
@@ -308,32 +295,41 @@ public sealed partial class RopeWorld : EngineSystem
 
     /// <summary>The two ropes and links of candidate pair <paramref name="p"/> (a segment index packed in each half of the key).</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void CandidatePair(int p, out SegmentRope ra, out int la, out SegmentRope rb, out int lb)
+    private void CandidatePair(int p, out RopeNodes ra, out int la, out RopeNodes rb, out int lb)
     {
         var key = ropePairs[p];
         var a = (int)(key >> 32);
         var b = (int)(key & 0xffffffff);
-        ra = ropeArray[segRope[a]];
-        rb = ropeArray[segRope[b]];
+        ra = nodeArray[segRope[a]];
+        rb = nodeArray[segRope[b]];
         la = segLink[a];
         lb = segLink[b];
+    }
+
+    /// <summary>The link colliders of the two ropes of candidate pair <paramref name="p"/>.</summary>
+    private void CandidateLinks(int p, out CapsuleCollider[] la, out CapsuleCollider[] lb)
+    {
+        var key = ropePairs[p];
+        la = ropeArray[segRope[(int)(key >> 32)]].LinkColliders;
+        lb = ropeArray[segRope[(int)(key & 0xffffffff)]].LinkColliders;
     }
 
     // ----- contacts for the tracker ----------------------------------------------
 
     /// <summary>Adds every candidate pair whose gap is at most <paramref name="maxGap"/>.</summary>
-    internal void CollectLinkContacts(ContactBuffer buffer, float maxGap)
+    void IContactSource.CollectContacts(ContactBuffer buffer, float maxGap)
     {
         for (var p = 0; p < ropePairCount; p++)
         {
             CandidatePair(p, out var ra, out var la, out var rb, out var lb);
-            if (la >= ra.LinkColliders.Length || lb >= rb.LinkColliders.Length) continue;
+            CandidateLinks(p, out var linksA, out var linksB);
+            if (la >= linksA.Length || lb >= linksB.Length) continue;
             if (SegmentsApart(ra.Pos[la], ra.Pos[la + 1], rb.Pos[lb], rb.Pos[lb + 1], ra.Radius + rb.Radius + maxGap)) continue;
             Geometry.ClosestSegmentSegment(ra.Pos[la], ra.Pos[la + 1], rb.Pos[lb], rb.Pos[lb + 1], out var s, out var u);
             var gap = Vector3.Distance(Vector3.Lerp(ra.Pos[la], ra.Pos[la + 1], s), Vector3.Lerp(rb.Pos[lb], rb.Pos[lb + 1], u)) - ra.Radius - rb.Radius;
             if (gap > maxGap) continue;
-            var ca = ra.LinkColliders[la];
-            var cb = rb.LinkColliders[lb];
+            var ca = linksA[la];
+            var cb = linksB[lb];
             if (ca.IsActiveAndEnabled && cb.IsActiveAndEnabled) buffer.Add(ca, cb, gap);
         }
         for (var p = 0; p < scenePairCount; p++)
@@ -341,13 +337,14 @@ public sealed partial class RopeWorld : EngineSystem
             var key = scenePairs[p];
             var seg = (int)(key >> 32);
             var c = (int)(key & 0xffffffff);
-            var rope = ropeArray[segRope[seg]];
+            var owner = ropeArray[segRope[seg]];
+            var rope = owner.Nodes;
             var l = segLink[seg];
-            if (l >= rope.LinkColliders.Length) continue;
+            if (l >= owner.LinkColliders.Length) continue;
             if (SegmentApart(rope.Pos[l], rope.Pos[l + 1], sceneTight[c], rope.Radius + maxGap)) continue;
             var gap = sceneShapes[c].SegmentDistance(rope.Pos[l], rope.Pos[l + 1], out _, out _) - rope.Radius;
             if (gap > maxGap) continue;
-            var link = rope.LinkColliders[l];
+            var link = owner.LinkColliders[l];
             var other = sceneColliders[c];
             if (link.IsActiveAndEnabled && other.IsActiveAndEnabled) buffer.Add(link, other, gap);
         }
@@ -358,6 +355,7 @@ public sealed partial class RopeWorld : EngineSystem
         ropes.Clear();
         solvers.Clear();
         ropeArray = Array.Empty<SegmentRope>();
+        nodeArray = Array.Empty<RopeNodes>();
         segCount = 0;
     }
 }

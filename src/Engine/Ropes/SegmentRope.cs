@@ -16,52 +16,62 @@ namespace Knotwork.Engine;
 
 public sealed class SegmentRope : Behaviour
 {
-    private float restLength = 2f;
-    private int linkCount = 24;
-    private float radius = 0.04f;
-    private float compliance = 2e-6f;
-    private float bendCompliance = 1e-3f;
-    private float damping = 2f;
-    private float friction = 0.3f;
-    private float sceneFriction = 0.5f;
+    private static readonly RopeDef Defaults = new();
+
+    private float restLength = Defaults.RestLength;
+    private int linkCount = Defaults.LinkCount;
     private readonly List<GameObject> links = new();
 
-    // Hot simulation state, one entry per node, read and written every substep by
-    // RopeWorld. Kept as separate arrays so each loop streams only what it touches.
-    internal Vector3[] Pos = Array.Empty<Vector3>();
-    internal Vector3[] Prev = Array.Empty<Vector3>();      // position at the start of the substep
-    internal Vector3[] StepStart = Array.Empty<Vector3>(); // position at the start of the fixed step (interpolation)
-    internal Vector3[] Vel = Array.Empty<Vector3>();
-    internal float[] InvMass = Array.Empty<float>();
-    internal float[] Lambda = Array.Empty<float>();        // stretch multipliers, reset every substep
-    internal CapsuleCollider[] LinkColliders = Array.Empty<CapsuleCollider>();
+    // The simulated nodes and the settings the integrator reads; the properties below
+    // write through to them, so every setting has one home.
+    internal readonly RopeNodes Nodes = new()
+    {
+        LinkLength = Defaults.RestLength / Defaults.LinkCount,
+        Radius = Defaults.Radius,
+        Compliance = Defaults.Compliance,
+        BendCompliance = Defaults.BendCompliance,
+        Bends = true,
+        Damping = Defaults.Damping,
+        Friction = Defaults.Friction,
+        SceneFriction = Defaults.SceneFriction,
+    };
 
-    // Anchor targets at the previous and the current fixed step; substeps interpolate.
-    internal Vector3 StartFrom, StartTo, EndFrom, EndTo;
-    internal bool AnchorsRead;
+    internal CapsuleCollider[] LinkColliders = Array.Empty<CapsuleCollider>();
 
     public Transform? StartAnchor { get; set; }
     public Transform? EndAnchor { get; set; }
     public Vector3 StartOffset { get; set; }
     public Vector3 EndOffset { get; set; }
 
-    public float RestLength { get => restLength; set => restLength = Positive(value, nameof(RestLength)); }
+    public float RestLength
+    {
+        get => restLength;
+        set
+        {
+            restLength = RopeDef.Positive(value, nameof(RestLength));
+            Nodes.LinkLength = LinkLength;
+        }
+    }
 
     public int LinkCount
     {
         get => linkCount;
-        set => linkCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(LinkCount), value, "A rope needs at least one link.");
+        set
+        {
+            linkCount = RopeDef.AtLeastOne(value, nameof(LinkCount));
+            Nodes.LinkLength = LinkLength;
+        }
     }
 
-    public float Radius { get => radius; set => radius = Positive(value, nameof(Radius)); }
-    public Color Color { get; set; } = Color.White;
-    public string LinkTag { get; set; } = "RopeLink";
+    public float Radius { get => Nodes.Radius; set => Nodes.Radius = RopeDef.Positive(value, nameof(Radius)); }
+    public Color Color { get; set; } = Defaults.Color;
+    public string LinkTag { get; set; } = Defaults.LinkTag;
     public Action<GameObject>? LinkCreated { get; set; }
-    public float Compliance { get => compliance; set => compliance = NonNegative(value, nameof(Compliance)); }
-    public float BendCompliance { get => bendCompliance; set => bendCompliance = NonNegative(value, nameof(BendCompliance)); }
-    public float Damping { get => damping; set => damping = NonNegative(value, nameof(Damping)); }
-    public float Friction { get => friction; set => friction = NonNegative(value, nameof(Friction)); }
-    public float SceneFriction { get => sceneFriction; set => sceneFriction = NonNegative(value, nameof(SceneFriction)); }
+    public float Compliance { get => Nodes.Compliance; set => Nodes.Compliance = RopeDef.NonNegative(value, nameof(Compliance)); }
+    public float BendCompliance { get => Nodes.BendCompliance; set => Nodes.BendCompliance = RopeDef.NonNegative(value, nameof(BendCompliance)); }
+    public float Damping { get => Nodes.Damping; set => Nodes.Damping = RopeDef.NonNegative(value, nameof(Damping)); }
+    public float Friction { get => Nodes.Friction; set => Nodes.Friction = RopeDef.NonNegative(value, nameof(Friction)); }
+    public float SceneFriction { get => Nodes.SceneFriction; set => Nodes.SceneFriction = RopeDef.NonNegative(value, nameof(SceneFriction)); }
 
     /// <summary>Scene colliders this rope passes through.</summary>
     public List<Collider> IgnoredColliders { get; } = new();
@@ -69,36 +79,34 @@ public sealed class SegmentRope : Behaviour
     /// <summary>The link objects in order from the start anchor.</summary>
     public IReadOnlyList<GameObject> Links => links;
 
-    public bool IsBuilt => Pos.Length > 0;
+    public bool IsBuilt => Nodes.Count > 0;
 
-    public int NodeCount => Pos.Length;
+    public int NodeCount => Nodes.Count;
 
     /// <summary>Rest length of one link.</summary>
     public float LinkLength => restLength / linkCount;
 
     /// <summary>Node positions after the latest fixed step.</summary>
-    public ReadOnlySpan<Vector3> NodePositions => Pos;
+    public ReadOnlySpan<Vector3> NodePositions => Nodes.Pos;
 
     /// <summary>
     /// Node positions blended between the last two fixed steps: alpha 0 is the step before, 1 the latest.
     /// Renderers pass <see cref="InterpolationAlpha"/> to draw a smooth rope between steps.
     /// </summary>
-    public void GetInterpolatedNodes(Span<Vector3> destination, float alpha)
-    {
-        if (destination.Length < Pos.Length)
-            throw new ArgumentException($"The span holds {destination.Length} nodes; the rope has {Pos.Length}.", nameof(destination));
-        alpha = Math.Clamp(alpha, 0f, 1f);
-        for (var i = 0; i < Pos.Length; i++) destination[i] = Vector3.Lerp(StepStart[i], Pos[i], alpha);
-    }
+    public void GetInterpolatedNodes(Span<Vector3> destination, float alpha) => Nodes.Interpolate(destination, alpha, "nodes");
 
     /// <summary>Fraction of a fixed step that the frame clock is past the latest fixed step.</summary>
     public static float InterpolationAlpha =>
         World.HasCurrent ? Math.Clamp((float)(World.Current.Clock.FixedAccumulator / Time.FixedDeltaTime), 0f, 1f) : 1f;
 
-    /// <summary>Creates a rope object from a definition and builds its links at once.</summary>
+    /// <summary>
+    /// Creates a rope object from a definition and builds its links at once. The definition is checked
+    /// first: a bad one throws, naming the field and its value, and leaves nothing in the scene.
+    /// </summary>
     public static SegmentRope Create(RopeDef def)
     {
         ArgumentNullException.ThrowIfNull(def);
+        def.Validate();
         var go = new GameObject(def.Name);
         if (def.Parent is not null) go.Transform.SetParent(def.Parent, worldPositionStays: false);
         var rope = go.AddComponent<SegmentRope>();
@@ -110,6 +118,8 @@ public sealed class SegmentRope : Behaviour
     /// <summary>Copies a definition's values onto this rope (call Regenerate to rebuild the links).</summary>
     public void Apply(RopeDef def)
     {
+        ArgumentNullException.ThrowIfNull(def);
+        def.Validate();
         StartAnchor = def.StartAnchor;
         EndAnchor = def.EndAnchor;
         StartOffset = def.StartOffset;
@@ -138,22 +148,17 @@ public sealed class SegmentRope : Behaviour
     {
         var nodes = linkCount + 1;
         var newPos = new Vector3[nodes];
-        if (resetNodePositions || Pos.Length < 2) LayOut(newPos);
-        else Resample(Pos, newPos);
+        if (resetNodePositions || Nodes.Count < 2) LayOut(newPos);
+        else Resample(Nodes.Pos, newPos);
 
         for (var i = links.Count - 1; i >= 0; i--) DestroyImmediate(links[i]);
         links.Clear();
 
-        Pos = newPos;
-        Prev = (Vector3[])newPos.Clone();
-        StepStart = (Vector3[])newPos.Clone();
-        Vel = new Vector3[nodes];
-        InvMass = new float[nodes];
-        Lambda = new float[linkCount];
-        Array.Fill(InvMass, 1f);
-        AnchorsRead = false;
+        Nodes.Reset(newPos);
         LinkColliders = new CapsuleCollider[linkCount];
 
+        var ropeWorld = World.Current.GetSystem<RopeWorld>();
+        var radius = Radius;
         for (var i = 0; i < linkCount; i++)
         {
             var link = new GameObject($"Link {i}") { Tag = LinkTag, Layer = GameObject.Layer };
@@ -164,12 +169,12 @@ public sealed class SegmentRope : Behaviour
             collider.Direction = 2;
             collider.Radius = radius;
             collider.Height = LinkLength + 2f * radius;
-            collider.MarkAsLink(this, i);
+            collider.SetDriver(ropeWorld);
             LinkColliders[i] = collider;
             links.Add(link);
         }
         SyncLinkTransforms();
-        World.Current.GetSystem<RopeWorld>().MarkTopologyChanged();
+        ropeWorld.MarkTopologyChanged();
         if (LinkCreated is not null)
             foreach (var link in links) LinkCreated(link);
     }
@@ -223,8 +228,8 @@ public sealed class SegmentRope : Behaviour
         var inverseRotation = Quaternion.Inverse(root.Rotation);
         for (var i = 0; i < links.Count; i++)
         {
-            var a = Pos[i];
-            var b = Pos[i + 1];
+            var a = Nodes.Pos[i];
+            var b = Nodes.Pos[i + 1];
             var t = links[i].Transform;
             t.LocalPosition = Vector3.Transform((a + b) * 0.5f, toLocal);
             t.LocalRotation = inverseRotation * RotationTo(b - a);
@@ -265,10 +270,4 @@ public sealed class SegmentRope : Behaviour
     protected internal override void OnDisable() => World.Current.FindSystem<RopeWorld>()?.Remove(this);
 
     private static float Inverse(float s) => s == 0f ? 1f : 1f / s;
-
-    private static float Positive(float value, string name) =>
-        value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be above zero.");
-
-    private static float NonNegative(float value, string name) =>
-        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} cannot be negative.");
 }

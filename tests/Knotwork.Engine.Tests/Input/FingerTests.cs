@@ -169,6 +169,25 @@ public class FingerTests
     }
 
     [Fact]
+    public void Rays_asked_for_with_no_world_fail_alike_and_say_what_to_set_up()
+    {
+        Finger? finger = null;
+        using (var host = new HeadlessHost())
+        {
+            Fingers.FingerTap += f => finger = f;
+            host.Tap(Start);
+        }
+        Assert.False(World.HasCurrent);
+
+        var fromFinger = Assert.Throws<InvalidOperationException>(() => finger!.GetRay());
+        var fromPhysics = Assert.Throws<InvalidOperationException>(() => Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+
+        Assert.Equal(fromPhysics.Message.Replace("Physics.Raycast", "Finger.GetRay"), fromFinger.Message);
+        Assert.Contains("HeadlessHost", fromPhysics.Message);
+        Assert.False(World.HasCurrent);
+    }
+
+    [Fact]
     public void Tapping_a_world_point_the_camera_cannot_show_is_refused()
     {
         using var host = new HeadlessHost();

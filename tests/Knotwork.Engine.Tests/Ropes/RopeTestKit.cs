@@ -3,32 +3,6 @@ using Knotwork.Engine;
 
 namespace Knotwork.Engine.Tests.Ropes;
 
-/// <summary>Records the collision hooks its object receives.</summary>
-public sealed class ContactRecorder : Behaviour
-{
-    public readonly List<(bool Start, GameObject Other, long Step)> Events = new();
-
-    protected internal override void OnCollisionStart(GameObject other) => Events.Add((true, other, Time.FixedStepCount));
-    protected internal override void OnCollisionEnd(GameObject other) => Events.Add((false, other, Time.FixedStepCount));
-
-    public int Starts => Events.Count(e => e.Start);
-    public int Ends => Events.Count(e => !e.Start);
-
-    /// <summary>True when every start with an object is followed by its end before the next start with it.</summary>
-    public bool StartsAndEndsAlternate(bool mustBeClosed)
-    {
-        var open = new Dictionary<GameObject, int>();
-        foreach (var (start, other, _) in Events)
-        {
-            open.TryGetValue(other, out var n);
-            n += start ? 1 : -1;
-            if (n is < 0 or > 1) return false;
-            open[other] = n;
-        }
-        return !mustBeClosed || open.Values.All(v => v == 0);
-    }
-}
-
 internal static class RopeTestKit
 {
     public static void Record(GameObject link) => link.AddComponent<ContactRecorder>();
@@ -41,13 +15,17 @@ internal static class RopeTestKit
         var set = new SortedSet<(int, int)>();
         foreach (var (a, b) in contacts)
         {
-            if (a.Rope is null || b.Rope is null) continue;
-            int i = IndexOf(ropes, a.Rope), j = IndexOf(ropes, b.Rope);
+            if (RopeOf(a) is not { } ra || RopeOf(b) is not { } rb) continue;
+            int i = IndexOf(ropes, ra), j = IndexOf(ropes, rb);
             if (i < 0 || j < 0) continue;
             set.Add((Math.Min(i, j), Math.Max(i, j)));
         }
         return set;
     }
+
+    /// <summary>The rope a link collider belongs to: links are driven by the rope world and are children of their rope.</summary>
+    public static SegmentRope? RopeOf(Collider c) =>
+        c.Driver is RopeWorld ? c.Transform.Parent?.GameObject.GetComponent<SegmentRope>() : null;
 
     private static int IndexOf(IReadOnlyList<SegmentRope> ropes, SegmentRope rope)
     {

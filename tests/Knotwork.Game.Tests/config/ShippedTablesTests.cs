@@ -71,7 +71,8 @@ public sealed class ShippedTablesTests : IDisposable
     {
         var network = NetworkConfigLoader.Instance;
         Assert.All([network.GetServerDomain(), network.DevSerDomain, .. network.GetBackUpServerDomain()],
-            address => Assert.StartsWith("http://127.0.0.1:", address));
+            address => Assert.Matches(@"^127\.0\.0\.1:\d+$", address));
+        Assert.Equal("", network.configModel.SecretKey);
         Assert.True(network.RequestTimeout > 0 && network.ConnectionTimeout > 0 && network.MaxConnectionPerServer > 0);
         Assert.NotNull(CommonConfigLoader.Instance.configModel.MediationAndroidKey);
         Assert.Empty(host.Log.Entries);

@@ -1,19 +1,21 @@
-// A solver for ropes made of particles: distance constraints between neighbours,
-// gravity, damping, ends pinned to transforms, and collisions against the colliders
-// of its ColliderRegistry. Stepped by RopeWorld once per fixed step (Substeps small
-// steps); after each step it raises Collision with that step's contact list: every
-// particle–collider pair whose surfaces are at most ContactMargin apart, touching or
-// near, with the signed distance between the surfaces. The event is raised on every
-// step, with an empty list when nothing is near.
+// A solver for ropes made of particles: the shared rope integrator (distance
+// constraints between neighbours, gravity, damping, ends pinned to transforms) with
+// collisions against the colliders of its ColliderRegistry as its collision policy.
+// Stepped by RopeWorld once per fixed step (Substeps small steps, the world's
+// gravity, iterations and travel clamp); after each step it raises Collision with
+// that step's contact list: every particle–collider pair whose surfaces are at most
+// ContactMargin apart, touching or near, with the signed distance between the
+// surfaces. The event is raised on every step, with an empty list when nothing is near.
 //
 // Particles of different ropes do not collide with each other.
 using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public sealed class ParticleRopeSolver : Behaviour
+public sealed class ParticleRopeSolver : Behaviour, IRopeCollisions
 {
     private readonly List<ParticleRope> ropes = new();
+    private RopeNodes[] nodes = Array.Empty<RopeNodes>();
     private readonly ParticleContactList contacts = new();
     private readonly ParticleCollisionEventArgs args;
     private ColliderShape[] shapes = new ColliderShape[8];
@@ -41,8 +43,10 @@ public sealed class ParticleRopeSolver : Behaviour
         set => substeps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(Substeps), value, "At least one substep is needed.");
     }
 
+    /// <summary>Linear velocity damping per second of every rope of the solver.</summary>
     public float Damping { get; set; } = 2f;
 
+    /// <summary>Friction against the registered colliders.</summary>
     public float Friction { get; set; } = 0.5f;
 
     public IReadOnlyList<ParticleRope> Ropes => ropes;
@@ -56,8 +60,10 @@ public sealed class ParticleRopeSolver : Behaviour
     public ParticleRope AddRope(ParticleRopeDef def)
     {
         ArgumentNullException.ThrowIfNull(def);
-        var rope = new ParticleRope(def, ParticleCount);
+        var rope = new ParticleRope(def, ParticleCount, Damping);
         ropes.Add(rope);
+        Array.Resize(ref nodes, ropes.Count);
+        nodes[^1] = rope.Nodes;
         ParticleCount += rope.Count;
         return rope;
     }
@@ -69,21 +75,13 @@ public sealed class ParticleRopeSolver : Behaviour
     internal void Simulate(float dt)
     {
         GatherColliders();
-        for (var r = 0; r < ropes.Count; r++) ropes[r].BeginStep();
-        var gravity = World.Current.GetSystem<RopeWorld>().Gravity;
-        var h = dt / substeps;
-        for (var k = 0; k < substeps; k++)
+        for (var r = 0; r < ropes.Count; r++)
         {
-            var frac = (k + 1) / (float)substeps;
-            for (var r = 0; r < ropes.Count; r++)
-            {
-                var rope = ropes[r];
-                rope.Integrate(gravity, h, Damping, frac);
-                rope.SolveDistances(h);
-                Collide(rope);
-                rope.EndSubstep(h);
-            }
+            ropes[r].BeginStep();
+            nodes[r].Damping = Damping;
         }
+        var world = World.Current.GetSystem<RopeWorld>().IntegratorSettings;
+        RopeIntegrator.Step(nodes, dt, new RopeIntegrator.Settings(world.Gravity, substeps, world.Iterations, world.MaxTravelFraction), this);
         FindContacts();
         RaiseCollision();
     }
@@ -107,7 +105,12 @@ public sealed class ParticleRopeSolver : Behaviour
         }
     }
 
-    private void Collide(ParticleRope rope)
+    void IRopeCollisions.SolveContacts()
+    {
+        for (var r = 0; r < nodes.Length; r++) Collide(nodes[r]);
+    }
+
+    private void Collide(RopeNodes rope)
     {
         var pos = rope.Pos;
         var prev = rope.Prev;
@@ -143,7 +146,7 @@ public sealed class ParticleRopeSolver : Behaviour
             {
                 var rope = ropes[r];
                 var box = bounds[c].Expanded(rope.Radius + ContactMargin);
-                var pos = rope.Pos;
+                var pos = rope.Positions;
                 for (var i = 0; i < pos.Length; i++)
                 {
                     if (!box.Contains(pos[i])) continue;

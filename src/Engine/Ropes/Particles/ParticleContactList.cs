@@ -1,26 +1,5 @@
 // The per-step contact list a particle solver raises with its collision event.
-using System.Numerics;
-
 namespace Knotwork.Engine;
-
-/// <summary>One particle near or touching a registered collider after a step.</summary>
-public readonly struct ParticleContact(int particleIndex, int colliderIndex, float distance, Vector3 point, Vector3 normal)
-{
-    /// <summary>Index of the particle over all ropes of the solver.</summary>
-    public int ParticleIndex { get; } = particleIndex;
-
-    /// <summary>Index of the collider in the solver's registry.</summary>
-    public int ColliderIndex { get; } = colliderIndex;
-
-    /// <summary>Signed distance between the particle's surface and the collider's (negative when overlapping).</summary>
-    public float Distance { get; } = distance;
-
-    /// <summary>Closest point on the collider's surface.</summary>
-    public Vector3 Point { get; } = point;
-
-    /// <summary>Direction from the collider towards the particle.</summary>
-    public Vector3 Normal { get; } = normal;
-}
 
 /// <summary>The contacts of one step; reused from step to step, so read it inside the handler.</summary>
 public sealed class ParticleContactList : IReadOnlyList<ParticleContact>
@@ -55,12 +34,4 @@ public sealed class ParticleContactList : IReadOnlyList<ParticleContact>
         public void Reset() => index = -1;
         public readonly void Dispose() { }
     }
-}
-
-public sealed class ParticleCollisionEventArgs : EventArgs
-{
-    internal ParticleCollisionEventArgs(ParticleContactList contacts) => Contacts = contacts;
-
-    /// <summary>This step's contacts.</summary>
-    public ParticleContactList Contacts { get; }
 }
