@@ -1,92 +1,81 @@
-// Replays the level's recorded solution through the real input path. Each move is
-// two taps, on the plug and then on the slot, each a press and a release a few
-// frames apart at a screen point whose ray really reaches that object (the first
-// of a few points over its collider that does), so the game resolves them exactly
-// as it resolves a player's clicks. Waits between taps let the level's lift and
-// carry animations finish, and the ropes settle before the next move.
+// Replays the level's recorded solution (its ReplayPlan) through the real input
+// path. Each move is two taps, on the plug and then on the slot, each a press and a
+// release a few frames apart at a screen point whose ray really reaches that object
+// (the first of a few points over its collider that does), so the game resolves
+// them exactly as it resolves a player's clicks. After a plug tap it waits for the
+// controller's lift; after a slot tap it waits until the controller has run that
+// set-down's win check, so the ropes have settled before the next move.
 using System.Numerics;
 using Knotwork.Engine;
+using Runtime;
 
 namespace Knotwork.Desktop;
-
-/// <summary>A recorded move: plug index and slot index.</summary>
-internal readonly record struct AutoplayMove(int Plug, int Slot);
-
-/// <summary>What autoplay needs from a level: its recorded moves, where plug i and slot k are, and its animation times.</summary>
-internal interface IAutoplayBoard
-{
-    IReadOnlyList<AutoplayMove> Moves { get; }
-    float LiftSeconds { get; }
-    float CarrySeconds { get; }
-    Transform? Plug(int index);
-    Transform? Slot(int index);
-}
 
 internal sealed class Autoplay
 {
     public const int PressFrames = 3;
-    /// <summary>Time for the ropes to slide out of their start layers and come to rest before the first move.</summary>
-    public const float FirstDelay = 2f;
-    /// <summary>Margin after an animation's nominal end, so the next tap never meets a tween in its last frame.</summary>
+    /// <summary>Margin after an animation's end, so the next tap never meets a tween in its last frame.</summary>
     public const float Margin = 0.1f;
-    /// <summary>Rest for the ropes after a carry, before the next move.</summary>
-    public const float SettleSeconds = 0.5f;
 
-    private readonly Func<IAutoplayBoard?> findBoard;
-    private IAutoplayBoard? board;
+    private enum Stage { PressPlug, ReleasePlug, PressSlot, ReleaseSlot }
+
+    private ReplayPlan? plan;
     private int move;
-    private int step;          // 0 press plug, 1 release plug, 2 press slot, 3 release slot
+    private Stage stage;
     private float waitUntil;
     private int releaseFrame;
+    private int awaitedChecks = -1;
     private Vector2 point;
 
-    public Autoplay(Func<IAutoplayBoard?> findBoard) => this.findBoard = findBoard;
+    public bool Finished => plan is not null && move >= plan.Moves.Count;
 
-    public bool Finished => board is not null && move >= board.Moves.Count;
-
-    /// <summary>Starts again from the first move of the level now loaded.</summary>
-    public void Restart()
+    /// <summary>Starts on <paramref name="replay"/> once the ropes have settled; null plays nothing.</summary>
+    public void Begin(ReplayPlan? replay)
     {
-        board = null;
+        plan = replay;
         move = 0;
-        step = 0;
-        waitUntil = -1f;
+        stage = Stage.PressPlug;
+        releaseFrame = 0;
+        awaitedChecks = -1;
+        waitUntil = Time.UnscaledTime + ReplayPlan.SettleSeconds;
+        if (plan is { Moves.Count: 0 }) Log.Warning("Autoplay: the level has no recorded moves.");
     }
 
-    /// <summary>Called once a frame, before the engine step, so the events it queues are handled in that step.</summary>
+    public void Stop() => plan = null;
+
+    /// <summary>Called once a frame; the events it queues are handled in the next frame's input phase.</summary>
     public void Tick()
     {
-        if (board is null)
+        if (plan is null || Finished || Time.FrameCount < releaseFrame) return;
+        if (awaitedChecks >= 0)
         {
-            board = findBoard();
-            if (board is null) return;
-            waitUntil = Time.UnscaledTime + FirstDelay;
-            if (board.Moves.Count == 0) Log.Warning("Autoplay: the level has no recorded moves.");
+            if (plan.Control.CheckedSetDowns < awaitedChecks) return;
+            awaitedChecks = -1;
+            waitUntil = Time.UnscaledTime + Margin;
         }
-        if (Finished || Time.UnscaledTime < waitUntil || Time.FrameCount < releaseFrame) return;
+        if (Time.UnscaledTime < waitUntil) return;
 
-        var m = board.Moves[move];
-        switch (step)
+        var m = plan.Moves[move];
+        switch (stage)
         {
-            case 0:
-            case 2:
-                var target = step == 0 ? board.Plug(m.Plug) : board.Slot(m.Slot);
-                if (target is null)
-                {
-                    Log.Error($"Autoplay: move {move + 1} names {(step == 0 ? "plug" : "slot")} {(step == 0 ? m.Plug : m.Slot)}, which the level does not have; replay stopped.");
-                    move = board.Moves.Count;
-                    return;
-                }
+            case Stage.PressPlug:
+            case Stage.PressSlot:
+                var target = stage == Stage.PressPlug ? plan.Control._Selectables[m.Plugin].Transform : plan.Control.Slot(m.Slot);
                 point = AimAt(target);
                 Input.PushPointer(new PointerEvent(PointerEventKind.Down, 0, point));
                 releaseFrame = Time.FrameCount + PressFrames;
-                step++;
+                stage++;
+                break;
+            case Stage.ReleasePlug:
+                Input.PushPointer(new PointerEvent(PointerEventKind.Up, 0, point));
+                waitUntil = Time.UnscaledTime + plan.Control.LiftSeconds + Margin;
+                stage = Stage.PressSlot;
                 break;
             default:
                 Input.PushPointer(new PointerEvent(PointerEventKind.Up, 0, point));
-                waitUntil = Time.UnscaledTime + Margin + (step == 1 ? board.LiftSeconds : board.CarrySeconds + SettleSeconds);
-                step = (step + 1) % 4;
-                if (step == 0) move++;
+                awaitedChecks = plan.Control.CheckedSetDowns + 1;
+                stage = Stage.PressPlug;
+                move++;
                 break;
         }
     }
@@ -95,7 +84,7 @@ internal sealed class Autoplay
     public static Vector2 AimAt(Transform target)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("Autoplay needs a camera tagged \"MainCamera\" in the level.");
-        var bounds = BoundsOf(target);
+        var bounds = target.GameObject.GetComponent<Collider>()?.Bounds;
         var centre = Project(camera, bounds?.Center ?? target.Position);
         if (bounds is not { } b) return centre;
         // Try the centre first, then points spread over the collider's box.
@@ -110,12 +99,6 @@ internal sealed class Autoplay
             }
         Log.Warning($"Autoplay: no ray from the screen reaches '{target.Name}' first; tapping its centre.");
         return centre;
-    }
-
-    private static Bounds? BoundsOf(Transform target)
-    {
-        var collider = target.GameObject.GetComponent<Collider>();
-        return collider?.Bounds;
     }
 
     private static Vector2 Project(Camera camera, Vector3 world)

@@ -2,7 +2,8 @@
 // window frame.
 //
 // A frame: window events (resize, fullscreen keys, focus) -> mouse and keys into
-// engine input -> World.Step -> the level flow -> draw (background, 3D view in the
+// engine input -> World.Step (the level flow, restart key and autoplay run inside it,
+// as components) -> draw (background, 3D view in the
 // letterboxed 9:16 area, text) -> swap. The frame rate follows
 // Application.TargetFrameRate (40 unless the game set another) with vsync; runs
 // without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
@@ -28,7 +29,6 @@ internal sealed class DesktopHost
     private readonly HostOptions options;
     private World world = null!;
     private LevelFlow flow = null!;
-    private Autoplay? autoplay;
     private bool focused = true;
     private int appliedFrameRate = int.MinValue;
 
@@ -77,13 +77,10 @@ internal sealed class DesktopHost
             HandleFocus();
             UpdateScreen();
             input.Poll(RenderScale());
-            if (Raylib.IsKeyPressed(KeyboardKey.R)) flow.LoadCurrent();
-            autoplay?.Tick();
 
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             var engineStart = Stopwatch.GetTimestamp();
             world.Step(dt);
-            flow.Update();
             var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
 
             frame++;
@@ -126,9 +123,7 @@ internal sealed class DesktopHost
         world = new World();
         World.Current = world;
         RegisterScenes();
-        flow = new LevelFlow(options);
-        if (options.Autoplay) autoplay = new Autoplay(LevelBoards.Find);
-        flow.Loaded += () => autoplay?.Restart();
+        flow = LevelFlow.Create(options);
         flow.LoadCurrent();
         Precompile.DrawingCode();
     }

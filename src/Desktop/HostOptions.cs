@@ -74,5 +74,3 @@ internal sealed record HostOptions
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
 }
-
-internal sealed class HostOptionsException(string message) : Exception(message);

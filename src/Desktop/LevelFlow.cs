@@ -1,28 +1,40 @@
 // Which scene is playing and what happens when it is solved: until the game's
-// screens exist the host opens straight into a level. When the level publishes its
+// screens exist the host opens straight into a level. The flow is a component on an
+// object kept across scene loads, so it runs inside the engine frame and its scene
+// loads get the engine's hook error handling. When the level publishes its
 // completion the banner shows, "level N solved" goes to standard output, and two
 // seconds later the next level loads, after the last one level 1 again (a counted
 // autoplay run, --autoplay with --frames, stays on the level it solved so its last
-// frame shows the solved scene). R reloads the current level.
+// frame shows the solved scene). The R key, through engine input, reloads the
+// current level. A level that has no scene, or whose scene or recorded solution is
+// broken, shows the demo scene instead, with the reason logged.
 using Knotwork.Desktop.Demo;
 using Knotwork.Engine;
 using Messages;
 using Modules.MessageBus;
+using Runtime;
 
 namespace Knotwork.Desktop;
 
-internal sealed class LevelFlow
+internal sealed class LevelFlow : Behaviour
 {
     public const float NextLevelDelay = 2f;
+    public const Key RestartKey = Key.R;
 
-    private readonly HostOptions options;
+    private HostOptions options = new();
+    private Autoplay? autoplay;
     private float solvedAt = -1f;
 
-    public LevelFlow(HostOptions options)
+    /// <summary>Makes the flow's object, kept across scene loads; nothing is loaded until <see cref="LoadCurrent"/>.</summary>
+    public static LevelFlow Create(HostOptions options)
     {
-        this.options = options;
-        Level = options.Level;
-        MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => MarkSolved());
+        var go = new GameObject("Level Flow");
+        DontDestroyOnLoad(go);
+        var flow = go.AddComponent<LevelFlow>();
+        flow.options = options;
+        flow.Level = options.Level;
+        if (options.Autoplay) flow.autoplay = new Autoplay();
+        return flow;
     }
 
     public int Level { get; private set; }
@@ -35,27 +47,43 @@ internal sealed class LevelFlow
     /// <summary>Seconds since the level was solved (0 before).</summary>
     public float SolvedAge => Solved ? Time.UnscaledTime - solvedAt : 0f;
 
-    /// <summary>Raised after every scene load (the host re-aims autoplay and cameras).</summary>
-    public event Action? Loaded;
-
     public string Title => SceneName == DemoSceneBuilder.SceneName ? "Demo" : $"Level {Level}";
+
+    protected override void Awake() => MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => MarkSolved());
+
+    protected override void OnDestroy() => MessageBus.Instance.Unsubscribe<RopeLevelComplete>(this);
 
     public void LoadCurrent()
     {
         solvedAt = -1f;
-        SceneName = options.Scene ?? LevelSceneName(Level);
+        autoplay?.Stop();
+        SceneName = options.Scene ?? LevelSceneBuilder.SceneName(Level);
         if (!SceneManager.CanLoad(SceneName))
         {
             Log.Warning($"No scene for level {Level} ('{SceneName}') can be loaded; showing the demo scene.");
-            SceneName = DemoSceneBuilder.SceneName;
+            ShowDemo();
+            return;
         }
+        try
+        {
+            SceneManager.LoadScene(SceneName, LoadSceneMode.Single);
+            if (autoplay is not null && FindFirstObjectOfType<PuzzleControl>() is { } control) autoplay.Begin(ReplayPlan.ForLevel(control));
+        }
+        catch (Exception e) when (e is LevelSceneException or RecordedSolutionException)
+        {
+            Log.Error($"Level {Level} ('{SceneName}') cannot be played: {e.Message}. Showing the demo scene.");
+            ShowDemo();
+        }
+    }
+
+    private void ShowDemo()
+    {
+        autoplay?.Stop();
+        SceneName = DemoSceneBuilder.SceneName;
         SceneManager.LoadScene(SceneName, LoadSceneMode.Single);
-        Loaded?.Invoke();
     }
 
     private bool StaysOnSolved => options.Autoplay && options.Frames is not null;
-
-    public static string LevelSceneName(int level) => $"Level_{level:000}";
 
     public void MarkSolved()
     {
@@ -65,12 +93,17 @@ internal sealed class LevelFlow
         Console.Out.Flush();
     }
 
-    /// <summary>Called once a frame after the engine step.</summary>
-    public void Update()
+    protected override void Update()
     {
+        if (Input.GetKeyDown(RestartKey))
+        {
+            LoadCurrent();
+            return;
+        }
+        autoplay?.Tick();
         if (!Solved || StaysOnSolved || SolvedAge < NextLevelDelay) return;
         Level++;
-        if (!SceneManager.CanLoad(LevelSceneName(Level)) && options.Scene is null) Level = 1;
+        if (!SceneManager.CanLoad(LevelSceneBuilder.SceneName(Level)) && options.Scene is null) Level = 1;
         LoadCurrent();
     }
 }

@@ -1,4 +1,4 @@
-// Finds the shipped levels: resources/Scenes/Level_NNN.json, numbered by their "level" field.
+// Finds the shipped levels: resources/Scenes/Level_NNN.json, numbered by their names.
 using Knotwork.Engine;
 using Runtime;
 
@@ -6,28 +6,23 @@ namespace Knotwork.Tools;
 
 internal static class LevelCatalog
 {
-    public static string SceneName(int level) => $"Level_{level:000}";
-
     /// <summary>Level numbers that have a scene file, ascending.</summary>
     public static List<int> All()
     {
         var folder = Path.Combine(Resources.Root, "Scenes");
         if (!Directory.Exists(folder)) return new List<int>();
         var levels = new List<int>();
-        foreach (var file in Directory.EnumerateFiles(folder, "Level_*.json"))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (int.TryParse(name.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) levels.Add(n);
-        }
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+            if (LevelSceneBuilder.TryLevelNumber(Path.GetFileNameWithoutExtension(file), out var n)) levels.Add(n);
         levels.Sort();
         return levels;
     }
 
     public static LevelSceneFile Load(int level)
     {
-        var name = SceneName(level);
+        var name = LevelSceneBuilder.SceneName(level);
         var text = Resources.LoadText(LevelSceneBuilder.Folder + name) ?? throw new ToolUsageException($"there is no scene {name}");
-        return LevelSceneFile.Parse(name, $"Scenes/{name}.json", text);
+        return LevelSceneFile.Parse(name, LevelSceneBuilder.FileName(name), text);
     }
 
     /// <summary>The levels named by --all or --level N.</summary>

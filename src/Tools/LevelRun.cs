@@ -1,5 +1,5 @@
-// Plays one level headless: loads its scene, lets the ropes settle, replays its
-// recorded solution through the controller's own move animations, and reports
+// Plays one level headless: loads its scene, lets the ropes settle, replays a
+// recorded solution through its ReplayPlan until the plan is done, and reports
 // whether the level announced its completion.
 using Knotwork.Engine;
 using Messages;
@@ -10,9 +10,6 @@ namespace Knotwork.Tools;
 
 internal sealed class LevelRun : IDisposable
 {
-    /// <summary>Seconds the ropes get to settle before the first move.</summary>
-    public const float SettleSeconds = 2f;
-
     private readonly List<int> completions = new();
 
     public LevelRun(int level)
@@ -25,9 +22,9 @@ internal sealed class LevelRun : IDisposable
             ResourcesRoot = Resources.Root,
             SceneBuilders = new[] { new LevelSceneBuilder() },
         });
-        Host.LoadScene(LevelCatalog.SceneName(level));
+        Host.LoadScene(LevelSceneBuilder.SceneName(level));
         MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => completions.Add(Time.FrameCount));
-        Host.RunFor(SettleSeconds);
+        Host.RunFor(ReplayPlan.SettleSeconds);
     }
 
     public int Level { get; }
@@ -36,24 +33,20 @@ internal sealed class LevelRun : IDisposable
 
     public PuzzleControl Control => (PuzzleControl?)EngineObject.FindFirstObjectOfType<RopeControl>()
         ?? EngineObject.FindFirstObjectOfType<ParticleRopeControl>()
-        ?? throw new InvalidOperationException($"{LevelCatalog.SceneName(Level)} has no puzzle controller");
+        ?? throw new InvalidOperationException($"{LevelSceneBuilder.SceneName(Level)} has no puzzle controller");
 
-    /// <summary>The recorded solution of the level, or none (logged) when it is missing.</summary>
-    public LevelData? Solution()
-    {
-        var text = JsonTexts.GetJsonString("level_" + Level);
-        return text is null ? null : LevelData.FromJson(text);
-    }
+    /// <summary>The level's recorded solution, or none (logged) when it is missing; a broken one throws RecordedSolutionException.</summary>
+    public LevelData? Solution() => RecordedSolutions.Load(Level);
 
-    /// <summary>Replays the solution and waits until it is done and its last check has run.</summary>
-    public string? Replay(LevelData solution, float secondsPerMove = 1.5f)
+    /// <summary>Replays the solution until its last win check has run; null when the level ended solved, else why not.</summary>
+    public string? Replay(LevelData solution)
     {
-        var control = Control;
-        control.AutoMove(solution);
-        var distinct = solution.Moves.Distinct().Count();
-        Host.RunFor(distinct * secondsPerMove + 1.5f);
+        var plan = ReplayPlan.For(Control, solution, RecordedSolutions.FileName(Level));
+        plan.Start();
+        if (!Host.RunUntil(() => plan.Done, plan.TimeoutSeconds))
+            return $"the replay did not finish within {plan.TimeoutSeconds:0.#} s";
         if (completions.Count > 0) return null;
-        var touching = control switch
+        var touching = plan.Control switch
         {
             RopeControl rope => string.Join(", ", rope._Ropes.Where(r => r.GetComponent<RopeCollision>()?.InContact == true).Select(r => r.Name)),
             _ => "the figure",

@@ -1,5 +1,7 @@
 // `replay --all | --level N`: replays every recorded solution headless and says whether
-// each level ends solved; exits non-zero if any does not.
+// each level ends solved; a level whose scene or solution is broken is reported as
+// that level's failure, with the reason, and the next level runs. Exits non-zero if
+// any level does not end solved.
 using Runtime;
 
 namespace Knotwork.Tools;
@@ -21,7 +23,7 @@ public sealed class ReplayCommand : IToolCommand
         var failures = 0;
         foreach (var n in levels)
         {
-            var name = LevelCatalog.SceneName(n);
+            var name = LevelSceneBuilder.SceneName(n);
             string? problem;
             var moves = 0;
             try
@@ -35,7 +37,7 @@ public sealed class ReplayCommand : IToolCommand
                     moves = run.Control.moveOrders.Count;
                 }
             }
-            catch (Exception e) when (e is LevelSceneException or System.Text.Json.JsonException or InvalidOperationException)
+            catch (Exception e) when (e is LevelSceneException or RecordedSolutionException or InvalidOperationException)
             {
                 problem = e.Message;
             }

@@ -49,6 +49,25 @@ public class LevelCommandTests : IDisposable
     }
 
     [Fact]
+    public void ReplayReportsABadRecordedMoveAsThatLevelsFailureAndGoesOn()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Scenes"));
+        Directory.CreateDirectory(Path.Combine(folder, "Json"));
+        File.Copy(Path.Combine(Resources.DefaultRoot, "Scenes", "Level_001.json"), Path.Combine(folder, "Scenes", "Level_001.json"));
+        File.Copy(Path.Combine(Resources.DefaultRoot, "Scenes", "Level_001.json"), Path.Combine(folder, "Scenes", "Level_002.json"));
+        File.WriteAllText(Path.Combine(folder, "Json", "level_1.json"), """{"Level":1,"Moves":[{"Plugin":99,"Slot":1}]}""");
+        File.Copy(Path.Combine(Resources.DefaultRoot, "Json", "level_1.json"), Path.Combine(folder, "Json", "level_2.json"));
+        Resources.Root = folder;
+
+        var (code, output) = Run(new ReplayCommand(), "--all");
+
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("level 1 Level_001: NOT solved (Json/level_1: Moves[0].Plugin is 99, but the level has plugs 0 to 2)", lines[0]);
+        Assert.Equal("level 2 Level_002: solved after 1 moves", lines[1]);
+        Assert.Equal(1, code);
+    }
+
+    [Fact]
     public void SolveFindsTheShortestSolutionOfAShippedLevel()
     {
         var (code, output) = Run(new SolveCommand(), "--level", "2");

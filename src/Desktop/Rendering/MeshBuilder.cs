@@ -126,13 +126,3 @@ internal sealed class MeshBuilder
     private static void CollectionsMarshalCopy<T>(List<T> source, Span<T> destination) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source).CopyTo(destination);
 }
-
-/// <summary>A point of a lathe profile: radius and height, and the outward normal in the radius-height plane.</summary>
-internal readonly record struct LathePoint(float Radius, float Y, float NormalR, float NormalY)
-{
-    public static LathePoint At(float radius, float y, float normalR, float normalY)
-    {
-        var len = MathF.Sqrt(normalR * normalR + normalY * normalY);
-        return new LathePoint(radius, y, normalR / len, normalY / len);
-    }
-}

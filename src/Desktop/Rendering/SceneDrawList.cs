@@ -1,27 +1,26 @@
-// What one frame draws, gathered by walking the loaded scenes once: mesh renderers
-// (with the outline of the nearest enabled OutlineEffect above them), ropes, playing
-// particle effects and figures. A level's figure (RopeCharacter) is drawn as the
-// renderer's own figure art, so the primitive pose objects under it are skipped.
-// The lists are kept and refilled, so gathering allocates nothing per frame.
+// What one frame draws, gathered by walking the loaded scenes once: the engine's
+// render components only (mesh renderers with the outline of the nearest enabled
+// OutlineEffect above them, rope renderers, playing bursts, figure renderers). A
+// figure is drawn as the renderer's own figure art, so the stand-in shapes under a
+// FigureRenderer are skipped. The lists are kept and refilled, so gathering
+// allocates nothing per frame.
 using System.Numerics;
-using Knotwork.Desktop.Demo;
 using Knotwork.Engine;
-using Runtime;
 
 namespace Knotwork.Desktop.Rendering;
 
-internal readonly record struct MeshItem(MeshRenderer Renderer, OutlineEffect? Outline);
-
-internal readonly record struct RopeItem(object Owner, Color Color, float Radius);
-
-internal readonly record struct FigureItem(Transform Transform, bool Happy);
-
 internal sealed class SceneDrawList
 {
+    /// <summary>The most nodes a rope can have and still be drawn.</summary>
+    public const int MaxRopeNodes = 1024;
+
     public readonly List<MeshItem> Meshes = new();
-    public readonly List<RopeItem> Ropes = new();
+    public readonly List<RopeRenderer> Ropes = new();
     public readonly List<BurstEffect> Bursts = new();
-    public readonly List<FigureItem> Figures = new();
+    public readonly List<FigureRenderer> Figures = new();
+
+    // Ropes already reported as too long to draw, so each is logged once.
+    private readonly HashSet<RopeRenderer> reportedTooLong = new();
 
     /// <summary>The table the shadows fall on: the widest box, its top height and its xz extent.</summary>
     public MeshRenderer? Table { get; private set; }
@@ -39,6 +38,7 @@ internal sealed class SceneDrawList
         for (var s = 0; s < scenes.Count; s++) GatherScene(scenes[s]);
         GatherScene(world.PersistentScene);
         FindTable();
+        if (reportedTooLong.Count > 0) reportedTooLong.RemoveWhere(static r => r.IsDestroyed);
     }
 
     private void GatherScene(Scene scene)
@@ -53,7 +53,7 @@ internal sealed class SceneDrawList
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         var components = go.Components;
-        RopeCharacter? character = null;
+        var figure = false;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is OutlineEffect { Enabled: true } o) outline = o;
         for (var i = 0; i < components.Count; i++)
@@ -61,27 +61,17 @@ internal sealed class SceneDrawList
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true } r: Meshes.Add(new MeshItem(r, outline)); break;
-                case SegmentRope { Enabled: true, IsBuilt: true } rope: Ropes.Add(new RopeItem(rope, rope.Color, rope.Radius)); break;
-                case ParticleRopeSolver { Enabled: true } solver:
-                    var ropes = solver.Ropes;
-                    for (var r = 0; r < ropes.Count; r++) Ropes.Add(new RopeItem(ropes[r], ropes[r].Color, ropes[r].Radius));
-                    break;
-                case DemoRope { Enabled: true } rope: Ropes.Add(new RopeItem(rope, rope.Color, rope.Radius)); break;
+                case RopeRenderer { Enabled: true } rope when rope.NodeCount >= 2: Ropes.Add(rope); break;
                 case BurstEffect { Enabled: true, IsPlaying: true } p: Bursts.Add(p); break;
-                case DemoFigure { Enabled: true } f: Figures.Add(new FigureItem(t, f.Happy)); break;
-                case RopeCharacter { Enabled: true } c:
-                    Figures.Add(new FigureItem(t, c._Happy is { ActiveSelf: true }));
-                    character = c;
+                case FigureRenderer { Enabled: true } f:
+                    Figures.Add(f);
+                    figure = true;
                     break;
             }
         }
+        if (figure) return;
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].GameObject;
-            if (character is not null && (child == character._Idle || child == character._Happy)) continue;
-            Visit(children[i], outline);
-        }
+        for (var i = 0; i < children.Count; i++) Visit(children[i], outline);
     }
 
     private void FindTable()
@@ -102,24 +92,13 @@ internal sealed class SceneDrawList
         }
     }
 
-    /// <summary>Writes the rope's current nodes into <paramref name="nodes"/>; returns how many.</summary>
-    public static int RopeNodes(RopeItem rope, Span<Vector3> nodes)
+    /// <summary>Writes the rope's drawn nodes into <paramref name="nodes"/> and returns how many; a rope with more than fit is not drawn, and logged once.</summary>
+    public int RopeNodes(RopeRenderer rope, Span<Vector3> nodes)
     {
-        switch (rope.Owner)
-        {
-            case SegmentRope s when s.NodeCount <= nodes.Length:
-                // Blend the last two fixed steps so the rope moves smoothly at any frame rate.
-                s.GetInterpolatedNodes(nodes, SegmentRope.InterpolationAlpha);
-                return s.NodeCount;
-            case ParticleRope p when p.Count <= nodes.Length:
-                p.GetInterpolatedPositions(nodes, SegmentRope.InterpolationAlpha);
-                return p.Count;
-            case DemoRope d:
-                var n = Math.Min(d.Nodes.Length, nodes.Length);
-                d.Nodes.AsSpan(0, n).CopyTo(nodes);
-                return n;
-            default:
-                return 0;
-        }
+        var count = rope.NodeCount;
+        if (count <= nodes.Length) return rope.GetDrawnNodes(nodes);
+        if (reportedTooLong.Add(rope))
+            Log.Error($"Rope '{rope.Name}' has {count} nodes, more than the {nodes.Length} a rope can be drawn with; it is not drawn.");
+        return 0;
     }
 }

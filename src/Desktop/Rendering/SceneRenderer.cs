@@ -28,9 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FigureArt figure;
     private readonly SceneDrawList list = new();
     private readonly ShadowBatch shadows = new(LitShader.LightDirection);
-    private readonly Dictionary<object, RopeTube> tubes = new();
-    private readonly List<object> goneTubes = new();
-    private readonly Vector3[] nodeScratch = new Vector3[1024];
+    private readonly Dictionary<RopeRenderer, RopeTube> tubes = new();
+    private readonly List<RopeRenderer> goneTubes = new();
+    private readonly Vector3[] nodeScratch = new Vector3[SceneDrawList.MaxRopeNodes];
     private int frame;
     private Vector4 currentFinish = new(-1f);
 
@@ -58,8 +58,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < list.Ropes.Count; i++)
         {
             var rope = list.Ropes[i];
-            if (!tubes.TryGetValue(rope.Owner, out var tube)) tubes.Add(rope.Owner, tube = new RopeTube());
-            var n = SceneDrawList.RopeNodes(rope, nodeScratch);
+            if (!tubes.TryGetValue(rope, out var tube)) tubes.Add(rope, tube = new RopeTube());
+            var n = list.RopeNodes(rope, nodeScratch);
             var nodes = nodeScratch.AsSpan(0, n);
             var detail = camera is null || n == 0 ? RopeTube.Fine : RopeTube.For(PixelRadius(camera, nodes[n / 2], rope.Radius, framebufferHeight));
             tube.Update(nodes, rope.Radius, detail);
@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var f = list.Figures[i];
             var scale = f.Transform.LossyScale.Y;
-            figure.Draw(FigureArt.Root(f.Transform.Position, scale, viewer), f.Happy, time);
+            figure.Draw(FigureArt.Root(f.Transform.Position, scale, viewer), f.Pose == FigurePose.Happy, time);
         }
     }
 
@@ -145,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < list.Ropes.Count; i++)
         {
             var rope = list.Ropes[i];
-            if (!tubes.TryGetValue(rope.Owner, out var tube) || !tube.HasMesh) continue;
+            if (!tubes.TryGetValue(rope, out var tube) || !tube.HasMesh) continue;
             SetFinish(RopeFinish);
             DrawWith(tube.Mesh, Matrix4x4.Identity, rope.Color);
         }
@@ -227,7 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < list.Ropes.Count; i++)
         {
             var rope = list.Ropes[i];
-            if (tubes.TryGetValue(rope.Owner, out var tube) && tube.HasMesh) shadows.Rope(tube.Nodes, rope.Radius);
+            if (tubes.TryGetValue(rope, out var tube) && tube.HasMesh) shadows.Rope(tube.Nodes, rope.Radius);
         }
         shadows.End();
     }

@@ -9,16 +9,6 @@ using Color = Knotwork.Engine.Color;
 
 namespace Knotwork.Desktop.Rendering;
 
-/// <summary>How a part of a shape is coloured: in the renderer's colour, or in a fixed finish.</summary>
-internal enum PartFinish
-{
-    Body,
-    Metal,
-    Recess,
-}
-
-internal readonly record struct ShapePart(Mesh Mesh, PartFinish Finish);
-
 internal sealed class ShapeMeshes : IDisposable
 {
     private const int Sides = 16;

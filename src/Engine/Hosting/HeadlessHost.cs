@@ -49,10 +49,16 @@ public sealed partial class HeadlessHost : IDisposable
         StepFrames(frames);
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, checking it before the first frame and
+    /// after each; false if it still does not hold after <paramref name="timeoutSeconds"/> of frames.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds)
     {
-        var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        ArgumentNullException.ThrowIfNull(condition);
+        if (!(timeoutSeconds >= 0f) || float.IsInfinity(timeoutSeconds))
+            throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), timeoutSeconds, "Give a finite time-out of 0 seconds or more.");
+        var frames = (int)Math.Ceiling(timeoutSeconds / FrameTime - 1e-4);
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;

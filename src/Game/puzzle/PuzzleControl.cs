@@ -1,7 +1,8 @@
 // What the two puzzle controllers share: tap resolution through the finger's ray,
 // the rest/lifted state machine of plugs, the step message, recording, replay of a
 // recorded solution and the celebration. The controllers supply the animations,
-// the slots and the win check.
+// the slots and the win check. The plug's rest and lifted pose and the move timings
+// are owned here: the level builder, the replay plan and the host read them.
 using Knotwork.Engine;
 using Messages;
 using Modules.MessageBus;
@@ -15,6 +16,15 @@ public abstract class PuzzleControl : Behaviour
     public const string AnchorTag = "Anchor";
     public const string MainSceneName = "Main";
 
+    /// <summary>A resting plug's height above its slot (the default of vertPluginY).</summary>
+    public const float RestHeight = 0.3f;
+
+    /// <summary>How far a lifted plug rises, and on segment levels comes toward the player (the default of vertDeltaY).</summary>
+    public const float LiftHeight = 1.0f;
+
+    /// <summary>Seconds from a set-down's end to its win check.</summary>
+    public const float CheckDelaySeconds = 0.5f;
+
     public List<GameObject> _Selectables = new();
     public int _Level;
     public BurstEffect? _BurstParticle;
@@ -26,9 +36,24 @@ public abstract class PuzzleControl : Behaviour
     public Camera? camera;
     public int currSelected = -1;
     public bool hasDangling;
-    public float vertDeltaY = 1.0f;
-    public float vertPluginY = 0.3f;
+    public float vertDeltaY = LiftHeight;
+    public float vertPluginY = RestHeight;
     public readonly List<PluginMoveOrder> moveOrders = new();
+
+    /// <summary>Seconds a plug takes to lift.</summary>
+    public abstract float LiftSeconds { get; }
+
+    /// <summary>Seconds a lifted plug takes to reach the slot it is set down on.</summary>
+    public abstract float CarrySeconds { get; }
+
+    /// <summary>Set-downs whose win check has run since the level started.</summary>
+    public int CheckedSetDowns { get; private set; }
+
+    /// <summary>How many slots the level has.</summary>
+    public int SlotCount => SlotObjects().Count();
+
+    /// <summary>The transform of slot <paramref name="slotIndex"/>.</summary>
+    public Transform Slot(int slotIndex) => SlotAt(slotIndex);
 
     /// <summary>Whether moves are recorded; turning it on clears the recording first.</summary>
     public bool Recording
@@ -122,6 +147,13 @@ public abstract class PuzzleControl : Behaviour
     protected void Record(int selectableIndex, int slotIndex)
     {
         if (recording) moveOrders.Add(new PluginMoveOrder(selectableIndex, slotIndex));
+    }
+
+    /// <summary>Runs the win check that follows a set-down and celebrates a solved level.</summary>
+    protected void CheckSetDown()
+    {
+        CheckedSetDowns++;
+        if (CheckLevel()) OnLevelComplete();
     }
 
     protected void SetOutline(GameObject plug, bool on)

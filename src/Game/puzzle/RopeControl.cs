@@ -2,7 +2,6 @@
 // slot takes the lifted plug (one step), and one second after each set-down the
 // level is solved when no rope touches another.
 using System.Numerics;
-using System.Text.Json;
 using Knotwork.Engine;
 
 namespace Runtime;
@@ -12,8 +11,17 @@ public sealed class RopeControl : PuzzleControl
     /// <summary>Project folder of the recorded solutions.</summary>
     public const string JSON_PATH = "/Resources/Json/";
 
+    /// <summary>Seconds of each leg of a lift (toward the player, then up) and of a set-down's way back.</summary>
+    public const float LiftLegSeconds = 0.25f;
+
+    public const float CarryTime = 0.5f;
+
     public List<SegmentRope> _Ropes = new();
     public Transform? _Slots;
+
+    public override float LiftSeconds => 2f * LiftLegSeconds;
+
+    public override float CarrySeconds => CarryTime;
 
     protected override void Start()
     {
@@ -37,8 +45,8 @@ public sealed class RopeControl : PuzzleControl
         var plug = _Selectables[selectableIndex];
         var t = plug.Transform;
         var sequence = Tweens.Sequence();
-        sequence.Append(t.TweenMoveZ(t.Position.Z - vertDeltaY, 0.25f));
-        sequence.Append(t.TweenMoveY(vertPluginY + vertDeltaY, 0.25f));
+        sequence.Append(t.TweenMoveZ(t.Position.Z - vertDeltaY, LiftLegSeconds));
+        sequence.Append(t.TweenMoveY(vertPluginY + vertDeltaY, LiftLegSeconds));
         if (onComplete is not null) sequence.OnComplete(onComplete);
         SetOutline(plug, true);
         hasDangling = true;
@@ -49,8 +57,8 @@ public sealed class RopeControl : PuzzleControl
         var plug = _Selectables[selectableIndex];
         var t = plug.Transform;
         var sequence = Tweens.Sequence();
-        sequence.Append(t.TweenMoveZ(t.Position.Z + vertDeltaY, 0.25f));
-        sequence.Append(t.TweenMoveY(vertPluginY, 0.25f));
+        sequence.Append(t.TweenMoveZ(t.Position.Z + vertDeltaY, LiftLegSeconds));
+        sequence.Append(t.TweenMoveY(vertPluginY, LiftLegSeconds));
         if (onComplete is not null) sequence.OnComplete(onComplete);
         SetOutline(plug, false);
         hasDangling = false;
@@ -61,13 +69,10 @@ public sealed class RopeControl : PuzzleControl
         var slot = SlotAt(slotIndex).Position;
         var plug = _Selectables[selectableIndex];
         var sequence = Tweens.Sequence();
-        sequence.Append(plug.Transform.TweenMove(new Vector3(slot.X, slot.Y + vertPluginY, slot.Z), 0.5f));
+        sequence.Append(plug.Transform.TweenMove(new Vector3(slot.X, slot.Y + vertPluginY, slot.Z), CarryTime));
         if (onComplete is not null) sequence.AppendCallback(onComplete);
-        sequence.AppendInterval(0.5f);
-        sequence.OnComplete(() =>
-        {
-            if (CheckLevel()) OnLevelComplete();
-        });
+        sequence.AppendInterval(CheckDelaySeconds);
+        sequence.OnComplete(CheckSetDown);
         SetOutline(plug, false);
         hasDangling = false;
         Record(selectableIndex, slotIndex);
@@ -98,19 +103,15 @@ public sealed class RopeControl : PuzzleControl
             Log.Error("场景加载必须在运行模式下完成");
             return;
         }
-        var text = JsonTexts.GetJsonString("level_" + _Level);
-        if (text is null) return;
-        LevelData data;
+        // Through the replay plan, so a move naming a plug or slot the level lacks is logged, not thrown.
         try
         {
-            data = LevelData.FromJson(text);
+            ReplayPlan.ForLevel(this)?.Start();
         }
-        catch (JsonException e)
+        catch (RecordedSolutionException e)
         {
-            Log.Error($"Json/level_{_Level} is not a recorded solution: {e.Message}");
-            return;
+            Log.Error(e.Message);
         }
-        AutoMove(data);
     }
 
     /// <summary>Puts plug i on slot i at once and rebuilds the ropes from their current nodes.</summary>

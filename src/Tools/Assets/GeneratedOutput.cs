@@ -1,7 +1,7 @@
 // Writes generated files, or checks committed ones against a fresh generation. A
-// generator fills a staging folder; Commit then copies it over the target and removes
-// files of the kinds it makes that it no longer makes, while Check compares byte for
-// byte and names every file that differs, is missing or is left over.
+// generator fills a staging folder; Commit then copies over the target the files that
+// changed (GeneratedFileComparison decides) and removes files of the kinds it makes that
+// it no longer makes, while Check names every file that differs, is missing or is left over.
 namespace Knotwork.Tools.Assets;
 
 public sealed class GeneratedOutput : IDisposable
@@ -43,7 +43,7 @@ public sealed class GeneratedOutput : IDisposable
         {
             var have = Path.Combine(target, path);
             if (!File.Exists(have)) problems.Add($"{Show(path)}: missing (run the generator and commit its output)");
-            else if (!File.ReadAllBytes(have).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Staging, path))))
+            else if (!GeneratedFileComparison.Same(path, File.ReadAllBytes(have), File.ReadAllBytes(Path.Combine(Staging, path))))
                 problems.Add($"{Show(path)}: differs from what its sources make (run the generator and commit its output)");
         }
         foreach (var path in committed.Except(staged, StringComparer.Ordinal))
@@ -51,19 +51,24 @@ public sealed class GeneratedOutput : IDisposable
         return problems;
     }
 
-    /// <summary>Copies the staged files over the target; returns the paths written.</summary>
+    /// <summary>Copies the staged files that changed over the target and removes stale ones; returns the paths written.</summary>
     public List<string> Commit()
     {
         var staged = Files(Staging);
         foreach (var stale in Files(target).Except(staged, StringComparer.Ordinal))
             File.Delete(Path.Combine(target, stale));
+        var written = new List<string>();
         foreach (var path in staged)
         {
-            var to = Path.Combine(target, path);
+            var (from, to) = (Path.Combine(Staging, path), Path.Combine(target, path));
+            // A file that matches within the tolerance stays as committed, so that
+            // regenerating on another processor does not rewrite every image and sound.
+            if (File.Exists(to) && GeneratedFileComparison.Same(path, File.ReadAllBytes(to), File.ReadAllBytes(from))) continue;
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(Path.Combine(Staging, path), to, overwrite: true);
+            File.Copy(from, to, overwrite: true);
+            written.Add(path);
         }
-        return staged;
+        return written;
     }
 
     public void Dispose()
@@ -105,7 +110,8 @@ public sealed class GeneratedOutput : IDisposable
             return 0;
         }
         var written = Commit();
-        Console.WriteLine($"{what}: wrote {written.Count} files under {target}");
+        Console.WriteLine($"{what}: wrote {written.Count} changed file(s) under {target}");
+        foreach (var path in written) Console.WriteLine($"  {path}");
         return 0;
     }
 }

@@ -6,11 +6,6 @@ using System.Diagnostics;
 
 namespace Knotwork.Desktop.Tests.Host;
 
-internal sealed record RunResult(int ExitCode, string Stdout, string Stderr)
-{
-    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
-}
-
 internal static class DesktopRun
 {
     public static string Executable

@@ -56,7 +56,7 @@ public class HostageLevelTests
     public void BeforeTheFirstSolverStepNoMoveCanComplete()
     {
         using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
-        host.LoadScene(LevelFixture.SceneName(HostageLevel));
+        host.LoadScene(LevelSceneBuilder.SceneName(HostageLevel));
         var control = EngineObject.FindFirstObjectOfType<ParticleRopeControl>()!;
         host.Step(0.001f);
         Assert.False(control.passLv);

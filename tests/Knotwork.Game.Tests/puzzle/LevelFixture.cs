@@ -14,10 +14,10 @@ internal sealed class LevelFixture : IDisposable
     public readonly List<(int Delta, int Frame)> Steps = new();
     public readonly List<int> Completions = new();
 
-    public LevelFixture(int level, float settleSeconds = 2f)
+    public LevelFixture(int level, float settleSeconds = ReplayPlan.SettleSeconds)
     {
         Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
-        var name = SceneName(level);
+        var name = LevelSceneBuilder.SceneName(level);
         File = LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
         Host.LoadScene(name);
         MessageBus.Instance.Subscribe<RopeStepChange>(this, (m, _) => Steps.Add((m!.Delta, Time.FrameCount)));
@@ -25,15 +25,14 @@ internal sealed class LevelFixture : IDisposable
         Host.RunFor(settleSeconds);
     }
 
-    public static string SceneName(int level) => $"Level_{level:000}";
-
     /// <summary>Every level shipped in resources/Scenes, by number.</summary>
     public static IEnumerable<int> ShippedLevels() =>
-        Directory.EnumerateFiles(Path.Combine(Resources.DefaultRoot, "Scenes"), "Level_*.json")
-            .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)[6..], System.Globalization.CultureInfo.InvariantCulture))
+        Directory.EnumerateFiles(Path.Combine(Resources.DefaultRoot, "Scenes"), "*.json")
+            .Select(f => LevelSceneBuilder.TryLevelNumber(Path.GetFileNameWithoutExtension(f), out var n) ? n : 0)
+            .Where(n => n > 0)
             .Order();
 
-    public static LevelData Solution(int level) => LevelData.FromJson(Resources.LoadText($"Json/level_{level}")!);
+    public static LevelData Solution(int level) => RecordedSolutions.Load(level)!;
 
     public RopeControl Rope => EngineObject.FindFirstObjectOfType<RopeControl>()!;
     public ParticleRopeControl Particle => EngineObject.FindFirstObjectOfType<ParticleRopeControl>()!;
@@ -95,8 +94,10 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>Lifts plug p and carries it to slot s the way a replay does, then waits until its win check has run.</summary>
     public void Move(PuzzleControl control, int plug, int slot)
     {
+        var checks = control.CheckedSetDowns;
         control.MoveUp(plug, () => control.MoveAnchor(slot, plug, null));
-        Host.RunFor(0.5f + 1.0f);
+        var timeout = control.LiftSeconds + control.CarrySeconds + PuzzleControl.CheckDelaySeconds + ReplayPlan.TimeoutMargin;
+        Assert.True(Host.RunUntil(() => control.CheckedSetDowns > checks, timeout), $"plug {plug} to slot {slot} was never checked");
     }
 
     public void Dispose() => Host.Dispose();

@@ -11,7 +11,7 @@ public class ShippedLevelTests
         var data = new TheoryData<int>();
         foreach (var n in LevelFixture.ShippedLevels())
         {
-            var name = LevelFixture.SceneName(n);
+            var name = LevelSceneBuilder.SceneName(n);
             var file = LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
             if (file.Controller == LevelControllerKind.Segment) data.Add(n);
         }
@@ -103,75 +103,5 @@ public class ShippedLevelTests
         Assert.False(model.Move(1, 1).IsSolved);
         f.Host.RunFor(2f);
         Assert.Empty(f.Completions);
-    }
-}
-
-public class LevelFramingTests
-{
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        foreach (var n in LevelFixture.ShippedLevels()) data.Add(n);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void TheCameraShowsEveryPlugLiftedOrNotEverySlotAnchorAndTheFigure(int level)
-    {
-        using var f = new LevelFixture(level, settleSeconds: 0f);
-        var camera = Camera.Main!;
-        var control = (PuzzleControl?)EngineObject.FindFirstObjectOfType<RopeControl>() ?? f.Particle;
-        var points = new List<(string, Vector3)>();
-        foreach (var plug in control._Selectables)
-        {
-            points.Add((plug.Name, plug.Transform.Position));
-            points.Add((plug.Name + " lifted", plug.Transform.Position + new Vector3(0f, 1f, -1f)));
-        }
-        foreach (var anchor in GameObject.Find("Anchors")!.Transform.Children) points.Add((anchor.Name, anchor.Position));
-        points.Add(("figure", control._Character!.Transform.Position));
-        foreach (var (name, world) in points)
-        {
-            var screen = camera.WorldToScreenPoint(world);
-            Assert.True(screen.Z > 0 && screen.X >= 0 && screen.X <= Screen.Width && screen.Y >= 0 && screen.Y <= Screen.Height,
-                $"{name} at {world} shows at {screen}, outside the {Screen.Width}x{Screen.Height} view");
-        }
-    }
-}
-
-public class BraidModelTests
-{
-    private static LevelSceneFile ThreeRopes() => LevelSceneFile.Parse("Level_T", "t", """
-        {"level": 9, "slots": [-2.5, -1.5, -0.5, 0.5, 1.5, 2.5],
-         "ropes": [{"color": "#FF0000", "anchorX": -1, "slot": 0}, {"color": "#00FF00", "anchorX": 0, "slot": 2}, {"color": "#0000FF", "anchorX": 1, "slot": 4}]}
-        """);
-
-    [Fact]
-    public void CarryingBackAcrossUndoesACrossingAndCarryingTheOtherRopeWrapsThePair()
-    {
-        var start = BraidModel.FromLevel(LevelSceneFile.Parse("Level_T", "t", """
-            {"level": 9, "slots": [-2, -1, 0, 1, 2],
-             "ropes": [{"color": "#FF0000", "anchorX": -1, "slot": 0}, {"color": "#00FF00", "anchorX": 1, "slot": 2}]}
-            """));
-        Assert.True(start.IsSolved);
-
-        var crossed = start.Move(0, 3);
-        Assert.Equal(new[] { (0, 1) }, crossed.TouchingPairs());
-        Assert.True(crossed.Move(0, 1).IsSolved, "carrying the rope back over undoes the crossing");
-
-        var wrapped = crossed.Move(1, 4);
-        Assert.Equal(2, wrapped.Winding(0, 1));
-        Assert.False(wrapped.IsSolved);
-    }
-
-    [Fact]
-    public void ARopeHangingBetweenATwistedPairTouchesBoth()
-    {
-        // Ropes 0 and 2 end wound round each other twice while rope 1 hangs between them.
-        var twisted = BraidModel.FromLevel(ThreeRopes()).Move(0, 3).Move(1, 1).Move(2, 2).Move(0, 0);
-        Assert.Equal(0, twisted.Winding(0, 1));
-        Assert.Equal(0, twisted.Winding(1, 2));
-        Assert.Equal(2, Math.Abs(twisted.Winding(0, 2)));
-        Assert.Equal(new[] { (0, 1), (0, 2), (1, 2) }, twisted.TouchingPairs());
     }
 }

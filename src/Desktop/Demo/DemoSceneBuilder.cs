@@ -59,16 +59,20 @@ internal sealed class DemoSceneBuilder : ISceneBuilder
 
             var rope = new GameObject($"Rope {i}") { Tag = "Rope" };
             var dr = rope.AddComponent<DemoRope>();
-            dr.Color = colour;
-            dr.Radius = 0.07f;
             dr.Nodes = Polyline(plugPos + new Vector3(0f, 0.2f, 0f), new Vector3(anchorX[i], 2.95f, 2.4f), 0.12f * (i - 1.5f), 24);
+            var drawn = rope.AddComponent<RopeRenderer>();
+            drawn.Color = colour;
+            drawn.Radius = 0.07f;
+            drawn.Nodes = dr;
         }
 
         var figure = new GameObject("Figure");
         figure.Transform.Position = new Vector3(-1.3f, 0f, -1.3f);
         figure.Transform.LocalScale = new Vector3(0.8f);
         figure.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
+        var drawnFigure = figure.AddComponent<FigureRenderer>();
         var cheer = figure.AddComponent<DemoFigure>();
+        cheer.Figure = drawnFigure;
 
         var burst = new GameObject("Burst");
         burst.Transform.Position = new Vector3(0f, 1.6f, 0.8f);
@@ -100,52 +104,5 @@ internal sealed class DemoSceneBuilder : ISceneBuilder
             nodes[k] = p;
         }
         return nodes;
-    }
-}
-
-/// <summary>A rope drawn from fixed nodes; it sways a little so the tube is rebuilt every frame.</summary>
-internal sealed class DemoRope : Behaviour
-{
-    private Vector3[] baseNodes = Array.Empty<Vector3>();
-    private Vector3[] current = Array.Empty<Vector3>();
-
-    public Color Color { get; set; } = Color.White;
-    public float Radius { get; set; } = 0.07f;
-
-    public Vector3[] Nodes
-    {
-        get => current;
-        set
-        {
-            baseNodes = value;
-            current = (Vector3[])value.Clone();
-        }
-    }
-
-    protected override void Update()
-    {
-        var t = Time.GameTime;
-        for (var k = 0; k < baseNodes.Length; k++)
-        {
-            var s = MathF.Sin(MathF.PI * k / (baseNodes.Length - 1));
-            current[k] = baseNodes[k] + new Vector3(0.03f * s * MathF.Sin(t * 1.3f + k * 0.2f), 0f, 0f);
-        }
-    }
-}
-
-/// <summary>Marks where the demo's figure stands; three seconds in it cheers and the burst plays, to show both.</summary>
-internal sealed class DemoFigure : Behaviour
-{
-    public const float CheerAt = 3f;
-
-    public bool Happy { get; set; }
-
-    public BurstEffect? Burst { get; set; }
-
-    protected override void Update()
-    {
-        if (Happy || Time.GameTime < CheerAt) return;
-        Happy = true;
-        Burst?.Play();
     }
 }

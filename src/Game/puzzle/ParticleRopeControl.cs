@@ -13,11 +13,18 @@ public sealed class ParticleRopeControl : PuzzleControl
     /// <summary>Contacts closer than this count as touching the figure.</summary>
     public const double ContactThreshold = 0.01;
 
+    public const float LiftTime = 0.25f;
+    public const float CarryTime = 1.0f;
+
     public ParticleRopeSolver? _Solver;
     public List<Transform> _Slots = new();
 
     /// <summary>True when the solver's latest step held no near contact with the figure.</summary>
     public bool passLv;
+
+    public override float LiftSeconds => LiftTime;
+
+    public override float CarrySeconds => CarryTime;
 
     protected override void Start()
     {
@@ -61,7 +68,7 @@ public sealed class ParticleRopeControl : PuzzleControl
     public override void MoveUp(int selectableIndex, Action? onComplete)
     {
         var plug = _Selectables[selectableIndex];
-        var tween = plug.Transform.TweenMoveY(vertPluginY + vertDeltaY, 0.25f);
+        var tween = plug.Transform.TweenMoveY(vertPluginY + vertDeltaY, LiftTime);
         if (onComplete is not null) tween.OnComplete(onComplete);
         SetOutline(plug, true);
         hasDangling = true;
@@ -70,7 +77,7 @@ public sealed class ParticleRopeControl : PuzzleControl
     public override void MoveDown(int selectableIndex, Action? onComplete)
     {
         var plug = _Selectables[selectableIndex];
-        var tween = plug.Transform.TweenMoveY(vertPluginY, 0.25f);
+        var tween = plug.Transform.TweenMoveY(vertPluginY, LiftTime);
         if (onComplete is not null) tween.OnComplete(onComplete);
         SetOutline(plug, false);
         hasDangling = false;
@@ -82,13 +89,13 @@ public sealed class ParticleRopeControl : PuzzleControl
         var plug = _Selectables[selectableIndex];
         var target = slot.Position;
         var sequence = Tweens.Sequence();
-        sequence.Append(plug.Transform.TweenMove(new Vector3(target.X, target.Y + vertPluginY, target.Z), 1.0f));
+        sequence.Append(plug.Transform.TweenMove(new Vector3(target.X, target.Y + vertPluginY, target.Z), CarryTime));
         if (onComplete is not null) sequence.AppendCallback(onComplete);
-        sequence.AppendInterval(0.5f);
+        sequence.AppendInterval(CheckDelaySeconds);
         sequence.OnComplete(() =>
         {
             plug.Transform.SetParent(slot, true);
-            if (passLv) OnLevelComplete();
+            CheckSetDown();
         });
         SetOutline(plug, false);
         hasDangling = false;

@@ -1,0 +1,10 @@
+// The finishes a shape's parts are drawn in.
+namespace Knotwork.Desktop.Rendering;
+
+/// <summary>How a part of a shape is coloured: in the renderer's colour, or in a fixed finish.</summary>
+internal enum PartFinish
+{
+    Body,
+    Metal,
+    Recess,
+}

@@ -1,0 +1,9 @@
+// Draw data for a character that the host draws with its own figure art: it stands
+// at the object's transform and shows Pose. The object's children are not drawn:
+// they are the figure's stand-in shapes for hosts without that art.
+namespace Knotwork.Engine;
+
+public sealed class FigureRenderer : Behaviour
+{
+    public FigurePose Pose { get; set; } = FigurePose.Idle;
+}

@@ -1,0 +1,163 @@
+// The pieces every level has: the table, the board behind the anchors, the slots
+// ("Anchor"), the plugs ("Pin"), the discs the ropes hang from, and the camera that
+// frames them all. Both level kinds build their board through this.
+using System.Numerics;
+using Knotwork.Engine;
+
+namespace Runtime;
+
+internal sealed class LevelBoard
+{
+    private readonly LevelSceneFile level;
+    private readonly LevelLook look;
+
+    private LevelBoard(LevelSceneFile level, LevelLook look)
+    {
+        this.level = level;
+        this.look = look;
+        (MinX, MaxX) = Extent(level);
+        CenterX = (MinX + MaxX) * 0.5f;
+    }
+
+    /// <summary>The outermost slot or anchor on the left and on the right.</summary>
+    public float MinX { get; }
+    public float MaxX { get; }
+    public float CenterX { get; }
+
+    public Collider Table { get; private set; } = null!;
+    public Collider Board { get; private set; } = null!;
+
+    /// <summary>The middle of the board's top edge, at its front face.</summary>
+    public Vector3 BoardTop { get; private set; }
+
+    /// <summary>Builds the table and the board into the scene being loaded.</summary>
+    public static LevelBoard Build(LevelSceneFile level, LevelLook look)
+    {
+        var board = new LevelBoard(level, look);
+        board.BuildTable();
+        board.BuildBoard();
+        return board;
+    }
+
+    private static (float Min, float Max) Extent(LevelSceneFile level)
+    {
+        var min = level.Slots.Min();
+        var max = level.Slots.Max();
+        foreach (var rope in level.Ropes)
+        {
+            min = MathF.Min(min, rope.AnchorX);
+            max = MathF.Max(max, rope.AnchorX);
+        }
+        return (min, max);
+    }
+
+    private void BuildTable()
+    {
+        var go = new GameObject("Table");
+        var size = new Vector3(MaxX - MinX + look.TableExtraWidth, look.TableThickness, level.AnchorZ + look.TableExtraDepth);
+        go.Transform.Position = new Vector3(CenterX, -look.TableThickness * 0.5f, (level.AnchorZ - look.TableDepthOffset) * 0.5f + look.TableDepthShift);
+        Table = Box(go, size, look.Table);
+    }
+
+    // A board just behind the anchors: the ropes hang from its face, and it stops a
+    // fast-carried rope from whipping over another rope's anchor.
+    private void BuildBoard()
+    {
+        var go = new GameObject("Board");
+        var size = new Vector3(MaxX - MinX + 2f * look.BoardMargin, level.AnchorY + look.BoardAboveAnchors, look.BoardThickness);
+        go.Transform.Position = new Vector3(CenterX, size.Y * 0.5f, level.AnchorZ + look.BoardBehindAnchors);
+        Board = Box(go, size, look.Board);
+        BoardTop = new Vector3(CenterX, size.Y, level.AnchorZ + look.BoardBehindAnchors);
+    }
+
+    private static BoxCollider Box(GameObject go, Vector3 size, Color color)
+    {
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Size = size;
+        var mesh = go.AddComponent<MeshRenderer>();
+        mesh.Shape = PrimitiveShape.Box;
+        mesh.Size = size;
+        mesh.Color = color;
+        mesh.CastsShadow = false;
+        return collider;
+    }
+
+    /// <summary>The main camera: the level's own, or one that frames what the player must see.</summary>
+    public void BuildCamera(Vector3 figure)
+    {
+        var def = level.Camera ?? LevelFraming.Fit(FramePoints(figure));
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = def.Position;
+        go.Transform.LookAt(def.Target);
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = def.FieldOfView;
+        camera.BackgroundColor = look.Background;
+    }
+
+    /// <summary>What the player must see: slots, resting and lifted plugs, anchors, the board's top and the figure.</summary>
+    private List<Vector3> FramePoints(Vector3 figure)
+    {
+        var points = new List<Vector3>();
+        var half = look.SlotFrameHalfSize;
+        foreach (var x in level.Slots)
+        {
+            points.Add(new Vector3(x - half, 0f, -half));
+            points.Add(new Vector3(x + half, 0f, -half));
+            points.Add(new Vector3(x, LevelSceneBuilder.PlugHeight + look.LiftedPlugFrameHeight, -PuzzleControl.LiftHeight));
+        }
+        points.Add(new Vector3(MinX - look.BoardMargin, BoardTop.Y, BoardTop.Z));
+        points.Add(new Vector3(MaxX + look.BoardMargin, BoardTop.Y, BoardTop.Z));
+        points.Add(figure + new Vector3(-look.FigureFrameHalfWidth, 0f, 0f));
+        points.Add(figure + new Vector3(look.FigureFrameHalfWidth, look.FigureFrameHeight, 0f));
+        return points;
+    }
+
+    public Transform BuildSlot(Transform parent, int index)
+    {
+        var go = new GameObject($"Slot_{index}") { Tag = PuzzleControl.AnchorTag };
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = new Vector3(level.Slots[index], 0f, 0f);
+        go.AddComponent<BoxCollider>().Size = look.SlotColliderSize;
+        go.AddComponent<RopeAnchorBox>();
+        var mesh = go.AddComponent<MeshRenderer>();
+        mesh.Shape = PrimitiveShape.Socket;
+        mesh.Size = look.SocketSize;
+        mesh.Color = look.Socket;
+        mesh.CastsShadow = false;
+        return go.Transform;
+    }
+
+    /// <summary>Plug i, resting on the slot its rope starts on.</summary>
+    public GameObject BuildPlug(int index)
+    {
+        var rope = level.Ropes[index];
+        var go = new GameObject($"Plug_{index}") { Tag = PuzzleControl.PinTag };
+        go.Transform.Position = new Vector3(level.Slots[rope.Slot], LevelSceneBuilder.PlugHeight, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = look.PlugColliderSize;
+        box.Center = look.PlugColliderCenter;
+        var mesh = go.AddComponent<MeshRenderer>();
+        mesh.Shape = PrimitiveShape.Plug;
+        mesh.Size = look.PlugSize;
+        mesh.Color = rope.Color;
+        go.AddComponent<OutlineEffect>().Enabled = false;
+        return go;
+    }
+
+    /// <summary>The disc rope i hangs from, at its anchor position.</summary>
+    public Transform BuildRopeAnchor(Transform parent, int index)
+    {
+        var go = new GameObject($"Anchor_{index}");
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = LevelSceneBuilder.AnchorPosition(level, level.Ropes[index]);
+        var mesh = go.AddComponent<MeshRenderer>();
+        mesh.Shape = PrimitiveShape.Cylinder;
+        mesh.Size = look.RopeAnchorSize;
+        mesh.Color = look.RopeAnchor;
+        go.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        return go.Transform;
+    }
+
+    /// <summary>The rope's node count for its rest length: links of about its link length, at least four.</summary>
+    public static int LinkCount(float restLength, LevelRopeDef rope) => Math.Max(4, (int)MathF.Round(restLength / rope.LinkLength));
+}

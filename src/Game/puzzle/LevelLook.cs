@@ -1,0 +1,88 @@
+// The colours and sizes the level builder uses, in one place. Lengths are in world
+// units; a "margin" is added on each side unless its comment says otherwise.
+using System.Numerics;
+using Knotwork.Engine;
+
+namespace Runtime;
+
+public sealed record LevelLook
+{
+    public static readonly LevelLook Default = new();
+
+    // ----- colours ------------------------------------------------------------
+
+    public Color Background { get; init; } = Color.FromHex("#DCE8F2");
+    public Color Table { get; init; } = Color.FromHex("#C9A27E");
+    public Color Board { get; init; } = Color.FromHex("#7B8FA6");
+    public Color Socket { get; init; } = Color.FromHex("#3C4352");
+    public Color RopeAnchor { get; init; } = Color.FromHex("#B8C0CC");
+    public Color Figure { get; init; } = Color.FromHex("#FFD166");
+
+    // ----- the table ----------------------------------------------------------
+
+    /// <summary>Width added to the span from the outermost slot or anchor to the other (both sides together).</summary>
+    public float TableExtraWidth { get; init; } = 3.2f;
+
+    /// <summary>Thickness of the table; its top is at height 0, where the slots stand.</summary>
+    public float TableThickness { get; init; } = 0.3f;
+
+    /// <summary>Depth of the table beyond the anchors' depth: it runs from in front of the slots to behind the board.</summary>
+    public float TableExtraDepth { get; init; } = 3.5f;
+
+    /// <summary>
+    /// The table's centre in depth is (anchorZ - TableDepthOffset) / 2 + TableDepthShift. With
+    /// TableExtraDepth that puts its front edge 2.7 in front of the slots and its back edge 0.8
+    /// behind the anchors; the form is kept so every level's table stays exactly where it was.
+    /// </summary>
+    public float TableDepthOffset { get; init; } = 2.5f;
+
+    public float TableDepthShift { get; init; } = 0.3f;
+
+    // ----- the board the ropes hang in front of -------------------------------------
+
+    /// <summary>How far the board reaches past the outermost slot or anchor, on each side.</summary>
+    public float BoardMargin { get; init; } = 0.7f;
+
+    /// <summary>How far the board rises above the anchors.</summary>
+    public float BoardAboveAnchors { get; init; } = 0.8f;
+
+    public float BoardThickness { get; init; } = 0.2f;
+
+    /// <summary>How far behind the anchors the board's centre stands.</summary>
+    public float BoardBehindAnchors { get; init; } = 0.15f;
+
+    // ----- slots, plugs and anchors ---------------------------------------------------
+
+    public Vector3 SlotColliderSize { get; init; } = new(0.6f, 0.1f, 0.6f);
+    public Vector3 SocketSize { get; init; } = new(0.5f, 0.05f, 0.5f);
+
+    /// <summary>The plug's collider: it reaches down to the table so a rope cannot slip under its plug, and is shallow in depth so a rope carried past it in front clears it.</summary>
+    public Vector3 PlugColliderSize { get; init; } = new(0.32f, 0.6f, 0.22f);
+
+    public Vector3 PlugColliderCenter { get; init; } = new(0f, -0.05f, 0f);
+    public Vector3 PlugSize { get; init; } = new(0.3f, 0.3f, 0.3f);
+
+    /// <summary>Where a rope leaves its plug, from the plug's origin.</summary>
+    public Vector3 PlugTop { get; init; } = new(0f, 0.2f, 0f);
+
+    /// <summary>The disc a rope hangs from, lying flat against the board.</summary>
+    public Vector3 RopeAnchorSize { get; init; } = new(0.16f, 0.04f, 0.16f);
+
+    // ----- framing --------------------------------------------------------------------
+
+    /// <summary>Half the width and depth of a slot as the camera must show it.</summary>
+    public float SlotFrameHalfSize { get; init; } = 0.35f;
+
+    /// <summary>Height above a resting plug that the camera must show: the top of a lifted plug.</summary>
+    public float LiftedPlugFrameHeight { get; init; } = 1.3f;
+
+    /// <summary>Half the figure's width and its height, as the camera must show it.</summary>
+    public float FigureFrameHalfWidth { get; init; } = 0.45f;
+
+    public float FigureFrameHeight { get; init; } = 1.25f;
+
+    /// <summary>Where the burst plays: above the anchors' height and in front of the board.</summary>
+    public float BurstAboveAnchors { get; init; } = 0.5f;
+
+    public float BurstInFrontOfAnchors { get; init; } = 0.5f;
+}

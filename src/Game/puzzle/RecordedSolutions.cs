@@ -1,0 +1,33 @@
+// Loads the recorded solution of a level: the JSON text "Json/level_N" read through
+// JsonTexts, parsed into LevelData. The one loader the controller, the tools, the
+// tests and the window's autoplay use.
+using System.Text.Json;
+
+namespace Runtime;
+
+public static class RecordedSolutions
+{
+    /// <summary>The resource name of level <paramref name="level"/>'s solution, as errors name it.</summary>
+    public static string FileName(int level) => JsonTexts.Folder + Name(level);
+
+    private static string Name(int level) => "level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The recorded solution of <paramref name="level"/>, or null when there is none (JsonTexts logs
+    /// that); a text that is not a recorded solution throws a RecordedSolutionException naming the field.
+    /// </summary>
+    public static LevelData? Load(int level)
+    {
+        var text = JsonTexts.GetJsonString(Name(level));
+        if (text is null) return null;
+        try
+        {
+            return LevelData.FromJson(text);
+        }
+        catch (JsonException e)
+        {
+            var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path.TrimStart('$', '.');
+            throw new RecordedSolutionException(FileName(level), field, $"is not a recorded solution: {e.Message}");
+        }
+    }
+}
