@@ -3,8 +3,8 @@
 //
 // A frame: window events (resize, fullscreen keys, focus) -> mouse and keys into
 // engine input -> World.Step (the level flow, restart key and autoplay run inside it,
-// as components) -> draw (background, 3D view in the
-// letterboxed 9:16 area, text) -> swap. The frame rate follows
+// as components) -> draw (background, 3D view in the letterboxed 9:16 area, the UI
+// canvases, text) -> swap. The frame rate follows
 // Application.TargetFrameRate (40 unless the game set another) with vsync; runs
 // without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
 // frame so they replay the same way on any machine.
@@ -12,6 +12,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Knotwork.Desktop.Demo;
 using Knotwork.Desktop.Rendering;
+using Knotwork.Desktop.UI;
 using Knotwork.Engine;
 using Raylib_cs;
 using Runtime;
@@ -62,6 +63,7 @@ internal sealed class DesktopHost
 
         var renderer = new SceneRenderer();
         var hud = new Hud();
+        var ui = new UiRenderer();
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
@@ -86,7 +88,7 @@ internal sealed class DesktopHost
             frame++;
             var last = totalFrames is { } n && frame >= n;
             Raylib.BeginDrawing();
-            DrawFrame(renderer, hud);
+            DrawFrame(renderer, hud, ui);
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
             Raylib.EndDrawing();
 
@@ -112,6 +114,7 @@ internal sealed class DesktopHost
         // GPU and device resources go before the context that owns them.
         renderer.Dispose();
         hud.Dispose();
+        ui.Dispose();
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
@@ -132,6 +135,7 @@ internal sealed class DesktopHost
     {
         SceneManager.RegisterBuilder(new LevelSceneBuilder());
         SceneManager.RegisterBuilder(new DemoSceneBuilder());
+        SceneManager.RegisterBuilder(new UiGallerySceneBuilder());
     }
 
     private static RaylibAudioBackend? OpenAudio()
@@ -192,7 +196,7 @@ internal sealed class DesktopHost
         return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
-    private void DrawFrame(SceneRenderer renderer, Hud hud)
+    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui)
     {
         UpdateScreen();
         var f = Screen.LetterboxRect(DesignAspect);
@@ -201,6 +205,7 @@ internal sealed class DesktopHost
         hud.DrawBackground(area, top, bottom);
         renderer.Draw(world, Screen.Height);
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+        ui.Draw(world);
         hud.DrawTitle(area, flow.Title);
         if (flow.Solved) hud.DrawBanner(area, "Solved!", $"Level {flow.Level} complete", flow.SolvedAge / 0.35f);
     }

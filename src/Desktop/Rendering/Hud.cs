@@ -1,12 +1,11 @@
 // The flat layer: the soft background behind the 3D view, the bars outside the
-// 9:16 design area, the level title and the solved banner. Text uses a TrueType
-// font from the system (DejaVu Sans or Noto Sans), loaded at 64 px and filtered,
-// which stays crisp from small labels to the banner; without one it falls back to
-// Raylib's built-in font with a warning.
+// 9:16 design area, the level title and the solved banner. Text uses the bundled
+// font loaded at 64 px and filtered, which stays crisp from small labels to the banner.
 using System.Numerics;
 using Knotwork.Engine;
 using Raylib_cs;
 using Color = Knotwork.Engine.Color;
+using Font = Raylib_cs.Font;
 using RColor = Raylib_cs.Color;
 
 namespace Knotwork.Desktop.Rendering;
@@ -15,42 +14,13 @@ internal sealed class Hud : IDisposable
 {
     private const int FontSize = 64;
 
-    private static readonly string[] FontFolders =
-    {
-        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF",
-        "/usr/share/fonts/truetype/noto", "/usr/share/fonts/noto", "/usr/local/share/fonts",
-        "/Library/Fonts", "/System/Library/Fonts/Supplemental", "C:\\Windows\\Fonts",
-    };
-
-    private static readonly string[] BoldNames = { "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "DejaVuSans.ttf", "NotoSans-Regular.ttf" };
-
     private readonly Font font;
-    private readonly bool ownsFont;
 
     public Hud()
     {
-        var path = FindFont(BoldNames);
-        if (path is null)
-        {
-            Log.Warning("No TrueType font (DejaVu Sans or Noto Sans) was found in the usual font folders; text uses the built-in font.");
-            font = Raylib.GetFontDefault();
-            return;
-        }
-        font = Raylib.LoadFontEx(path, FontSize, null!, 0);
-        ownsFont = true;
+        // The bundled font, the one the engine lays text out with; no system fonts.
+        font = Raylib.LoadFontEx(Knotwork.Engine.Font.Default.FilePath, FontSize, null!, 0);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-    }
-
-    /// <summary>The first file of <paramref name="names"/> found in a usual font folder, or null.</summary>
-    public static string? FindFont(IReadOnlyList<string> names)
-    {
-        foreach (var name in names)
-            foreach (var folder in FontFolders)
-            {
-                var p = Path.Combine(folder, name);
-                if (File.Exists(p)) return p;
-            }
-        return null;
     }
 
     /// <summary>Bars outside the design area and inside it a soft vertical gradient that brightens a little behind the scene.</summary>
@@ -68,6 +38,7 @@ internal sealed class Hud : IDisposable
 
     public void DrawTitle(Rect area, string text)
     {
+        if (text.Length == 0) return;
         var size = area.Height * 0.042f;
         DrawCentred(text, new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.06f), size, new RColor(58, 70, 92, 235), shadow: false);
     }
@@ -104,6 +75,6 @@ internal sealed class Hud : IDisposable
 
     public void Dispose()
     {
-        if (ownsFont) Raylib.UnloadFont(font);
+        Raylib.UnloadFont(font);
     }
 }

@@ -80,6 +80,29 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>A laid-out line's box on screen in pixels (y down), as of the last layout of the canvases.</summary>
+    public Rect LineScreenRect(TextLine line)
+    {
+        var rect = RectTransform;
+        var canvas = rect.Canvas ?? throw new InvalidOperationException($"'{Name}' is not under a canvas, so its lines have no place on screen.");
+        var origin = -rect.Pivot * rect.LaidOutSize;
+        var m = rect.CanvasMatrix;
+        Span<Vector2> corners =
+        [
+            canvas.CanvasToScreen(Vector2.Transform(origin + line.Min, m)),
+            canvas.CanvasToScreen(Vector2.Transform(origin + new Vector2(line.Min.X, line.Max.Y), m)),
+            canvas.CanvasToScreen(Vector2.Transform(origin + line.Max, m)),
+            canvas.CanvasToScreen(Vector2.Transform(origin + new Vector2(line.Max.X, line.Min.Y), m)),
+        ];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            x0 = MathF.Min(x0, c.X); y0 = MathF.Min(y0, c.Y);
+            x1 = MathF.Max(x1, c.X); y1 = MathF.Max(y1, c.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>The width the content needs on one line.</summary>
     public float PreferredWidth => TextLayout.Measure(text, Font, fontSize);
 

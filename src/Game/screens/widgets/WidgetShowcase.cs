@@ -23,7 +23,7 @@ public class WidgetShowcase : Behaviour
     public float _Round = 3f;
 
     private float age;
-    private float nextRound = 0.5f;
+    private float nextRound = 0.9f;
     private int round;
 
     protected override void Start()
