@@ -50,7 +50,7 @@ public sealed class LevelLoopTests : IDisposable
         Assert.False(f.IsOpen(WindowID.RopeView));
         f.Host.Step();
         Assert.Null(SceneManager.GetSceneByName("Level_001"));
-        Assert.Equal(RopeView.STAR_COUNT, f.Find("RopeView/Top/StarBar/Star").GetComponent<StarItemReceiver>()!.Arrived);
+        Assert.Equal(RopeView.STAR_COUNT, f.Find("RopeView/Bottom/StarBar/Star").GetComponent<StarItemReceiver>()!.Arrived);
 
         var result = f.View<LevelCompleteView>(WindowID.LevelCompleteView);
         Assert.Equal("1", result._LevelNum!.Content);
