@@ -24,6 +24,7 @@ public sealed class UiBench : IBenchSuite
             for (var i = 0; i < faders.Count; i++)
                 faders[i].DOFade(0.2f, 0.5f + i * 0.01f).SetLoops(-1, LoopType.Yoyo);
             var ui = host.World.GetSystem<UISystem>();
+            ui.ReuseDrawLayoutForInput = true; // as the desktop host runs it
             var frame = 0;
             var m = Bench.Measure(() =>
             {

@@ -2,9 +2,9 @@
 // window frame.
 //
 // A frame: window events (resize, fullscreen keys, focus) -> mouse and keys into
-// engine input -> World.Step (the level flow, restart key and autoplay run inside it,
-// as components) -> draw (background, 3D view in the letterboxed 9:16 area, the UI
-// canvases, text) -> swap. The frame rate follows
+// engine input -> World.Step (the level flow, its title and banner, the restart key
+// and autoplay run inside it, as components) -> draw (background, 3D view in the
+// letterboxed 9:16 area, the UI canvases) -> swap. The frame rate follows
 // Application.TargetFrameRate (40 unless the game set another) with vsync; runs
 // without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
 // frame so they replay the same way on any machine.
@@ -113,7 +113,6 @@ internal sealed class DesktopHost
         Console.Out.Flush();
         // GPU and device resources go before the context that owns them.
         renderer.Dispose();
-        hud.Dispose();
         ui.Dispose();
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
@@ -127,6 +126,7 @@ internal sealed class DesktopHost
         World.Current = world;
         RegisterScenes();
         flow = LevelFlow.Create(options);
+        LevelHud.Create(flow);
         flow.LoadCurrent();
         Precompile.DrawingCode();
     }
@@ -206,8 +206,6 @@ internal sealed class DesktopHost
         renderer.Draw(world, Screen.Height);
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
         ui.Draw(world);
-        hud.DrawTitle(area, flow.Title);
-        if (flow.Solved) hud.DrawBanner(area, "Solved!", $"Level {flow.Level} complete", flow.SolvedAge / 0.35f);
     }
 
     /// <summary>A soft gradient from the main camera's background colour (a calm default when it is black).</summary>

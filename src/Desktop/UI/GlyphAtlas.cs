@@ -4,7 +4,8 @@
 // TrueType reader (the same metrics the engine's layout used) and packed on shelves
 // in 1024 × 1024 pages; a page is white with the glyph's coverage as alpha, so the
 // vertex colour gives the text its colour. Pages are uploaded when they change,
-// before they are drawn.
+// before they are drawn. When MaxPages fill up, the next frame starts with an empty
+// cache (between frames, so no batched glyph refers to a page that is gone).
 using Knotwork.Engine;
 using Raylib_cs;
 using Font = Knotwork.Engine.Font;
@@ -16,6 +17,9 @@ internal sealed class GlyphAtlas : IDisposable
 {
     public const int PageSize = 1024;
     private const int Padding = 1;
+
+    /// <summary>Pages kept before the cache starts afresh (text whose size keeps changing would otherwise grow it without end).</summary>
+    public const int MaxPages = 8;
 
     /// <summary>Where a glyph is: its page, its pixel rectangle there and its offset from the pen.</summary>
     public readonly record struct Glyph(int Page, int X, int Y, int Width, int Height, int OffsetX, int OffsetY);
@@ -30,6 +34,13 @@ internal sealed class GlyphAtlas : IDisposable
 
     private readonly Dictionary<(Font Font, int Codepoint, float Size), Glyph> glyphs = new();
     private readonly List<Page> pages = new();
+
+    /// <summary>Called before a frame's text is drawn: drops every glyph when the pages are full.</summary>
+    public void BeginFrame()
+    {
+        if (pages.Count < MaxPages) return;
+        Dispose();
+    }
 
     public Glyph Get(Font font, int codepoint, float pixelSize)
     {

@@ -22,6 +22,7 @@ internal sealed class UiGallerySceneBuilder : ISceneBuilder
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Color.FromHex("#8FC3E6");
+        camera.CullingMask = 0; // the gallery has no 3D scene
 
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         canvas.Camera = camera;

@@ -24,7 +24,12 @@ public sealed class Canvas : Behaviour
     public int SortOrder
     {
         get => sortOrder;
-        set => sortOrder = value;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            if (IsActiveAndEnabled) World.Current.GetSystem<UISystem>().SortOrderChanged();
+        }
     }
 
     /// <summary>The layer's camera: its viewport is the design area the canvas fills. None: the letterboxed screen.</summary>

@@ -110,9 +110,11 @@ public sealed class Image : Graphic
     private static void Quad(UIDrawList list, SpriteAtlas? atlas, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Color color)
     {
         if (max.X <= min.X || max.Y <= min.Y) return;
-        list.AddQuad(atlas,
-            Vector2.Transform(new Vector2(min.X, min.Y), m), Vector2.Transform(new Vector2(min.X, max.Y), m),
-            Vector2.Transform(new Vector2(max.X, max.Y), m), Vector2.Transform(new Vector2(max.X, min.Y), m),
+        // One corner transformed, the others reached along the two edges.
+        var a = Vector2.Transform(min, m);
+        var across = new Vector2(m.M11, m.M12) * (max.X - min.X);
+        var up = new Vector2(m.M21, m.M22) * (max.Y - min.Y);
+        list.AddQuad(atlas, a, a + up, a + up + across, a + across,
             new Vector2(uv0.X, uv1.Y), new Vector2(uv0.X, uv0.Y), new Vector2(uv1.X, uv0.Y), new Vector2(uv1.X, uv1.Y), color);
     }
 

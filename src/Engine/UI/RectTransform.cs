@@ -185,11 +185,7 @@ public sealed class RectTransform : Component
         {
             Span<Vector2> c = stackalloc Vector2[4];
             GetScreenCorners(c);
-            var minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-            var maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-            var minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-            var maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-            return new Rect(minX, minY, maxX - minX, maxY - minY);
+            return Rect.Around(c);
         }
     }
 

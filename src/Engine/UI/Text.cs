@@ -17,11 +17,10 @@ public sealed class Text : Graphic
 
     private readonly TextLayout layout = new();
     private Font? font;
-    private string? laidOutText;
-    private float laidOutFontSize, laidOutSpacing;
-    private Vector2 laidOutSize;
-    private TextAnchor laidOutAlignment;
-    private bool laidOutWrap, laidOutTruncate;
+    private LayoutKey laidOut;
+
+    // Everything the layout depends on: it is redone when any of it changes.
+    private readonly record struct LayoutKey(string? Text, Vector2 Size, float FontSize, TextAnchor Alignment, bool Wrap, bool Truncate, float LineSpacing);
 
     /// <summary>The text shown.</summary>
     public string Content
@@ -87,20 +86,13 @@ public sealed class Text : Graphic
         var canvas = rect.Canvas ?? throw new InvalidOperationException($"'{Name}' is not under a canvas, so its lines have no place on screen.");
         var origin = -rect.Pivot * rect.LaidOutSize;
         var m = rect.CanvasMatrix;
-        Span<Vector2> corners =
+        return Rect.Around(
         [
             canvas.CanvasToScreen(Vector2.Transform(origin + line.Min, m)),
             canvas.CanvasToScreen(Vector2.Transform(origin + new Vector2(line.Min.X, line.Max.Y), m)),
             canvas.CanvasToScreen(Vector2.Transform(origin + line.Max, m)),
             canvas.CanvasToScreen(Vector2.Transform(origin + new Vector2(line.Max.X, line.Min.Y), m)),
-        ];
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in corners)
-        {
-            x0 = MathF.Min(x0, c.X); y0 = MathF.Min(y0, c.Y);
-            x1 = MathF.Max(x1, c.X); y1 = MathF.Max(y1, c.Y);
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
+        ]);
     }
 
     /// <summary>The width the content needs on one line.</summary>
@@ -108,16 +100,10 @@ public sealed class Text : Graphic
 
     internal void Refresh(Vector2 size)
     {
-        if (ReferenceEquals(laidOutText, text) && laidOutSize == size && laidOutFontSize == fontSize && laidOutAlignment == alignment
-            && laidOutWrap == wrap && laidOutTruncate == truncate && laidOutSpacing == lineSpacing) return;
+        var key = new LayoutKey(text, size, fontSize, alignment, wrap, truncate, lineSpacing);
+        if (key == laidOut) return;
         layout.Run(text, Font, fontSize, size.X, size.Y, alignment, wrap, truncate, lineSpacing);
-        laidOutText = text;
-        laidOutSize = size;
-        laidOutFontSize = fontSize;
-        laidOutAlignment = alignment;
-        laidOutWrap = wrap;
-        laidOutTruncate = truncate;
-        laidOutSpacing = lineSpacing;
+        laidOut = key;
     }
 
     internal override void Populate(UIDrawList list, in Matrix3x2 toScreen, Vector2 size, Vector2 pivot, float groupAlpha, float pixelsPerUnit)

@@ -59,6 +59,8 @@ public sealed class TextLayout
         breaks.Clear();
         Width = Height = 0f;
         if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return;
+        // Windows line ends break once, like "\n".
+        if (text.Contains('\r')) text = text.Replace("\r\n", "\n").Replace('\r', '\n');
 
         var scale = font.Scale(fontSize);
         Break(text, font, scale, wrap ? width : float.PositiveInfinity);

@@ -12,10 +12,7 @@ public class UIEvent
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var next = new Action[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        listeners = next;
+        listeners = CopyOnWrite.With(listeners, listener);
     }
 
     /// <summary>Removes the last-added occurrence of <paramref name="listener"/>.</summary>
@@ -23,10 +20,7 @@ public class UIEvent
     {
         var i = Array.LastIndexOf(listeners, listener);
         if (i < 0) return;
-        var next = new Action[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
+        listeners = CopyOnWrite.WithoutAt(listeners, i);
     }
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action>();

@@ -58,14 +58,20 @@ public sealed class UISystem : EngineSystem, IPointerRouter
 
     protected internal override void OnEndOfFrame() => endedFrame = World.Clock.FrameCount;
 
-    // A layout made after the last frame ended (the host's draw list) still holds in the next
-    // frame's input phase: no component has run in between.
+    /// <summary>
+    /// Lets the next frame's pointer routing use the layout of a draw list built after the
+    /// previous frame ended, instead of laying out again. For a host that builds the draw list
+    /// right after each frame and changes nothing before the next: code that changes the UI
+    /// between frames would otherwise be routed against the old layout for one frame.
+    /// </summary>
+    public bool ReuseDrawLayoutForInput { get; set; }
+
     private bool LayoutIsCurrent
     {
         get
         {
             var frame = World.Clock.FrameCount;
-            return layoutFrame == frame || (layoutAfterFrameEnd && layoutFrame == frame - 1);
+            return layoutFrame == frame || (ReuseDrawLayoutForInput && layoutAfterFrameEnd && layoutFrame == frame - 1);
         }
     }
 
@@ -92,7 +98,7 @@ public sealed class UISystem : EngineSystem, IPointerRouter
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
             var area = canvas.DesignArea;
             var s = area.Height / Canvas.ReferenceHeight;
             var toScreen = new Matrix3x2(s, 0f, 0f, -s, area.X + Canvas.ReferenceWidth * 0.5f * s, area.Y + Canvas.ReferenceHeight * 0.5f * s);
@@ -160,6 +166,10 @@ public sealed class UISystem : EngineSystem, IPointerRouter
         }
     }
 
+    // A canvas inside another canvas is laid out and drawn as part of the outer one.
+    private static bool IsNested(Canvas canvas) =>
+        canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is not null;
+
     // Scale, then the rotation's effect on the plane, then the local position.
     private static Matrix3x2 LocalMatrix(Transform t)
     {
@@ -195,8 +205,8 @@ public sealed class UISystem : EngineSystem, IPointerRouter
             a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableIndex.CompareTo(b.EnableIndex);
     }
 
-    /// <summary>Call after changing a canvas's sort order so the next layout draws in the new order.</summary>
-    public void SortOrderChanged() => canvasOrderDirty = true;
+    /// <summary>A canvas's sort order changed: the next layout sorts again.</summary>
+    internal void SortOrderChanged() => canvasOrderDirty = true;
 
     // ----- drawing ---------------------------------------------------------------
 

@@ -97,6 +97,24 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void Raising_a_canvas_sort_order_later_puts_it_on_top()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Events.Clear();
+        var first = UiKit.Canvas(sortOrder: 1, "First");
+        var second = UiKit.Canvas(sortOrder: 2, "Second");
+        UiKit.With<Image>(first, "A", Vector2.Zero, new Vector2(200f, 200f)).GameObject.AddComponent<Recorder>();
+        UiKit.With<Image>(second, "B", Vector2.Zero, new Vector2(200f, 200f)).GameObject.AddComponent<Recorder>();
+        UiKit.Click(host, Centre);
+
+        first.SortOrder = 3;
+        UiKit.Click(host, Centre);
+
+        Assert.Equal(new[] { "click:B", "click:A" }, Recorder.Events.Where(e => e.StartsWith("click")));
+        Assert.Equal(new[] { first, second }, UiKit.System.Canvases.Reverse());
+    }
+
+    [Fact]
     public void Events_bubble_from_a_child_graphic_to_the_nearest_handler_above_it()
     {
         using var host = new HeadlessHost();
@@ -177,6 +195,58 @@ public class PointerRoutingTests
         Assert.Equal(0, clicks);
         UiKit.System.BuildDrawList();
         Assert.Equal(disabled.DisabledColor, disabled.TargetGraphic!.Tint);
+    }
+
+    [Fact]
+    public void The_host_clicks_an_element_by_path_and_refuses_one_that_is_covered()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiKit.Canvas(name: "Root");
+        var panel = UiKit.Rect(canvas, "Panel", new Vector2(0f, -300f), new Vector2(600f, 400f));
+        var button = UiKit.Button(panel, "Play", Vector2.Zero, new Vector2(300f, 120f));
+        var covered = UiKit.Button(canvas, "Covered", new Vector2(0f, 300f), new Vector2(300f, 120f));
+        UiKit.With<Image>(canvas, "Sheet", new Vector2(0f, 300f), new Vector2(400f, 200f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        var at = host.ClickUI("Root/Panel/Play");
+
+        Assert.Equal((1, UiKit.Screen(0f, -300f)), (clicks, at));
+        var e = Assert.Throws<InvalidOperationException>(() => host.ClickUI(covered.GameObject));
+        Assert.StartsWith("'Sheet' covers the centre of 'Covered'", e.Message);
+        Assert.Throws<ArgumentException>(() => host.ClickUI("Root/Panel/Stop"));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)] // the host's mode: what changed after its draw list counts from the next frame
+    public void A_button_made_between_frames_takes_the_next_press_unless_the_draw_layout_is_reused(bool reuse, int clicks)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiKit.Canvas();
+        UiKit.System.ReuseDrawLayoutForInput = reuse;
+        host.Step();
+        UiKit.System.BuildDrawList();
+        var button = UiKit.Button(canvas, "Late", Vector2.Zero, new Vector2(300f, 120f));
+        var count = 0;
+        button.OnClick.AddListener(() => count++);
+
+        host.Tap(Centre);
+
+        Assert.Equal(clicks, count);
+    }
+
+    [Fact]
+    public void A_canvas_inside_another_is_drawn_once_as_part_of_it()
+    {
+        using var host = new HeadlessHost();
+        var outer = UiKit.Canvas(name: "Outer");
+        var innerObject = new GameObject("Inner");
+        innerObject.Transform.SetParent(outer.Transform, worldPositionStays: false);
+        var inner = innerObject.AddComponent<Canvas>();
+        UiKit.With<Image>(inner, "Dot", Vector2.Zero, new Vector2(10f, 10f));
+
+        Assert.Equal(6, UiKit.System.BuildDrawList().Vertices.Length);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public class TextLayoutTests
         { "Tap a plug to lift it", "Tap a plug to lift it", -1f, ["Tap a plug to lift", "it"] },
         { "Tap a plug to lift it", "Tap a plug", 1f, ["Tap a plug", "to lift it"] },
         { "one\ntwo three", "one two three", 0f, ["one", "two three"] },
+        { "one\r\ntwo", "one two", 0f, ["one", "two"] },
         { "Unbelievable!", "Unbeliev", 1f, ["Unbeliev", "able!"] }, // a word wider than the box breaks between letters
         { "a  b", "a", 0.5f, ["a", "b"] }, // the spaces where a line breaks are dropped
         { "Solved!\n\nNext", "Solved!", 0f, ["Solved!", "", "Next"] },

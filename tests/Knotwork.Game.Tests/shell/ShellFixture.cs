@@ -1,19 +1,7 @@
 using Knotwork.Engine;
-using Modules.UIExt;
 using Runtime;
 
 namespace Knotwork.Game.Tests.Shell;
-
-/// <summary>A window that counts its hooks.</summary>
-public class CountingView : UIWindow
-{
-    public int Opened;
-    public int Closed;
-
-    public override void OnWindowOpen() => Opened++;
-
-    public override void OnWindowClose() => Closed++;
-}
 
 /// <summary>A headless world over temporary resource and data folders, with window templates written there.</summary>
 public sealed class ShellFixture : IDisposable

@@ -5,19 +5,6 @@ using System.Collections;
 using System.Numerics;
 using Knotwork.Engine;
 
-public enum PLAY_SOUND_MODE
-{
-    NONE = 0,
-    AT_BEGINNING = 1,
-    AT_THE_END = 2,
-}
-
-public enum EXPANSION_MODE
-{
-    UPWARD = 0,
-    EXPLOSION = 1,
-}
-
 public class CollectingEffectController : Behaviour
 {
     public PLAY_SOUND_MODE _PlaySoundMode = PLAY_SOUND_MODE.NONE;

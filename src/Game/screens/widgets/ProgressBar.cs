@@ -6,12 +6,6 @@ using System.Globalization;
 using System.Numerics;
 using Knotwork.Engine;
 
-public enum FlagAxis
-{
-    X = 0,
-    Y = 1,
-}
-
 public class ProgressBar : Behaviour
 {
     public Image? _Filler;

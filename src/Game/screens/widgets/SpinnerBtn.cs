@@ -9,12 +9,6 @@
 using System.Numerics;
 using Knotwork.Engine;
 
-public enum SpinnerBtnType
-{
-    Rotational = 0,
-    Linear = 1,
-}
-
 public class SpinnerBtn : Behaviour
 {
     /// <summary>Half the swing, in degrees.</summary>
