@@ -82,12 +82,14 @@ public sealed class LevelScreens : IDisposable
             ?? throw new ArgumentException($"No object at '{path}'.", nameof(path));
     }
 
-    /// <summary>Taps the middle of the object at <paramref name="path"/> as it is laid out on screen.</summary>
-    public void Click(string path)
+    /// <summary>Clicks the UI element at <paramref name="path"/> at its centre; fails when something else covers it.</summary>
+    public void Click(string path) => Host.ClickUI(Find(path));
+
+    /// <summary>Taps the screen at the centre of the element at <paramref name="path"/>, whatever lies on top of it.</summary>
+    public void TapOver(string path)
     {
         Host.World.GetSystem<UISystem>().LayOut();
-        var rect = Find(path).GetComponent<RectTransform>()!.ScreenRect;
-        Host.Tap(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        Host.Tap(Find(path).GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 
     /// <summary>Taps plug <paramref name="plug"/>, waits for its lift, then taps slot <paramref name="slot"/>: one move.</summary>

@@ -154,6 +154,7 @@ public sealed class RopeViewTests : IDisposable
         Assert.False(control.hasDangling);
         Assert.Equal(0, view.steps);
         Assert.True(f.IsOpen(WindowID.RopeFailedView));
+        Assert.Throws<InvalidOperationException>(() => f.Click("RopeView/Top/BtnReset"));
     }
 
     [Theory]
@@ -226,7 +227,8 @@ public sealed class RopeViewTests : IDisposable
         MessageBus.Instance.Publish<RopeLevelComplete>(null, null);
         MessageBus.Instance.Publish(new RopeStepChange { Delta = -10 }, null);
         MessageBus.Instance.Publish<RopeLevelRestart>(null, null);
-        f.Click("RopeView/Top/BtnReset");
+        Assert.Throws<InvalidOperationException>(() => f.Click("RopeView/Top/BtnReset"));
+        f.TapOver("RopeView/Top/BtnReset");
         f.Host.Tap(LevelScreens.AimAt(control._Selectables[0].Transform));
 
         Assert.Single(f.Events, e => e.Status == ProgressionStatus.Complete);
