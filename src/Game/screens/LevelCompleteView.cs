@@ -95,12 +95,11 @@ public class LevelCompleteView : UIWindow
 
     public void UpdateView()
     {
-        var level = CommonDataCollection.GameLv;
-        if (_LevelNum is not null) _LevelNum.Content = level.ToString(CultureInfo.InvariantCulture);
-        var coins = CommonDataCollection.Coins;
-        _TotalCoinsNum?.SetNumber(coins);
-        seenTotal = _TotalCoinsNum?.number;
+        // The row first: a level number past the table reads as 1 before it is shown.
         config = LevelRows.Current();
+        if (_LevelNum is not null) _LevelNum.Content = CommonDataCollection.GameLv.ToString(CultureInfo.InvariantCulture);
+        _TotalCoinsNum?.SetNumber(CommonDataCollection.Coins);
+        seenTotal = _TotalCoinsNum?.number;
         if (config is null) return;
         var reward = config.coins ?? BigNumber.Zero;
         if (_CoinsNum is not null) _CoinsNum.Content = string.Format(CultureInfo.InvariantCulture, "x{0}", reward);
