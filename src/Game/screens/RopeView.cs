@@ -53,7 +53,6 @@ public class RopeView : UIWindow
     public int steps;
 
     private Sequence? dialogShow;
-    private Sequence? finish;
     private bool completed;
     private Scene? unloadingCopy;
     private PuzzleControl? watched;
@@ -169,9 +168,8 @@ public class RopeView : UIWindow
             ShowSteps();
         }, 0, FINISH_RUN));
         sequence.AppendInterval(FINISH_HOLD);
-        finish = sequence.SetTarget(this).OnComplete(() =>
+        sequence.SetTarget(this).OnComplete(() =>
         {
-            finish = null;
             UIManager.Instance.CloseWindow(WindowID.RopeView, false);
             UIManager.Instance.OpenWindow(WindowID.LevelCompleteView, UILayer.OVERLAY);
         });
