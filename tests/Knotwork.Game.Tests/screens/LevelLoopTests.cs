@@ -20,7 +20,7 @@ public sealed class LevelLoopTests : IDisposable
     {
         var view = f.OpenLevel();
         Assert.Equal("5", view._Steps!.Content);
-        Assert.Equal([(ProgressionStatus.Start, "Level", "1")], f.Events);
+        Assert.Equal([(ProgressionEventStatus.Start, "Level", "1")], f.Events);
 
         // The set-down is counted in the frame of the tap.
         var solution = ReplayPlan.ForLevel(f.Control)!.Moves[0];
@@ -34,7 +34,7 @@ public sealed class LevelLoopTests : IDisposable
         Assert.True(f.Host.RunUntil(() => view.IsCompleted, 2f));
         Assert.InRange(Since(setDown), 0.95f, 1.1f);
         var completed = Time.GameTime;
-        Assert.Equal((ProgressionStatus.Complete, "Level", "1"), f.Events[^1]);
+        Assert.Equal((ProgressionEventStatus.Complete, "Level", "1"), f.Events[^1]);
         Assert.Contains(LevelSound.LevelComplete, f.Sounds);
 
         // 4 steps left of a perfect 1: the bar ends full and the counter runs down to 0.

@@ -17,14 +17,13 @@ public class HomeStandIn : UIWindow
 
 /// <summary>
 /// The game's windows over the shipped resources and level scenes, headless, with a fresh save in a
-/// temporary folder. Progression events and sounds are recorded; the home window is a stand-in.
+/// temporary folder. Sounds are recorded; the home window is a stand-in.
 /// Buttons are clicked at their place on screen and plugs and slots are tapped through the level's camera.
 /// </summary>
 public sealed class LevelScreens : IDisposable
 {
     public readonly string Data = Directory.CreateTempSubdirectory("knotwork-screens-").FullName;
     public HeadlessHost Host { get; private set; }
-    public readonly List<(ProgressionStatus Status, string Name, string Level)> Events = new();
     public readonly List<LevelSound> Sounds = new();
 
     public LevelScreens(int gameLv = 1, int cacheSteps = 0)
@@ -42,7 +41,6 @@ public sealed class LevelScreens : IDisposable
         var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = [new LevelSceneBuilder()], DataPath = Data });
         Screen.Width = 540;
         Screen.Height = 960;
-        LevelAnalytics.Install((status, name, level) => Events.Add((status, name, level)));
         LevelSounds.Install(Sounds.Add);
         ComponentTypes.Register<HomeStandIn>();
         Pool.Instance.templateDict[Pool.WINDOW_TEMPLATE_DIR + WindowID.HomeView] = Template.Parse(WindowID.HomeView, System.Text.Json.Nodes.JsonNode.Parse("""
@@ -53,6 +51,17 @@ public sealed class LevelScreens : IDisposable
     }
 
     public UIManager Manager => UIManager.Instance;
+
+    /// <summary>The progression events the analytics service has recorded, oldest first.</summary>
+    public List<(ProgressionEventStatus Status, string Name, string Level)> Events =>
+        AnalyticsSdk.Events.ReadAll()
+            .Where(e => e.GetProperty("event").GetString() == "progression")
+            .Select(e =>
+            {
+                var names = e.GetProperty("progression");
+                return (Enum.Parse<ProgressionEventStatus>(e.GetProperty("status").GetString()!), names[0].GetString()!, names[1].GetString()!);
+            })
+            .ToList();
 
     public bool IsOpen(string windowId) => Manager.IsWindowOpened(windowId);
 

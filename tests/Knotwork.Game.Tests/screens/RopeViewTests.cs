@@ -80,7 +80,7 @@ public sealed class RopeViewTests : IDisposable
 
         f.Click("RopeView/Top/BtnReset");
         Assert.Equal("8", view._Steps.Content);
-        Assert.Equal((ProgressionStatus.Fail, "Level", "3"), f.Events[^1]);
+        Assert.Equal((ProgressionEventStatus.Fail, "Level", "3"), f.Events[^1]);
         f.Kill();
         Assert.Equal(0, CommonDataCollection.CacheSteps);
     }
@@ -104,7 +104,7 @@ public sealed class RopeViewTests : IDisposable
         Assert.Same(controls[0], f.Control);
         Assert.Equal(1, Enumerable.Range(0, SceneManager.SceneCount).Count(i => SceneManager.GetSceneAt(i).Name == "Level_001"));
         // The second press came while the first reload ran; the third, a frame later, found it done.
-        Assert.Equal(2, f.Events.Count(e => e.Status == ProgressionStatus.Fail));
+        Assert.Equal(2, f.Events.Count(e => e.Status == ProgressionEventStatus.Fail));
         Assert.Empty(f.Control.moveOrders);
     }
 
@@ -130,7 +130,7 @@ public sealed class RopeViewTests : IDisposable
         f.Host.RunFor(2f);
 
         Assert.False(view.IsCompleted);
-        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionStatus.Complete);
+        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionEventStatus.Complete);
         Assert.Equal("5", view._Steps!.Content);
         Assert.False(f.Control.CheckLevel());
     }
@@ -195,7 +195,7 @@ public sealed class RopeViewTests : IDisposable
 
         Assert.False(f.IsOpen(WindowID.RopeFailedView));
         Assert.Equal("5", view._Steps!.Content);
-        Assert.Equal((ProgressionStatus.Fail, "Level", "1"), f.Events[^1]);
+        Assert.Equal((ProgressionEventStatus.Fail, "Level", "1"), f.Events[^1]);
         Assert.Equal(plug, f.Control._Selectables[solution.Plugin].Transform.Position);
         Assert.Empty(f.Control.moveOrders);
     }
@@ -231,13 +231,13 @@ public sealed class RopeViewTests : IDisposable
         f.TapOver("RopeView/Top/BtnReset");
         f.Host.Tap(LevelScreens.AimAt(control._Selectables[0].Transform));
 
-        Assert.Single(f.Events, e => e.Status == ProgressionStatus.Complete);
-        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionStatus.Fail);
+        Assert.Single(f.Events, e => e.Status == ProgressionEventStatus.Complete);
+        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionEventStatus.Fail);
         Assert.False(f.IsOpen(WindowID.RopeFailedView));
         Assert.False(control.hasDangling);
         Assert.Same(control, f.Control);
         Assert.True(f.Host.RunUntil(() => f.IsOpen(WindowID.LevelCompleteView), 2.5f));
-        Assert.Single(f.Events, e => e.Status == ProgressionStatus.Complete);
+        Assert.Single(f.Events, e => e.Status == ProgressionEventStatus.Complete);
     }
 
     [Theory]
@@ -256,7 +256,7 @@ public sealed class RopeViewTests : IDisposable
 
         Assert.Equal("Level_001", view.config!.scene);
         Assert.Equal("5", view._Steps!.Content);
-        Assert.Equal([(ProgressionStatus.Start, "Level", "1")], f.Events);
+        Assert.Equal([(ProgressionEventStatus.Start, "Level", "1")], f.Events);
         f.Kill();
         Assert.Equal(1, CommonDataCollection.GameLv);
     }
