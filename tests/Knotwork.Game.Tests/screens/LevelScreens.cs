@@ -1,4 +1,5 @@
 using System.Numerics;
+using Data.AutoCSV;
 using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.UIExt;
@@ -51,6 +52,17 @@ public sealed class LevelScreens : IDisposable
     }
 
     public UIManager Manager => UIManager.Instance;
+
+    /// <summary>The shipped level table's row of <paramref name="level"/>.</summary>
+    public static LevelCSVAutoModel Row(int level) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level];
+
+    public static int LevelCount => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.Count;
+
+    /// <summary>The first shipped level whose scene is run by a controller of <paramref name="kind"/>.</summary>
+    public static int FirstLevel(LevelControllerKind kind) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.Values
+        .OrderBy(r => r.level_id)
+        .First(r => LevelSceneFile.Parse(r.scene!, r.scene!, Resources.LoadText(LevelSceneBuilder.Folder + r.scene)!).Controller == kind)
+        .level_id;
 
     /// <summary>The progression events the analytics service has recorded, oldest first.</summary>
     public List<(ProgressionEventStatus Status, string Name, string Level)> Events =>
@@ -119,11 +131,12 @@ public sealed class LevelScreens : IDisposable
         Assert.True(Host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), "the move's win check never ran");
     }
 
-    /// <summary>Plays the level's recorded solution; the last move's win check has run when it returns.</summary>
-    public void Solve()
+    /// <summary>Plays the recorded solution up to its last move and returns that move: the one that solves the level.</summary>
+    public PluginMoveOrder PlayToLastMove()
     {
-        var plan = ReplayPlan.ForLevel(Control)!;
-        foreach (var move in plan.Moves) MoveAndSettle(move.Plugin, move.Slot);
+        var moves = ReplayPlan.ForLevel(Control)!.Moves;
+        for (var i = 0; i < moves.Count - 1; i++) MoveAndSettle(moves[i].Plugin, moves[i].Slot);
+        return moves[^1];
     }
 
     /// <summary>A screen point whose ray reaches <paramref name="target"/>'s collider first.</summary>
