@@ -86,7 +86,7 @@ internal sealed class DesktopHost
             var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
 
             frame++;
-            var last = totalFrames is { } n && frame >= n;
+            var last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
             Raylib.BeginDrawing();
             DrawFrame(renderer, hud, ui);
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
@@ -120,10 +120,23 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    private int reportedLevels;
+
+    /// <summary>With --levels-played: prints the memory in use after each newly solved level; true once enough are solved.</summary>
+    private bool ReportSolvedLevels()
+    {
+        if (options.LevelsPlayed is not { } played || flow.SolvedCount == reportedLevels) return false;
+        reportedLevels = flow.SolvedCount;
+        Console.Out.WriteLine(MemoryProbe.Report(reportedLevels));
+        Console.Out.Flush();
+        return reportedLevels >= played;
+    }
+
     private void PrepareWorld()
     {
         world = new World();
         World.Current = world;
+        world.GetSystem<LevelChangeCollector>();
         RegisterScenes();
         flow = LevelFlow.Create(options);
         LevelHud.Create(flow);

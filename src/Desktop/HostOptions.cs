@@ -7,6 +7,7 @@
 //   --uncapped          no frame cap and no vsync
 //   --scene NAME        load a named scene instead of a level (e.g. "Demo")
 //   --size WxH          initial window size (default 540x960)
+//   --levels-played N   exit after N solved levels, printing the memory in use after each
 using System.Globalization;
 
 namespace Knotwork.Desktop;
@@ -22,6 +23,7 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    public int? LevelsPlayed { get; init; }
 
     /// <summary>True when frames advance by a fixed 1/40 s instead of wall time: runs without a person are reproducible.</summary>
     public bool FixedFrameTime => Frames is not null || BenchFrames is not null;
@@ -37,6 +39,7 @@ internal sealed record HostOptions
                 case "--level": o = o with { Level = PositiveInt(args, ref i, a) }; break;
                 case "--frames": o = o with { Frames = PositiveInt(args, ref i, a) }; break;
                 case "--bench-frames": o = o with { BenchFrames = PositiveInt(args, ref i, a) }; break;
+                case "--levels-played": o = o with { LevelsPlayed = PositiveInt(args, ref i, a) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
                 case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
@@ -50,7 +53,7 @@ internal sealed record HostOptions
                         o = o with { Width = w, Height = h };
                         break;
                     }
-                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH.");
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N.");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null)
