@@ -1,0 +1,264 @@
+// The window shown while a level is played. Opening it loads the level's scene on
+// top of the main scene and shows the step budget; the counter follows the puzzle
+// controller's moves, the failure window opens when the steps run out, the restart
+// button reloads the level, and a solved level plays a short finish (stars, the
+// star bar, the counter running down) before the level-complete window takes over.
+//
+// A level is completed once per opening: the first completion starts the finish and
+// every later one, a move or a restart during the finish and the failure window are
+// then ignored, and the finish covers the level with a backdrop that takes the taps.
+// A restart waits until the previous reload has unloaded the old copy, and nothing
+// the old copy still reports in that time counts.
+using System.Globalization;
+using Data.AutoCSV;
+using Data.DBCollection;
+using Knotwork.Engine;
+using Messages;
+using Modules.MessageBus;
+using Modules.UIExt;
+
+namespace Runtime;
+
+public class RopeView : UIWindow
+{
+    public const float BUMP_SCALE = 1.1f;
+    public const float BUMP_TIME = 0.2f;
+    public const float DIALOG_DELAY = 1f;
+    public const float DIALOG_FADE = 1f;
+    public const float DIALOG_HOLD = 2f;
+    public const float FINISH_RUN = 1f;
+    public const float FINISH_HOLD = 1.25f;
+    public const int STAR_COUNT = 5;
+
+    public const string HINT_UNTANGLE = "Untangle the ropes!\nTap a plug, then a slot,\nuntil no rope touches another.";
+    public const string HINT_HOSTAGE = "Free the figure!\nTap a plug, then a slot,\nuntil no rope touches the figure.";
+
+    public Text? _Coins;
+    public Text? _Steps;
+    public CanvasGroup? _Dialog;
+    public ProgressBar? _StarProgress;
+    public GameObject? _BtnReset;
+    public CollectingEffectController? _StarCollect;
+
+    /// <summary>The hint panel's text: what the level asks of the player.</summary>
+    public Text? _DialogText;
+
+    /// <summary>Shows "Level {0}".</summary>
+    public Text? _LevelNum;
+
+    /// <summary>A full-screen backdrop that takes the taps meant for the level during the finish.</summary>
+    public GameObject? _Blocker;
+
+    public LevelCSVAutoModel? config;
+    public int steps;
+
+    private Sequence? dialogShow;
+    private bool completed;
+    private Scene? unloadingCopy;
+    private PuzzleControl? watched;
+    private bool watchedLifted;
+    private int watchedSelected = -1;
+
+    /// <summary>True from the first completion of this opening until the window closes.</summary>
+    public bool IsCompleted => completed;
+
+    /// <summary>True while a restart's old copy of the level is still being unloaded.</summary>
+    public bool IsReloading => unloadingCopy is { IsUnloading: true };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ViewButtons.Bind(this, _BtnReset, nameof(_BtnReset), OnResetBtnClick);
+    }
+
+    public override void OnWindowOpen()
+    {
+        completed = false;
+        unloadingCopy = null;
+        watched = null;
+        config = LevelRows.Current();
+        LevelAnalytics.Report(ProgressionStatus.Start);
+        if (config is null) return;
+        if (string.IsNullOrEmpty(config.scene))
+        {
+            Log.Error($"Level {config.level_id} of {LevelCSVAutoReader.PATH} names no scene; the level cannot be opened.");
+            config = null;
+            return;
+        }
+        UIManager.Instance.OpenScene(config.scene);
+        if (_DialogText is not null) _DialogText.Content = FindControl() is ParticleRopeControl ? HINT_HOSTAGE : HINT_UNTANGLE;
+        if (_LevelNum is not null) _LevelNum.Content = string.Format(CultureInfo.InvariantCulture, "Level {0}", config.level_id);
+        InitView();
+
+        var bus = MessageBus.Instance;
+        bus.Subscribe<RopeLevelComplete>(this, OnLevelComplete);
+        bus.Subscribe<RopeLevelRestart>(this, OnLevelRestart);
+        bus.Subscribe<RopeStepChange>(this, OnRopeStepChange);
+    }
+
+    public void InitView()
+    {
+        if (config is null) return;
+        steps = config.steps + CommonDataCollection.CacheSteps;
+        CommonDataCollection.CacheSteps = 0;
+        if (_Coins is not null) _Coins.Content = CommonDataCollection.Coins.ToString();
+        ShowSteps();
+        if (_Steps is not null)
+        {
+            Tweens.Kill(_Steps.Transform);
+            _Steps.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+        _StarProgress?.UpdateFill(0f);
+        _Blocker?.SetActive(false);
+        ShowDialog();
+    }
+
+    public void ShowDialog()
+    {
+        if (_Dialog is null) return;
+        var dialog = _Dialog;
+        // A restart during the show starts it again from the beginning, not a second show on top.
+        dialogShow?.Kill();
+        dialog.GameObject.SetActive(true);
+        dialog.Alpha = 0f;
+        dialogShow = Tweens.Sequence()
+            .AppendInterval(DIALOG_DELAY)
+            .Append(dialog.DOFade(1f, DIALOG_FADE))
+            .AppendInterval(DIALOG_HOLD)
+            .Append(dialog.DOFade(0f, DIALOG_FADE))
+            .SetTarget(dialog)
+            .OnComplete(() => dialog.GameObject.SetActive(false));
+    }
+
+    public void OnRopeStepChange(RopeStepChange? msg, string? sender)
+    {
+        if (msg is null || completed || IsReloading) return;
+        // Extra steps start from an empty budget, never from a debt.
+        if (msg.Delta > 0 && steps < 0) steps = 0;
+        steps += msg.Delta;
+        if (msg.Delta < 0) LevelSounds.Play(LevelSound.SetDown);
+        ShowSteps();
+        BumpSteps();
+        if (steps <= 0) UIManager.Instance.OpenWindow(WindowID.RopeFailedView, UILayer.OVERLAY_UPPER);
+    }
+
+    public void OnLevelComplete(RopeLevelComplete? msg, string? sender)
+    {
+        // A second completion, and one the copy being unloaded still reports, do not count.
+        if (completed || IsReloading || config is null) return;
+        completed = true;
+        _Blocker?.SetActive(true);
+        // The move that spent the last step also solved the level: completion wins.
+        UIManager.Instance.CloseWindow(WindowID.RopeFailedView, false);
+        LevelAnalytics.Report(ProgressionStatus.Complete);
+        LevelSounds.Play(LevelSound.LevelComplete);
+
+        var target = StarTarget(steps, config.perfect_steps);
+        if (_StarCollect is not null && _Steps is not null) _StarCollect.CollectItemAtPosition(STAR_COUNT, _Steps.Transform.Position);
+
+        var sequence = Tweens.Sequence();
+        if (_StarProgress is not null)
+        {
+            var bar = _StarProgress;
+            sequence.Append(Tweens.To(() => bar.FillAmount, bar.UpdateFill, target, FINISH_RUN));
+        }
+        sequence.Join(Tweens.To(() => steps, v =>
+        {
+            steps = v;
+            ShowSteps();
+        }, 0, FINISH_RUN));
+        sequence.AppendInterval(FINISH_HOLD);
+        sequence.SetTarget(this).OnComplete(() =>
+        {
+            UIManager.Instance.CloseWindow(WindowID.RopeView, false);
+            UIManager.Instance.OpenWindow(WindowID.LevelCompleteView, UILayer.OVERLAY);
+        });
+    }
+
+    /// <summary>The star bar's end: full when at least <paramref name="perfect"/> steps are left, else empty.</summary>
+    public static float StarTarget(int stepsLeft, int perfect) => perfect == 0 ? 0f : Math.Min(1f, stepsLeft / perfect);
+
+    public void OnLevelRestart(RopeLevelRestart? msg, string? sender) => OnResetBtnClick();
+
+    public void OnResetBtnClick()
+    {
+        if (config?.scene is not { } scene) return;
+        if (completed || IsReloading) return;
+        LevelAnalytics.Report(ProgressionStatus.Fail);
+        InitView();
+        unloadingCopy = LiveScene(scene);
+        watched = null;
+        UIManager.Instance.ReloadScene(scene);
+    }
+
+    public override void OnWindowClose()
+    {
+        dialogShow?.Kill();
+        dialogShow = null;
+        if (config?.scene is { } scene) UIManager.Instance.CloseScene(scene);
+        watched = null;
+        var bus = MessageBus.Instance;
+        bus.Unsubscribe<RopeLevelComplete>(this);
+        bus.Unsubscribe<RopeLevelRestart>(this);
+        bus.Unsubscribe<RopeStepChange>(this);
+    }
+
+    // The lift has no message of its own: the view watches the level's controller and
+    // chimes when a plug goes up, or when another plug takes over the lift.
+    protected override void Update()
+    {
+        if (config?.scene is null || completed) return;
+        if (watched is null || !IsAlive(watched))
+        {
+            watched = FindControl();
+            if (watched is null) return;
+            watchedLifted = watched.hasDangling;
+            watchedSelected = watched.currSelected;
+            return;
+        }
+        var lifted = watched.hasDangling;
+        var selected = watched.currSelected;
+        if (lifted && (!watchedLifted || selected != watchedSelected)) LevelSounds.Play(LevelSound.PlugLift);
+        watchedLifted = lifted;
+        watchedSelected = selected;
+    }
+
+    /// <summary>The puzzle controller of the level copy that is loaded and not on its way out.</summary>
+    public PuzzleControl? FindControl()
+    {
+        if (config?.scene is not { } name || LiveScene(name) is not { } scene) return null;
+        foreach (var root in scene.RootObjects)
+        {
+            var control = root.GetComponentInChildren<PuzzleControl>();
+            if (control is not null) return control;
+        }
+        return null;
+    }
+
+    private static Scene? LiveScene(string name)
+    {
+        for (var i = 0; i < SceneManager.SceneCount; i++)
+        {
+            var scene = SceneManager.GetSceneAt(i);
+            if (scene.Name == name && !scene.IsUnloading) return scene;
+        }
+        return null;
+    }
+
+    private void ShowSteps()
+    {
+        if (_Steps is not null) _Steps.Content = steps.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void BumpSteps()
+    {
+        if (_Steps is null) return;
+        var t = _Steps.Transform;
+        Tweens.Kill(t);
+        t.LocalScale = System.Numerics.Vector3.One;
+        Tweens.Sequence()
+            .Append(t.TweenScale(BUMP_SCALE, BUMP_TIME))
+            .Append(t.TweenScale(1f, BUMP_TIME))
+            .SetTarget(t);
+    }
+}

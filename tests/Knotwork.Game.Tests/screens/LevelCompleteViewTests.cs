@@ -1,0 +1,173 @@
+using Data.DBCollection;
+using Knotwork.Engine;
+using Modules.Patterns;
+using Modules.UIExt;
+using Runtime;
+
+namespace Knotwork.Game.Tests.Screens;
+
+// The level-complete window opened straight over a saved level; level 1 pays 100 coins
+// and 20 experience, level 6 (the last row) 1K coins.
+public sealed class LevelCompleteViewTests : IDisposable
+{
+    private LevelScreens f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private LevelCompleteView Open(int gameLv = 1)
+    {
+        if (gameLv != 1)
+        {
+            f.Dispose();
+            f = new LevelScreens(gameLv);
+        }
+        f.Manager.OpenWindow(WindowID.LevelCompleteView, UILayer.OVERLAY);
+        return f.View<LevelCompleteView>(WindowID.LevelCompleteView);
+    }
+
+    [Theory]
+    [InlineData(0f, 5)]
+    [InlineData(5.9f, 5)]
+    [InlineData(-6f, 5)]
+    [InlineData(10f, 3)]
+    [InlineData(-17.9f, 3)]
+    [InlineData(-25f, 2)]
+    [InlineData(29f, 2)]
+    public void The_multiplier_is_the_band_under_the_halted_pointer_and_pays_at_once(float angle, int multiplier)
+    {
+        var view = Open();
+        f.Host.RunFor(0.3f);
+        view.Spinner!.UpdateRotation(angle);
+
+        f.Click("LevelCompleteView/Spinner/BtnGet");
+
+        Assert.Equal(new BigNumber(100d * multiplier, 0), CommonDataCollection.Coins);
+        Assert.Equal(new BigNumber(20d * multiplier, 0), view._TotalCoinsNum!.delta);
+        Assert.Equal($"GET X{multiplier}", view._BtnVideoText!.Content);
+        Assert.False(view.Spinner.isActive);
+    }
+
+    [Fact]
+    public void The_spinner_label_follows_the_swinging_pointer()
+    {
+        var view = Open();
+        var labels = new HashSet<string>();
+        for (var i = 0; i < 80; i++)
+        {
+            f.Host.Step();
+            labels.Add(view._BtnVideoText!.Content);
+        }
+        Assert.Equal(["GET X2", "GET X3", "GET X5"], labels.Order());
+    }
+
+    [Theory]
+    [InlineData("BtnClaim", "BtnClaim")]
+    [InlineData("BtnClaim", "Spinner/BtnGet")]
+    [InlineData("Spinner/BtnGet", "BtnClaim")]
+    public void Only_the_first_press_pays(string first, string second)
+    {
+        var view = Open();
+        view.Spinner!.UpdateRotation(0f);
+        f.Click("LevelCompleteView/" + first);
+        var paid = CommonDataCollection.Coins;
+        f.Click("LevelCompleteView/" + second);
+        f.Host.RunFor(2.5f);
+
+        Assert.Equal(paid, CommonDataCollection.Coins);
+        Assert.Equal(paid.ToString(), view._TotalCoinsNum!._Text!.Content);
+        Assert.Single(f.Sounds, s => s == LevelSound.CoinRain);
+    }
+
+    [Fact]
+    public void The_bar_shows_the_gain_and_grants_it_when_filled()
+    {
+        CommonDataCollection.PlayerLv = 3;
+        CommonDataCollection.PlayerExp = 25;
+        var view = Open();
+        var bar = view._LevelProgress!;
+
+        Assert.Equal(25f / 30f, bar.FillAmount, 4);
+        Assert.Equal(1f, bar.DeltaFillAmount);
+        Assert.Equal("Lv 3", view._PlayerLv!.Content);
+        f.Host.RunFor(1.4f);
+        Assert.Equal(3, CommonDataCollection.PlayerLv);
+        f.Host.RunFor(0.2f);
+
+        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal(4, CommonDataCollection.PlayerLv);
+        Assert.Equal(15, CommonDataCollection.PlayerExp);
+        Assert.Equal("Lv 4", view._PlayerLv.Content);
+    }
+
+    [Fact]
+    public void The_stars_pop_in_one_after_another()
+    {
+        var view = Open();
+        var images = view._Stars.Select(s => s.Transform.GetChild(0).GameObject.GetComponent<Image>()!).ToList();
+        Assert.All(images, i => Assert.Equal(0f, i.Alpha));
+
+        f.Host.RunFor(0.55f);
+        Assert.Equal(1f, images[0].Alpha);
+        Assert.Equal(0f, images[2].Alpha);
+        f.Host.RunFor(1f);
+        Assert.All(images, i => Assert.Equal(1f, i.Alpha));
+        Assert.All(images, i => Assert.Equal(1f, i.Transform.LocalScale.X, 4));
+        Assert.Equal(images.Count, f.Sounds.Count(s => s == LevelSound.Star));
+    }
+
+    // A player who quits after the first reward is saved comes back to the next level, paid once.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 100)]
+    public void The_level_goes_on_with_the_first_saved_reward(bool claim, int coins)
+    {
+        Open();
+        f.Host.RunFor(1.6f);
+        if (claim) f.Click("LevelCompleteView/BtnClaim");
+        Assert.Equal(2, CommonDataCollection.GameLv);
+
+        f.Kill();
+
+        Assert.Equal(2, CommonDataCollection.GameLv);
+        Assert.Equal(2, CommonDataCollection.PlayerLv);
+        Assert.Equal(new BigNumber(coins, 0), CommonDataCollection.Coins);
+    }
+
+    [Fact]
+    public void A_claim_before_the_bar_has_filled_advances_the_level_once()
+    {
+        var view = Open();
+        f.Click("LevelCompleteView/BtnClaim");
+        Assert.Equal(2, CommonDataCollection.GameLv);
+        f.Host.RunFor(2f);
+
+        Assert.Equal(2, CommonDataCollection.GameLv);
+        Assert.Equal(2, CommonDataCollection.PlayerLv);
+        Assert.Equal("1", view._LevelNum!.Content);
+    }
+
+    [Fact]
+    public void After_the_last_level_the_game_goes_on_at_level_1()
+    {
+        var view = Open(6);
+        Assert.Equal("x1K", view._CoinsNum!.Content);
+        f.Click("LevelCompleteView/BtnClaim");
+        Assert.Equal(1, CommonDataCollection.GameLv);
+        Assert.Equal(new BigNumber(1d, 1), CommonDataCollection.Coins);
+    }
+
+    [Fact]
+    public void A_flash_already_running_when_the_window_goes_home_delays_the_switch_instead_of_dropping_it()
+    {
+        Open();
+        f.Click("LevelCompleteView/BtnClaim");
+        f.Host.RunFor(2.8f);
+        var otherSwitch = 0;
+        f.Manager.DisplayTransition(onInterval: () => otherSwitch++);
+
+        Assert.True(f.Host.RunUntil(() => f.HomeOpenings == 1, 3f));
+        Assert.Equal(1, otherSwitch);
+        Assert.False(f.IsOpen(WindowID.LevelCompleteView));
+        Assert.Equal(1f, f.Manager.GetSceneObject(WindowID.FlashTransition).GetComponent<FlashTransition>()!._Mask!.Alpha);
+    }
+}

@@ -1,0 +1,263 @@
+using Data.DBCollection;
+using Knotwork.Engine;
+using Messages;
+using Modules.MessageBus;
+using Runtime;
+
+namespace Knotwork.Game.Tests.Screens;
+
+// The level window over the shipped levels. Level 1 (5 steps) is solved by one move;
+// a plug set back on the slot it came from costs a step and solves nothing.
+public sealed class RopeViewTests : IDisposable
+{
+    private LevelScreens f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private void Level(int gameLv, int cacheSteps = 0)
+    {
+        f.Dispose();
+        f = new LevelScreens(gameLv, cacheSteps);
+    }
+
+    private PluginMoveOrder Solution => ReplayPlan.ForLevel(f.Control)!.Moves[0];
+
+    /// <summary>A move that changes nothing: plug 0 back onto the slot it stands on.</summary>
+    private void IdleMove() => f.MoveAndSettle(0, SlotOf(0));
+
+    private int SlotOf(int plug)
+    {
+        var control = f.Control;
+        var x = control._Selectables[plug].Transform.Position.X;
+        var best = 0;
+        for (var k = 1; k < control.SlotCount; k++)
+            if (MathF.Abs(control.Slot(k).Position.X - x) < MathF.Abs(control.Slot(best).Position.X - x)) best = k;
+        return best;
+    }
+
+    [Theory]
+    [InlineData(1, RopeView.HINT_UNTANGLE)]
+    [InlineData(6, RopeView.HINT_HOSTAGE)]
+    public void The_hint_panel_says_what_the_level_asks_and_fades_in_and_out_over_five_seconds(int level, string hint)
+    {
+        Level(level);
+        f.Manager.OpenWindow(WindowID.RopeView, UILayer.OVERLAY);
+        var dialog = f.Rope._Dialog!;
+
+        Assert.Equal(hint, f.Rope._DialogText!.Content);
+        Assert.Equal($"Level {level}", f.Rope._LevelNum!.Content);
+        f.Host.RunFor(2.5f);
+        Assert.True(dialog.GameObject.ActiveSelf);
+        Assert.Equal(1f, dialog.Alpha);
+        f.Host.RunFor(2.6f);
+        Assert.False(dialog.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_restart_during_the_hint_starts_the_show_again_and_the_first_show_no_longer_hides_it()
+    {
+        var view = f.OpenLevel();
+        var dialog = view._Dialog!;
+        Assert.InRange(dialog.Alpha, 0.9f, 1f);
+
+        f.Click("RopeView/Top/BtnReset");
+        Assert.Equal(0f, dialog.Alpha);
+        // The first show would have ended 3 s after the open; the second runs its full 5 s.
+        f.Host.RunFor(4f);
+        Assert.True(dialog.GameObject.ActiveSelf);
+        Assert.True(dialog.Alpha > 0f);
+        f.Host.RunFor(1.1f);
+        Assert.False(dialog.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Banked_steps_are_added_once_and_a_restart_gets_the_plain_budget()
+    {
+        Level(3, cacheSteps: 5);
+        var view = f.OpenLevel();
+        Assert.Equal("13", view._Steps!.Content);
+        Assert.Equal(0, CommonDataCollection.CacheSteps);
+
+        f.Click("RopeView/Top/BtnReset");
+        Assert.Equal("8", view._Steps.Content);
+        Assert.Equal((ProgressionStatus.Fail, "Level", "3"), f.Events[^1]);
+        f.Kill();
+        Assert.Equal(0, CommonDataCollection.CacheSteps);
+    }
+
+    [Fact]
+    public void A_restart_reloads_one_fresh_copy_however_often_it_is_pressed_while_the_reload_runs()
+    {
+        var view = f.OpenLevel();
+        IdleMove();
+        var before = f.Control;
+
+        view.OnResetBtnClick();
+        view.OnResetBtnClick();
+        f.Host.Step();
+        view.OnResetBtnClick();
+        f.Host.Step();
+
+        var controls = EngineObject.FindObjectsOfType<PuzzleControl>();
+        Assert.Single(controls);
+        Assert.NotSame(before, controls[0]);
+        Assert.Same(controls[0], f.Control);
+        Assert.Equal(1, Enumerable.Range(0, SceneManager.SceneCount).Count(i => SceneManager.GetSceneAt(i).Name == "Level_001"));
+        // The second press came while the first reload ran; the third, a frame later, found it done.
+        Assert.Equal(2, f.Events.Count(e => e.Status == ProgressionStatus.Fail));
+        Assert.Empty(f.Control.moveOrders);
+    }
+
+    [Fact]
+    public void A_win_check_the_old_copy_runs_in_the_frame_of_a_restart_does_not_count()
+    {
+        var view = f.OpenLevel();
+        // How many frames after the slot tap a move's win check runs.
+        var control = f.Control;
+        var checks = control.CheckedSetDowns;
+        f.Move(0, SlotOf(0));
+        var frames = 0;
+        while (control.CheckedSetDowns == checks) { f.Host.Step(); frames++; }
+        f.Host.RunFor(0.5f);
+
+        var solution = Solution;
+        f.Move(solution.Plugin, solution.Slot);
+        f.Host.StepFrames(frames - 1);
+        checks = control.CheckedSetDowns;
+        f.Click("RopeView/Top/BtnReset");
+        Assert.Equal(checks + 1, control.CheckedSetDowns);
+        Assert.True(control.CheckLevel());
+        f.Host.RunFor(2f);
+
+        Assert.False(view.IsCompleted);
+        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionStatus.Complete);
+        Assert.Equal("5", view._Steps!.Content);
+        Assert.False(f.Control.CheckLevel());
+    }
+
+    [Fact]
+    public void The_move_that_spends_the_last_step_opens_the_failure_window_at_once_and_taps_behind_it_do_nothing()
+    {
+        var view = f.OpenLevel();
+        view.steps = 1;
+        f.Move(0, SlotOf(0));
+        Assert.True(f.IsOpen(WindowID.RopeFailedView));
+        Assert.Equal("0", view._Steps!.Content);
+        Assert.Equal("+ 3 Steps", f.View<RopeFailedView>(WindowID.RopeFailedView)._Steps!.Content);
+        Assert.Contains(LevelSound.LevelFailed, f.Sounds);
+        f.Host.RunFor(1.5f);
+
+        var control = f.Control;
+        f.Host.Tap(LevelScreens.AimAt(control._Selectables[1].Transform));
+        f.Host.RunFor(0.5f);
+
+        Assert.False(control.hasDangling);
+        Assert.Equal(0, view.steps);
+        Assert.True(f.IsOpen(WindowID.RopeFailedView));
+        Assert.Throws<InvalidOperationException>(() => f.Click("RopeView/Top/BtnReset"));
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(-2, 3)]
+    public void Three_more_steps_close_the_failure_window_first_and_count_from_no_less_than_zero(int stepsLeft, int expected)
+    {
+        var view = f.OpenLevel();
+        view.steps = 1;
+        f.MoveAndSettle(0, SlotOf(0));
+        view.steps = stepsLeft;
+        bool? failureOpenAtMessage = null;
+        MessageBus.Instance.Subscribe<RopeStepChange>(this, (_, _) => failureOpenAtMessage = f.IsOpen(WindowID.RopeFailedView));
+
+        f.Click("RopeFailedView/Panel/BtnMore");
+
+        Assert.False(failureOpenAtMessage);
+        Assert.False(f.IsOpen(WindowID.RopeFailedView));
+        Assert.Equal(expected, view.steps);
+        Assert.Equal(expected.ToString(), view._Steps!.Content);
+
+        // Spent again, the window opens again.
+        for (var i = 0; i < expected; i++) f.MoveAndSettle(0, SlotOf(0));
+        Assert.True(f.IsOpen(WindowID.RopeFailedView));
+    }
+
+    [Fact]
+    public void Giving_up_restarts_the_level_from_its_authored_layout()
+    {
+        var view = f.OpenLevel();
+        view.steps = 1;
+        var solution = Solution;
+        var plug = f.Control._Selectables[solution.Plugin].Transform.Position;
+        f.MoveAndSettle(solution.Plugin == 0 ? 1 : 0, SlotOf(solution.Plugin == 0 ? 1 : 0));
+
+        f.Click("RopeFailedView/Panel/BtnRestart");
+        f.Host.Step();
+
+        Assert.False(f.IsOpen(WindowID.RopeFailedView));
+        Assert.Equal("5", view._Steps!.Content);
+        Assert.Equal((ProgressionStatus.Fail, "Level", "1"), f.Events[^1]);
+        Assert.Equal(plug, f.Control._Selectables[solution.Plugin].Transform.Position);
+        Assert.Empty(f.Control.moveOrders);
+    }
+
+    [Fact]
+    public void When_the_last_step_also_solves_the_level_completion_closes_the_failure_window_and_wins()
+    {
+        var view = f.OpenLevel();
+        view.steps = 1;
+        var solution = Solution;
+        f.Move(solution.Plugin, solution.Slot);
+        Assert.True(f.IsOpen(WindowID.RopeFailedView));
+
+        Assert.True(f.Host.RunUntil(() => view.IsCompleted, 1.5f));
+        Assert.False(f.IsOpen(WindowID.RopeFailedView));
+        Assert.Equal(0f, RopeView.StarTarget(view.steps, 1));
+        Assert.True(f.Host.RunUntil(() => f.IsOpen(WindowID.LevelCompleteView), 2.5f));
+    }
+
+    [Fact]
+    public void Completion_is_latched_until_the_window_closes_and_the_finish_takes_every_tap()
+    {
+        var view = f.OpenLevel();
+        var solution = Solution;
+        f.MoveAndSettle(solution.Plugin, solution.Slot);
+        Assert.True(view.IsCompleted);
+        var control = f.Control;
+
+        MessageBus.Instance.Publish<RopeLevelComplete>(null, null);
+        MessageBus.Instance.Publish(new RopeStepChange { Delta = -10 }, null);
+        MessageBus.Instance.Publish<RopeLevelRestart>(null, null);
+        Assert.Throws<InvalidOperationException>(() => f.Click("RopeView/Top/BtnReset"));
+        f.TapOver("RopeView/Top/BtnReset");
+        f.Host.Tap(LevelScreens.AimAt(control._Selectables[0].Transform));
+
+        Assert.Single(f.Events, e => e.Status == ProgressionStatus.Complete);
+        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionStatus.Fail);
+        Assert.False(f.IsOpen(WindowID.RopeFailedView));
+        Assert.False(control.hasDangling);
+        Assert.Same(control, f.Control);
+        Assert.True(f.Host.RunUntil(() => f.IsOpen(WindowID.LevelCompleteView), 2.5f));
+        Assert.Single(f.Events, e => e.Status == ProgressionStatus.Complete);
+    }
+
+    [Theory]
+    [InlineData(9, 4, 1f)]
+    [InlineData(3, 4, 0f)]
+    [InlineData(4, 4, 1f)]
+    [InlineData(7, 0, 0f)]
+    public void The_star_bar_ends_full_only_when_the_perfect_count_of_steps_is_left(int stepsLeft, int perfect, float fill) =>
+        Assert.Equal(fill, RopeView.StarTarget(stepsLeft, perfect));
+
+    [Fact]
+    public void A_saved_level_past_the_last_row_opens_level_1_and_is_saved_as_1()
+    {
+        Level(9);
+        var view = f.OpenLevel();
+
+        Assert.Equal("Level_001", view.config!.scene);
+        Assert.Equal("5", view._Steps!.Content);
+        Assert.Equal([(ProgressionStatus.Start, "Level", "1")], f.Events);
+        f.Kill();
+        Assert.Equal(1, CommonDataCollection.GameLv);
+    }
+}
