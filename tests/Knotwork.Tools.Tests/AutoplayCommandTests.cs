@@ -43,6 +43,10 @@ public sealed class AutoplayCommandTests : IDisposable
         Assert.Equal(["LoadingView", "RopeView", "LevelCompleteView", .. loop, .. loop, "HomeView"], Windows(output));
         // Experience 20 + 25 + 30 over player levels needing 10, 20 and 30; coins 100 + 150 + 250; banked steps spent.
         Assert.EndsWith("GameLv=4 PlayerLv=4 PlayerExp=15 Coins=500 CacheSteps=0", output.TrimEnd());
+        // What the game reported, readable beside the save: each level started and completed.
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Where(l => l.Contains("\"progression\"")).ToArray();
+        Assert.Equal(6, events.Length);
+        Assert.Contains("\"status\":\"Complete\",\"progression\":[\"Level\",\"3\"]", events[^1]);
 
         (code, output) = Run("--levels", "1", "--data-dir", data);
 
