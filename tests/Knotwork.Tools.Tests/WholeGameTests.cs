@@ -121,8 +121,11 @@ public sealed class WholeGameTests : IDisposable
     }
 
     /// <summary>What the level window's step counter shows.</summary>
-    private static string StepCounter() =>
-        Manager.GetOpenedWindow(WindowID.RopeView).Transform.Find("Top/StepsPanel/Steps")!.GameObject.GetComponent<Text>()!.Content;
+    private static string StepCounter()
+    {
+        var view = Manager.GetOpenedWindow(WindowID.RopeView).GetComponent<Modules.UIExt.UIWindow>()!;
+        return ((Text)AuthoredFields.Find(view.GetType(), "_Steps")!.Get(view)!).Content;
+    }
 
     private static long TimeUtilsNow() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }

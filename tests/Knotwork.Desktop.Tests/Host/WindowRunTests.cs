@@ -24,9 +24,10 @@ public sealed class WindowRunTests
         Assert.Equal((540, 960), (image.Width, image.Height));
         foreach (var (name, hue) in LevelOneRopes)
             Assert.True(CountHue(image, hue, 0, image.Width) > 300, $"The {name} rope is missing from the picture.");
-        // The step counter: a cream panel at the top with the budget's dark digit in it.
-        Assert.True(Count(image, 200, 340, 100, 180, (r, g, b) => r > 240 && g > 220 && b > 190 && b < 225) > 3000, "No step counter panel at the top.");
-        Assert.True(Count(image, 250, 290, 125, 175, (r, g, b) => r < 110 && g < 90) > 100, "The step counter shows no digit.");
+        // The step counter: a small cream panel (the hint panel is far wider) with the budget's dark digit in it.
+        var (x0, y0, x1, y1, rows) = SmallCreamPanel(image);
+        Assert.True(rows > 40, "No step counter panel on the level screen.");
+        Assert.True(Count(image, x0, x1, y0, y1, (r, g, b) => r < 110 && g < 90) > 100, "The step counter shows no digit.");
         Assert.Matches(new Regex(@"^startup_ms \d+$", RegexOptions.Multiline), run.Stdout);
         Assert.DoesNotContain("Error", run.Stderr);
     }
@@ -99,6 +100,26 @@ public sealed class WindowRunTests
         var run = DesktopRun.Run(args.Split(' '));
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Stderr);
+    }
+
+    /// <summary>The box around the rows whose widest cream run is 100 to 200 pixels long, and how many rows those are.</summary>
+    private static (int X0, int Y0, int X1, int Y1, int Rows) SmallCreamPanel(Png image)
+    {
+        int x0 = image.Width, y0 = image.Height, x1 = 0, y1 = 0, rows = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            int best = 0, bestEnd = 0, run = 0;
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                run = r > 240 && g > 220 && b > 190 && b < 225 ? run + 1 : 0;
+                if (run > best) (best, bestEnd) = (run, x);
+            }
+            if (best < 100 || best > 200) continue;
+            rows++;
+            (x0, x1, y0, y1) = (Math.Min(x0, bestEnd - best), Math.Max(x1, bestEnd + 1), Math.Min(y0, y), Math.Max(y1, y + 1));
+        }
+        return (x0, y0, x1, y1, rows);
     }
 
     private static int Count(Png image, int x0, int x1, int y0, int y1, Func<int, int, int, bool> match)

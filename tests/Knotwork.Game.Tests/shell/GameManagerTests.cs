@@ -21,6 +21,8 @@ public class GameManagerTests : IDisposable
 
     private GameManager Start()
     {
+        // The loading window the manager opens goes on into level 1.
+        SceneManager.RegisterBuilder(new LevelSceneBuilder());
         new GameObject("Dispatcher").AddComponent<MainThreadDispatcher>();
         var manager = GameManager.Instance;
         world.Host.Step();
