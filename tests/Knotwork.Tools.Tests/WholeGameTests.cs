@@ -34,6 +34,12 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal("5", StepCounter());
 
         game.Host.RunFor(0.6f);
+        // The window manager's root camera shows the level through the level's own framing; the level's camera is off.
+        var root = Manager.GetCamera(UILayer.DEFAULT);
+        var level = SceneManager.GetSceneByName(LevelSceneBuilder.SceneName(1))!.RootObjects.Select(o => o.GetComponent<Camera>()).Single(c => c is not null)!;
+        Assert.Equal((level.Transform.Position, level.FieldOfView, level.BackgroundColor), (root.Transform.Position, root.FieldOfView, root.BackgroundColor));
+        Assert.False(level.Enabled);
+        Assert.Same(root, Camera.Main);
         var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
         var plug = control._Selectables[0].Transform;
         game.Host.Tap(MainSceneAutoplay.AimAt(plug));
