@@ -37,7 +37,7 @@ public class PhoneCallView : UIWindow
     public int currBeats = 100;
 
     /// <summary>Vertical distance between two option buttons; a question with more options than the layout's buttons gets copies this far apart.</summary>
-    public float _OptionSpacing = 150f;
+    public float _OptionSpacing = 165f;
 
     private readonly List<QuestCSVAutoModel> quests = new();
 
