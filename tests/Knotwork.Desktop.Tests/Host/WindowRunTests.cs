@@ -70,7 +70,7 @@ public sealed class WindowRunTests
 
     [Theory]
     [InlineData(3, 600)]
-    [InlineData(6, 600)]
+    [InlineData(5, 600)]
     public void Authoring_opens_the_level_at_once_and_autoplay_solves_it_through_pointer_events(int level, int frames)
     {
         var run = DesktopRun.Run("--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture));

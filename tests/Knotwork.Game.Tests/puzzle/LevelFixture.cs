@@ -14,9 +14,18 @@ internal sealed class LevelFixture : IDisposable
     public readonly List<(int Delta, int Frame)> Steps = new();
     public readonly List<int> Completions = new();
 
-    public LevelFixture(int level, float settleSeconds = ReplayPlan.SettleSeconds)
+    /// <summary>
+    /// The first six levels as they shipped before the content grew: small tangles whose physics the
+    /// carry and hostage tests pin down move by move, kept here so those tests outlive content changes.
+    /// </summary>
+    public static readonly string ClassicRoot = Path.Combine(AppContext.BaseDirectory, "puzzle", "Classic");
+
+    /// <summary>The hostage level among the classic ones.</summary>
+    public const int ClassicHostageLevel = 6;
+
+    public LevelFixture(int level, float settleSeconds = ReplayPlan.SettleSeconds, string? root = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
+        Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() }, ResourcesRoot = root });
         var name = LevelSceneBuilder.SceneName(level);
         File = LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
         Host.LoadScene(name);
