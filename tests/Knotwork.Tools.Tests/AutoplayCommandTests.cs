@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
+using Data.AutoCSV;
 using Knotwork.Engine;
 using Knotwork.Tools;
+using Modules.Patterns;
 
 namespace Knotwork.Tools.Tests;
 
@@ -32,6 +34,27 @@ public sealed class AutoplayCommandTests : IDisposable
     private static string[] Windows(string output) =>
         Regex.Matches(output, @"^\s*[\d.]+ s  (\w+)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToArray();
 
+    /// <summary>The progress the level table promises after its first <paramref name="levels"/> levels, from an empty save.</summary>
+    private static string Promised(int levels)
+    {
+        using var host = new HeadlessHost();
+        var rows = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic;
+        int playerLv = 1, exp = 0;
+        var coins = new BigNumber();
+        for (var n = 1; n <= levels; n++)
+        {
+            // A player level needs ten times its number in experience; what is left over carries on.
+            exp += rows[n].exp;
+            if (exp >= playerLv * 10)
+            {
+                exp -= playerLv * 10;
+                playerLv++;
+            }
+            coins += rows[n].coins!;
+        }
+        return $"GameLv={levels + 1} PlayerLv={playerLv} PlayerExp={exp} Coins={coins} CacheSteps=0";
+    }
+
     [Fact]
     public void Three_levels_from_an_empty_save_pay_what_the_table_promises_and_a_second_run_goes_on_from_level_four()
     {
@@ -41,8 +64,8 @@ public sealed class AutoplayCommandTests : IDisposable
         // Level 1 straight from the loading bar; then home, quiz, step reward and the level, twice.
         string[] loop = ["HomeView", "PhoneCallView", "StepRewardView", "RopeView", "LevelCompleteView"];
         Assert.Equal(["LoadingView", "RopeView", "LevelCompleteView", .. loop, .. loop, "HomeView"], Windows(output));
-        // Experience 20 + 25 + 30 over player levels needing 10, 20 and 30; coins 100 + 150 + 250; banked steps spent.
-        Assert.EndsWith("GameLv=4 PlayerLv=4 PlayerExp=15 Coins=500 CacheSteps=0", output.TrimEnd());
+        // The level table's experience and coins; the banked steps spent.
+        Assert.EndsWith(Promised(3), output.TrimEnd());
         // What the game reported, readable beside the save: each level started and completed.
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Where(l => l.Contains("\"progression\"")).ToArray();
         Assert.Equal(6, events.Length);
@@ -52,7 +75,7 @@ public sealed class AutoplayCommandTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(["LoadingView", .. loop, "HomeView"], Windows(output));
-        Assert.EndsWith("GameLv=5 PlayerLv=5 PlayerExp=10 Coins=900 CacheSteps=0", output.TrimEnd());
+        Assert.EndsWith(Promised(4), output.TrimEnd());
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Data.AutoCSV;
 using Data.DBCollection;
 using Knotwork.Engine;
 using Knotwork.Tools;
@@ -17,6 +18,10 @@ public sealed class WholeGameTests : IDisposable
 
     private static UIManager Manager => UIManager.Instance;
 
+    private static LevelCSVAutoModel Row(int level) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level];
+
+    private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private static (int, int, long, string, int) Progress() =>
         (CommonDataCollection.GameLv, CommonDataCollection.PlayerLv, CommonDataCollection.PlayerExp, CommonDataCollection.Coins.ToString(), CommonDataCollection.CacheSteps);
 
@@ -31,7 +36,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal(40, Application.TargetFrameRate);
         var timer = EngineObject.FindFirstObjectOfType<GameManager>()!.GetComponent<Timer>()!;
         Assert.True(timer.Enabled && timer._RepeatCount <= 0);
-        Assert.Equal("5", StepCounter());
+        Assert.Equal(Text(Row(1).steps), StepCounter());
 
         game.Host.RunFor(0.6f);
         // The window manager's root camera shows the level through the level's own framing; the level's camera is off.
@@ -79,7 +84,7 @@ public sealed class WholeGameTests : IDisposable
                 seen = now;
                 // On the level-complete screen: just after the claim paid the coins, before the window moves on.
                 return openings == opening && game.Autoplay.IsReady(screen)
-                    && (screen != WindowID.LevelCompleteView || CommonDataCollection.Coins.ToString() == "250");
+                    && (screen != WindowID.LevelCompleteView || CommonDataCollection.Coins.ToString() == (Row(1).coins! + Row(2).coins!).ToString());
             }), string.Join("\n", lines));
             if (screen == WindowID.PhoneCallView) game.Host.RunFor(2f);
             saved = Progress();
@@ -100,11 +105,12 @@ public sealed class WholeGameTests : IDisposable
     {
         using var game = Start();
         Assert.True(game.PlayUntil(() => game.Autoplay.IsReady(WindowID.StepRewardView)));
-        // Three questions answered right, wrong, right.
-        Assert.Equal(2, CommonDataCollection.CacheSteps);
+        // The questions after level 1 answered right, wrong, right, …: every other one banks a step.
+        var banked = (Row(2).quests!.Count + 1) / 2;
+        Assert.Equal(banked, CommonDataCollection.CacheSteps);
 
         Assert.True(game.PlayUntil(() => Manager.IsWindowOpened(WindowID.RopeView)));
-        Assert.Equal(("7", 0), (StepCounter(), CommonDataCollection.CacheSteps));
+        Assert.Equal((Text(Row(2).steps + banked), 0), (StepCounter(), CommonDataCollection.CacheSteps));
 
         game.Host.Quit();
         Assert.Equal(0, CommonDataCollection.CacheSteps);
