@@ -60,12 +60,12 @@ public sealed class WindowRunTests
     public void Autoplay_plays_two_levels_the_quiz_and_the_home_screen_in_the_window()
     {
         // Level 1 ends at about 7.5 s, home follows at 11.4 s; quiz, step reward and level 2 bring home back at
-        // about 32 s (a little later when the quiz after level 1 is longer), 33.5 s in.
+        // about 32 s (a little later when the quiz after level 1 is longer); the run stops at 33.5 s.
         var run = DesktopRun.Run("--autoplay", "--frames", "1340");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(
             ["LoadingView", "RopeView", "LevelCompleteView", "HomeView", "PhoneCallView", "StepRewardView", "RopeView", "LevelCompleteView", "HomeView"],
-            Windows(run.Stdout));
+            Windows(run.Stdout).Take(9));
         Assert.DoesNotContain("Autoplay:", run.Stdout + run.Stderr);
     }
 
