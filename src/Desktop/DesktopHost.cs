@@ -156,11 +156,12 @@ internal sealed class DesktopHost
                 Console.Out.WriteLine(line);
                 Console.Out.Flush();
             });
-        Precompile.DrawingCode();
         // The game's first frame (the loading window, the level or home under it) is built here too, and the
-        // images its screens draw are decoded, while the window opens: the first drawn frame waits for neither.
+        // images its screens draw are decoded while the drawing code compiles and the window opens: the first
+        // drawn frame waits for neither.
         world.Step(FixedFrameTime);
         firstImages = UiTextureDecode.Start(world);
+        Precompile.DrawingCode();
     }
 
     private void RegisterScenes()
