@@ -9,45 +9,6 @@ using System.Collections;
 
 namespace Knotwork.Engine;
 
-public sealed class WaitForSeconds
-{
-    public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
-}
-
-public sealed class WaitForFixedStep
-{
-    public static readonly WaitForFixedStep Instance = new();
-    private WaitForFixedStep() { }
-}
-
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
-    public Func<bool> Condition { get; }
-}
-
-/// <summary>A running routine. Stop it through its owner or directly.</summary>
-public sealed class Routine
-{
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal double WakeTime;
-    internal WaitUntil? Until;
-    internal bool WaitsFixed;
-
-    internal Routine(Behaviour owner, IEnumerator body)
-    {
-        Owner = owner;
-        Stack.Push(body);
-    }
-
-    public Behaviour Owner { get; }
-
-    public bool IsRunning { get; internal set; } = true;
-
-    public void Stop() => IsRunning = false;
-}
-
 public sealed class RoutineRunner
 {
     private readonly List<Routine> routines = new();
@@ -63,7 +24,9 @@ public sealed class RoutineRunner
         if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot start a routine on destroyed {owner.GetType().Name}.");
         var routine = new Routine(owner, body);
         routines.Add(routine);
-        // Like the engine's own behaviour: the routine runs to its first yield at once.
+        // The routine runs to its first yield at once; a frame wait it starts with then ends in
+        // the next frame, not in the routine pass later in this one.
+        if (world.Phase is FramePhase.Input or FramePhase.Update) routine.HeldFrame = world.Clock.FrameCount;
         Advance(routine);
         return routine;
     }
@@ -81,7 +44,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (!Alive(r) || r.WaitsFixed) continue;
+            if (!Alive(r) || r.WaitsFixed || r.HeldFrame == world.Clock.FrameCount) continue;
             if (r.Until is not null)
             {
                 if (!world.Guard(r.Owner, r.Until.Condition)) continue;
@@ -123,7 +86,9 @@ public sealed class RoutineRunner
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                // A routine that throws ends; like any hook, it leaves the frame unless the world logs hook errors.
                 r.IsRunning = false;
+                if (world.HookErrors != HookErrorMode.Log) throw;
                 world.ReportHookError(r.Owner, "routine", e);
                 return;
             }

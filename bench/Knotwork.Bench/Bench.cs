@@ -4,49 +4,6 @@ using System.Diagnostics;
 
 namespace Knotwork.Bench;
 
-/// <summary>A benchmark suite, found by the harness through reflection.</summary>
-public interface IBenchSuite
-{
-    /// <summary>The name given on the command line and used as the figure prefix.</summary>
-    string Name { get; }
-
-    void Run(BenchReporter report);
-}
-
-public sealed class BenchReporter
-{
-    private readonly string suite;
-
-    public BenchReporter(string suite) => this.suite = suite;
-
-    /// <summary>Prints `suite.figure value unit`.</summary>
-    public void Figure(string figure, double value, string unit) =>
-        Console.WriteLine(FormattableString.Invariant($"{suite}.{figure} {Format(value)} {unit}"));
-
-    /// <summary>The figures of a save: the main thread's share (median, p95, allocation) and the durable write.</summary>
-    public void SaveFigures(Measurement mainThread, Measurement durable)
-    {
-        Figure("save_main_thread_ms", mainThread.MedianMilliseconds, "ms");
-        Figure("save_main_thread_p95_ms", mainThread.P95Milliseconds, "ms");
-        Figure("save_main_thread_alloc_bytes", mainThread.AllocatedBytesPerRun, "B");
-        Figure("durable_write_ms", durable.MedianMilliseconds, "ms");
-        Figure("durable_write_p95_ms", durable.P95Milliseconds, "ms");
-    }
-
-    private static string Format(double value) =>
-        Math.Abs(value) >= 100 || value == Math.Floor(value) ? value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)
-        : value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
-}
-
-/// <summary>The result of timing an operation repeatedly.</summary>
-public readonly record struct Measurement(double MedianSeconds, double P95Seconds, double MeanSeconds, double AllocatedBytesPerRun)
-{
-    public double MedianMicroseconds => MedianSeconds * 1e6;
-    public double P95Microseconds => P95Seconds * 1e6;
-    public double MedianMilliseconds => MedianSeconds * 1e3;
-    public double P95Milliseconds => P95Seconds * 1e3;
-}
-
 public static class Bench
 {
     /// <summary>

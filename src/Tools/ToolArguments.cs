@@ -1,20 +1,5 @@
-// The command seam of the tools and a small option parser shared by the commands.
+// The small option parser shared by the tool commands.
 namespace Knotwork.Tools;
-
-public interface IToolCommand
-{
-    /// <summary>The word that selects the command on the command line.</summary>
-    string Name { get; }
-
-    /// <summary>One line for the help text.</summary>
-    string Summary { get; }
-
-    /// <summary>Runs the command; the result is the process exit code.</summary>
-    int Run(ToolArguments args);
-}
-
-/// <summary>A command line that cannot be run; reported with exit code 2.</summary>
-public sealed class ToolUsageException(string message) : Exception(message);
 
 /// <summary>Options in the form `--name value` or `--flag`.</summary>
 public sealed class ToolArguments
@@ -56,7 +41,8 @@ public sealed class ToolArguments
     {
         var text = Value(name);
         if (text is null) return null;
-        return double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
+        // "NaN" and "Infinity" parse as doubles but are no use as an amount (an endless run, a check that never holds).
+        return double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)
             ? v
             : throw new ToolUsageException($"{name} takes a number, not '{text}'");
     }
