@@ -77,7 +77,7 @@ public class RopeView : UIWindow
         unloadingCopy = null;
         watched = null;
         config = LevelRows.Current();
-        LevelAnalytics.Report(ProgressionStatus.Start);
+        LevelAnalytics.Report(ProgressionEventStatus.Start);
         if (config is null) return;
         if (string.IsNullOrEmpty(config.scene))
         {
@@ -150,7 +150,7 @@ public class RopeView : UIWindow
         _Blocker?.SetActive(true);
         // The move that spent the last step also solved the level: completion wins.
         UIManager.Instance.CloseWindow(WindowID.RopeFailedView, false);
-        LevelAnalytics.Report(ProgressionStatus.Complete);
+        LevelAnalytics.Report(ProgressionEventStatus.Complete);
         LevelSounds.Play(LevelSound.LevelComplete);
 
         var target = StarTarget(steps, config.perfect_steps);
@@ -184,7 +184,7 @@ public class RopeView : UIWindow
     {
         if (config?.scene is not { } scene) return;
         if (completed || IsReloading) return;
-        LevelAnalytics.Report(ProgressionStatus.Fail);
+        LevelAnalytics.Report(ProgressionEventStatus.Fail);
         InitView();
         unloadingCopy = LiveScene(scene);
         watched = null;

@@ -6,13 +6,15 @@ using Runtime;
 
 namespace Knotwork.Game.Tests.Screens;
 
-// The level-complete window opened straight over a saved level; level 1 pays 100 coins
-// and 20 experience, level 6 (the last row) 1K coins.
+// The level-complete window opened straight over a saved level, with the rewards of the
+// shipped level table.
 public sealed class LevelCompleteViewTests : IDisposable
 {
     private LevelScreens f = new();
 
     public void Dispose() => f.Dispose();
+
+    private static BigNumber Coins => LevelScreens.Row(1).coins!;
 
     private LevelCompleteView Open(int gameLv = 1)
     {
@@ -41,8 +43,8 @@ public sealed class LevelCompleteViewTests : IDisposable
 
         f.Click("LevelCompleteView/Spinner/BtnGet");
 
-        Assert.Equal(new BigNumber(100d * multiplier, 0), CommonDataCollection.Coins);
-        Assert.Equal(new BigNumber(20d * multiplier, 0), view._TotalCoinsNum!.delta);
+        Assert.Equal(Coins * multiplier, CommonDataCollection.Coins);
+        Assert.Equal(Coins * multiplier / 5, view._TotalCoinsNum!.delta);
         Assert.Equal($"GET X{multiplier}", view._BtnVideoText!.Content);
         Assert.False(view.Spinner.isActive);
     }
@@ -81,8 +83,11 @@ public sealed class LevelCompleteViewTests : IDisposable
     [Fact]
     public void The_bar_shows_the_gain_and_grants_it_when_filled()
     {
+        // 25 of the 30 that level 3 needs: the gain fills the bar and raises the level once.
         CommonDataCollection.PlayerLv = 3;
         CommonDataCollection.PlayerExp = 25;
+        var gain = LevelScreens.Row(1).exp;
+        Assert.InRange(gain, 5, 34);
         var view = Open();
         var bar = view._LevelProgress!;
 
@@ -95,7 +100,7 @@ public sealed class LevelCompleteViewTests : IDisposable
 
         Assert.Equal(1f, bar.FillAmount);
         Assert.Equal(4, CommonDataCollection.PlayerLv);
-        Assert.Equal(15, CommonDataCollection.PlayerExp);
+        Assert.Equal(25 + gain - 30, CommonDataCollection.PlayerExp);
         Assert.Equal("Lv 4", view._PlayerLv.Content);
     }
 
@@ -117,9 +122,9 @@ public sealed class LevelCompleteViewTests : IDisposable
 
     // A player who quits after the first reward is saved comes back to the next level, paid once.
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 100)]
-    public void The_level_goes_on_with_the_first_saved_reward(bool claim, int coins)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_goes_on_with_the_first_saved_reward(bool claim)
     {
         Open();
         f.Host.RunFor(1.6f);
@@ -130,7 +135,7 @@ public sealed class LevelCompleteViewTests : IDisposable
 
         Assert.Equal(2, CommonDataCollection.GameLv);
         Assert.Equal(2, CommonDataCollection.PlayerLv);
-        Assert.Equal(new BigNumber(coins, 0), CommonDataCollection.Coins);
+        Assert.Equal(claim ? Coins : BigNumber.Zero, CommonDataCollection.Coins);
     }
 
     [Fact]
@@ -149,11 +154,12 @@ public sealed class LevelCompleteViewTests : IDisposable
     [Fact]
     public void After_the_last_level_the_game_goes_on_at_level_1()
     {
-        var view = Open(6);
-        Assert.Equal("x1K", view._CoinsNum!.Content);
+        var last = LevelScreens.LevelCount;
+        var view = Open(last);
+        Assert.Equal($"x{LevelScreens.Row(last).coins}", view._CoinsNum!.Content);
         f.Click("LevelCompleteView/BtnClaim");
         Assert.Equal(1, CommonDataCollection.GameLv);
-        Assert.Equal(new BigNumber(1d, 1), CommonDataCollection.Coins);
+        Assert.Equal(LevelScreens.Row(last).coins, CommonDataCollection.Coins);
     }
 
     [Fact]

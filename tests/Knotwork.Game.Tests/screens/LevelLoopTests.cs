@@ -5,8 +5,8 @@ using Runtime;
 
 namespace Knotwork.Game.Tests.Screens;
 
-// The tap that solves a level, followed from the step counter to the home window.
-// Level 1 of the shipped table: 5 steps, perfect at 1, 20 experience, 100 coins.
+// The tap that solves a level, followed from the step counter to the home window,
+// on level 1 of the shipped table.
 public sealed class LevelLoopTests : IDisposable
 {
     private readonly LevelScreens f = new();
@@ -18,15 +18,17 @@ public sealed class LevelLoopTests : IDisposable
     [Fact]
     public void The_tap_that_solves_level_1_leads_through_the_finish_and_the_reward_back_home()
     {
+        var row = LevelScreens.Row(1);
         var view = f.OpenLevel();
-        Assert.Equal("5", view._Steps!.Content);
-        Assert.Equal([(ProgressionStatus.Start, "Level", "1")], f.Events);
+        Assert.Equal(row.steps.ToString(), view._Steps!.Content);
+        Assert.Equal([(ProgressionEventStatus.Start, "Level", "1")], f.Events);
 
         // The set-down is counted in the frame of the tap.
-        var solution = ReplayPlan.ForLevel(f.Control)!.Moves[0];
+        var solution = f.PlayToLastMove();
+        var left = view.steps - 1;
         f.Move(solution.Plugin, solution.Slot);
         var setDown = Time.GameTime;
-        Assert.Equal("4", view._Steps.Content);
+        Assert.Equal(left.ToString(), view._Steps.Content);
         Assert.Contains(LevelSound.PlugLift, f.Sounds);
         Assert.Contains(LevelSound.SetDown, f.Sounds);
 
@@ -34,12 +36,12 @@ public sealed class LevelLoopTests : IDisposable
         Assert.True(f.Host.RunUntil(() => view.IsCompleted, 2f));
         Assert.InRange(Since(setDown), 0.95f, 1.1f);
         var completed = Time.GameTime;
-        Assert.Equal((ProgressionStatus.Complete, "Level", "1"), f.Events[^1]);
+        Assert.Equal((ProgressionEventStatus.Complete, "Level", "1"), f.Events[^1]);
         Assert.Contains(LevelSound.LevelComplete, f.Sounds);
 
-        // 4 steps left of a perfect 1: the bar ends full and the counter runs down to 0.
+        // The bar ends full with at least the perfect count of steps left; the counter runs down to 0.
         f.Host.RunFor(1.05f);
-        Assert.Equal(1f, view._StarProgress!.FillAmount);
+        Assert.Equal(left >= row.perfect_steps ? 1f : 0f, view._StarProgress!.FillAmount);
         Assert.Equal("0", view._Steps.Content);
         Assert.True(f.IsOpen(WindowID.RopeView));
         Assert.Equal(RopeView.STAR_COUNT, view._StarCollect!._itemList.Count);
@@ -54,29 +56,30 @@ public sealed class LevelLoopTests : IDisposable
 
         var result = f.View<LevelCompleteView>(WindowID.LevelCompleteView);
         Assert.Equal("1", result._LevelNum!.Content);
-        Assert.Equal("x100", result._CoinsNum!.Content);
+        Assert.Equal($"x{row.coins}", result._CoinsNum!.Content);
         Assert.Equal(1, CommonDataCollection.PlayerLv);
 
-        // The experience is granted when the bar has filled, and the level goes on with it.
+        // The experience is granted when the bar has filled (a first level pays at least the 10 that level 1
+        // needs), and the level goes on with it.
         f.Host.RunFor(1.55f);
         Assert.Equal(2, CommonDataCollection.PlayerLv);
-        Assert.Equal(10, CommonDataCollection.PlayerExp);
+        Assert.Equal(row.exp - 10, CommonDataCollection.PlayerExp);
         Assert.Equal(2, CommonDataCollection.GameLv);
         Assert.Equal("1", result._LevelNum.Content);
 
         // The claim saves the coins at once; the total counts up by the five arriving items.
         f.Click("LevelCompleteView/BtnClaim");
         var claimed = Time.GameTime;
-        Assert.Equal(new BigNumber(100d, 0), CommonDataCollection.Coins);
+        Assert.Equal(row.coins, CommonDataCollection.Coins);
         Assert.Equal("0", result._TotalCoinsNum!._Text!.Content);
         var shown = new List<string>();
         f.Host.RunUntil(() =>
         {
             var text = result._TotalCoinsNum._Text.Content;
             if (shown.Count == 0 || shown[^1] != text) shown.Add(text);
-            return text == "100" && shown.Count > 5;
+            return shown.Count > 5;
         }, 2.9f);
-        Assert.Equal(["0", "20", "40", "60", "80", "100"], shown);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => (row.coins! / 5 * i).ToString()), shown);
         Assert.Equal(5, f.Sounds.Count(s => s == LevelSound.Coin));
         Assert.Contains(LevelSound.CoinRain, f.Sounds);
 

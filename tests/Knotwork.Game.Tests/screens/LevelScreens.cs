@@ -1,4 +1,5 @@
 using System.Numerics;
+using Data.AutoCSV;
 using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.UIExt;
@@ -17,14 +18,13 @@ public class HomeStandIn : UIWindow
 
 /// <summary>
 /// The game's windows over the shipped resources and level scenes, headless, with a fresh save in a
-/// temporary folder. Progression events and sounds are recorded; the home window is a stand-in.
+/// temporary folder. Sounds are recorded; the home window is a stand-in.
 /// Buttons are clicked at their place on screen and plugs and slots are tapped through the level's camera.
 /// </summary>
 public sealed class LevelScreens : IDisposable
 {
     public readonly string Data = Directory.CreateTempSubdirectory("knotwork-screens-").FullName;
     public HeadlessHost Host { get; private set; }
-    public readonly List<(ProgressionStatus Status, string Name, string Level)> Events = new();
     public readonly List<LevelSound> Sounds = new();
 
     public LevelScreens(int gameLv = 1, int cacheSteps = 0)
@@ -42,7 +42,6 @@ public sealed class LevelScreens : IDisposable
         var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = [new LevelSceneBuilder()], DataPath = Data });
         Screen.Width = 540;
         Screen.Height = 960;
-        LevelAnalytics.Install((status, name, level) => Events.Add((status, name, level)));
         LevelSounds.Install(Sounds.Add);
         ComponentTypes.Register<HomeStandIn>();
         Pool.Instance.templateDict[Pool.WINDOW_TEMPLATE_DIR + WindowID.HomeView] = Template.Parse(WindowID.HomeView, System.Text.Json.Nodes.JsonNode.Parse("""
@@ -53,6 +52,28 @@ public sealed class LevelScreens : IDisposable
     }
 
     public UIManager Manager => UIManager.Instance;
+
+    /// <summary>The shipped level table's row of <paramref name="level"/>.</summary>
+    public static LevelCSVAutoModel Row(int level) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level];
+
+    public static int LevelCount => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.Count;
+
+    /// <summary>The first shipped level whose scene is run by a controller of <paramref name="kind"/>.</summary>
+    public static int FirstLevel(LevelControllerKind kind) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.Values
+        .OrderBy(r => r.level_id)
+        .First(r => LevelSceneFile.Parse(r.scene!, r.scene!, Resources.LoadText(LevelSceneBuilder.Folder + r.scene)!).Controller == kind)
+        .level_id;
+
+    /// <summary>The progression events the analytics service has recorded, oldest first.</summary>
+    public List<(ProgressionEventStatus Status, string Name, string Level)> Events =>
+        AnalyticsSdk.Events.ReadAll()
+            .Where(e => e.GetProperty("event").GetString() == "progression")
+            .Select(e =>
+            {
+                var names = e.GetProperty("progression");
+                return (Enum.Parse<ProgressionEventStatus>(e.GetProperty("status").GetString()!), names[0].GetString()!, names[1].GetString()!);
+            })
+            .ToList();
 
     public bool IsOpen(string windowId) => Manager.IsWindowOpened(windowId);
 
@@ -110,11 +131,12 @@ public sealed class LevelScreens : IDisposable
         Assert.True(Host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), "the move's win check never ran");
     }
 
-    /// <summary>Plays the level's recorded solution; the last move's win check has run when it returns.</summary>
-    public void Solve()
+    /// <summary>Plays the recorded solution up to its last move and returns that move: the one that solves the level.</summary>
+    public PluginMoveOrder PlayToLastMove()
     {
-        var plan = ReplayPlan.ForLevel(Control)!;
-        foreach (var move in plan.Moves) MoveAndSettle(move.Plugin, move.Slot);
+        var moves = ReplayPlan.ForLevel(Control)!.Moves;
+        for (var i = 0; i < moves.Count - 1; i++) MoveAndSettle(moves[i].Plugin, moves[i].Slot);
+        return moves[^1];
     }
 
     /// <summary>A screen point whose ray reaches <paramref name="target"/>'s collider first.</summary>

@@ -6,8 +6,8 @@ using Runtime;
 
 namespace Knotwork.Game.Tests.Screens;
 
-// The level window over the shipped levels. Level 1 (5 steps) is solved by one move;
-// a plug set back on the slot it came from costs a step and solves nothing.
+// The level window over the shipped levels, mostly level 1. A plug set back on the
+// slot it came from costs a step and solves nothing.
 public sealed class RopeViewTests : IDisposable
 {
     private LevelScreens f = new();
@@ -20,7 +20,7 @@ public sealed class RopeViewTests : IDisposable
         f = new LevelScreens(gameLv, cacheSteps);
     }
 
-    private PluginMoveOrder Solution => ReplayPlan.ForLevel(f.Control)!.Moves[0];
+    private static string Budget(int level) => LevelScreens.Row(level).steps.ToString();
 
     /// <summary>A move that changes nothing: plug 0 back onto the slot it stands on.</summary>
     private void IdleMove() => f.MoveAndSettle(0, SlotOf(0));
@@ -35,11 +35,20 @@ public sealed class RopeViewTests : IDisposable
         return best;
     }
 
-    [Theory]
-    [InlineData(1, RopeView.HINT_UNTANGLE)]
-    [InlineData(6, RopeView.HINT_HOSTAGE)]
-    public void The_hint_panel_says_what_the_level_asks_and_fades_in_and_out_over_five_seconds(int level, string hint)
+    /// <summary>A slot no plug stands on.</summary>
+    private int FreeSlot()
     {
+        var control = f.Control;
+        var taken = Enumerable.Range(0, control._Selectables.Count).Select(SlotOf).ToHashSet();
+        return Enumerable.Range(0, control.SlotCount).First(k => !taken.Contains(k));
+    }
+
+    [Theory]
+    [InlineData(LevelControllerKind.Segment, RopeView.HINT_UNTANGLE)]
+    [InlineData(LevelControllerKind.Particle, RopeView.HINT_HOSTAGE)]
+    public void The_hint_panel_says_what_the_level_asks_and_fades_in_and_out_over_five_seconds(LevelControllerKind kind, string hint)
+    {
+        var level = LevelScreens.FirstLevel(kind);
         Level(level);
         f.Manager.OpenWindow(WindowID.RopeView, UILayer.OVERLAY);
         var dialog = f.Rope._Dialog!;
@@ -75,12 +84,12 @@ public sealed class RopeViewTests : IDisposable
     {
         Level(3, cacheSteps: 5);
         var view = f.OpenLevel();
-        Assert.Equal("13", view._Steps!.Content);
+        Assert.Equal((LevelScreens.Row(3).steps + 5).ToString(), view._Steps!.Content);
         Assert.Equal(0, CommonDataCollection.CacheSteps);
 
         f.Click("RopeView/Top/BtnReset");
-        Assert.Equal("8", view._Steps.Content);
-        Assert.Equal((ProgressionStatus.Fail, "Level", "3"), f.Events[^1]);
+        Assert.Equal(Budget(3), view._Steps.Content);
+        Assert.Equal((ProgressionEventStatus.Fail, "Level", "3"), f.Events[^1]);
         f.Kill();
         Assert.Equal(0, CommonDataCollection.CacheSteps);
     }
@@ -104,7 +113,7 @@ public sealed class RopeViewTests : IDisposable
         Assert.Same(controls[0], f.Control);
         Assert.Equal(1, Enumerable.Range(0, SceneManager.SceneCount).Count(i => SceneManager.GetSceneAt(i).Name == "Level_001"));
         // The second press came while the first reload ran; the third, a frame later, found it done.
-        Assert.Equal(2, f.Events.Count(e => e.Status == ProgressionStatus.Fail));
+        Assert.Equal(2, f.Events.Count(e => e.Status == ProgressionEventStatus.Fail));
         Assert.Empty(f.Control.moveOrders);
     }
 
@@ -120,7 +129,7 @@ public sealed class RopeViewTests : IDisposable
         while (control.CheckedSetDowns == checks) { f.Host.Step(); frames++; }
         f.Host.RunFor(0.5f);
 
-        var solution = Solution;
+        var solution = f.PlayToLastMove();
         f.Move(solution.Plugin, solution.Slot);
         f.Host.StepFrames(frames - 1);
         checks = control.CheckedSetDowns;
@@ -130,8 +139,8 @@ public sealed class RopeViewTests : IDisposable
         f.Host.RunFor(2f);
 
         Assert.False(view.IsCompleted);
-        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionStatus.Complete);
-        Assert.Equal("5", view._Steps!.Content);
+        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionEventStatus.Complete);
+        Assert.Equal(Budget(1), view._Steps!.Content);
         Assert.False(f.Control.CheckLevel());
     }
 
@@ -186,17 +195,20 @@ public sealed class RopeViewTests : IDisposable
     {
         var view = f.OpenLevel();
         view.steps = 1;
-        var solution = Solution;
-        var plug = f.Control._Selectables[solution.Plugin].Transform.Position;
-        f.MoveAndSettle(solution.Plugin == 0 ? 1 : 0, SlotOf(solution.Plugin == 0 ? 1 : 0));
+        // Any plug but the one the solution moves, onto the free slot: the layout changes, the level stays unsolved.
+        var plug = (ReplayPlan.ForLevel(f.Control)!.Moves[^1].Plugin + 1) % f.Control._Selectables.Count;
+        var authored = f.Control._Selectables[plug].Transform.Position;
+        f.MoveAndSettle(plug, FreeSlot());
+        Assert.False(view.IsCompleted);
+        Assert.NotEqual(authored.X, f.Control._Selectables[plug].Transform.Position.X);
 
         f.Click("RopeFailedView/Panel/BtnRestart");
         f.Host.Step();
 
         Assert.False(f.IsOpen(WindowID.RopeFailedView));
-        Assert.Equal("5", view._Steps!.Content);
-        Assert.Equal((ProgressionStatus.Fail, "Level", "1"), f.Events[^1]);
-        Assert.Equal(plug, f.Control._Selectables[solution.Plugin].Transform.Position);
+        Assert.Equal(Budget(1), view._Steps!.Content);
+        Assert.Equal((ProgressionEventStatus.Fail, "Level", "1"), f.Events[^1]);
+        Assert.Equal(authored, f.Control._Selectables[plug].Transform.Position);
         Assert.Empty(f.Control.moveOrders);
     }
 
@@ -204,8 +216,8 @@ public sealed class RopeViewTests : IDisposable
     public void When_the_last_step_also_solves_the_level_completion_closes_the_failure_window_and_wins()
     {
         var view = f.OpenLevel();
+        var solution = f.PlayToLastMove();
         view.steps = 1;
-        var solution = Solution;
         f.Move(solution.Plugin, solution.Slot);
         Assert.True(f.IsOpen(WindowID.RopeFailedView));
 
@@ -219,7 +231,7 @@ public sealed class RopeViewTests : IDisposable
     public void Completion_is_latched_until_the_window_closes_and_the_finish_takes_every_tap()
     {
         var view = f.OpenLevel();
-        var solution = Solution;
+        var solution = f.PlayToLastMove();
         f.MoveAndSettle(solution.Plugin, solution.Slot);
         Assert.True(view.IsCompleted);
         var control = f.Control;
@@ -231,13 +243,13 @@ public sealed class RopeViewTests : IDisposable
         f.TapOver("RopeView/Top/BtnReset");
         f.Host.Tap(LevelScreens.AimAt(control._Selectables[0].Transform));
 
-        Assert.Single(f.Events, e => e.Status == ProgressionStatus.Complete);
-        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionStatus.Fail);
+        Assert.Single(f.Events, e => e.Status == ProgressionEventStatus.Complete);
+        Assert.DoesNotContain(f.Events, e => e.Status == ProgressionEventStatus.Fail);
         Assert.False(f.IsOpen(WindowID.RopeFailedView));
         Assert.False(control.hasDangling);
         Assert.Same(control, f.Control);
         Assert.True(f.Host.RunUntil(() => f.IsOpen(WindowID.LevelCompleteView), 2.5f));
-        Assert.Single(f.Events, e => e.Status == ProgressionStatus.Complete);
+        Assert.Single(f.Events, e => e.Status == ProgressionEventStatus.Complete);
     }
 
     [Theory]
@@ -251,12 +263,12 @@ public sealed class RopeViewTests : IDisposable
     [Fact]
     public void A_saved_level_past_the_last_row_opens_level_1_and_is_saved_as_1()
     {
-        Level(9);
+        Level(LevelScreens.LevelCount + 1);
         var view = f.OpenLevel();
 
-        Assert.Equal("Level_001", view.config!.scene);
-        Assert.Equal("5", view._Steps!.Content);
-        Assert.Equal([(ProgressionStatus.Start, "Level", "1")], f.Events);
+        Assert.Equal(LevelScreens.Row(1).scene, view.config!.scene);
+        Assert.Equal(Budget(1), view._Steps!.Content);
+        Assert.Equal([(ProgressionEventStatus.Start, "Level", "1")], f.Events);
         f.Kill();
         Assert.Equal(1, CommonDataCollection.GameLv);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Data.DBCollection;
+using Knotwork.Engine;
 using Runtime;
 
 namespace Knotwork.Game.Tests.Screens;
@@ -44,8 +45,8 @@ public sealed class StepRewardViewTests : IDisposable
 
         Assert.False(f.IsOpen(WindowID.StepRewardView));
         Assert.Equal(1f, f.Manager.GetSceneObject(WindowID.FlashTransition).GetComponent<Modules.UIExt.FlashTransition>()!._Mask!.Alpha);
-        Assert.Equal("7", f.Rope._Steps!.Content);
+        Assert.Equal((LevelScreens.Row(1).steps + 2).ToString(), f.Rope._Steps!.Content);
         f.Host.RunFor(1.5f);
-        Assert.Single(f.Events, e => e.Status == ProgressionStatus.Start);
+        Assert.Single(f.Events, e => e.Status == ProgressionEventStatus.Start);
     }
 }
