@@ -1,4 +1,4 @@
-// Builds the start scene "Main": the level screen's analytics sink, the window manager with its five canvases and
+// Builds the start scene "Main": the window manager with its five canvases and
 // cameras (the root one showing the level), the sound manager, the main-thread
 // dispatcher and, last, the game manager with its endless timer, whose start opens
 // the loading window. Every piece survives scene loads; level scenes load
@@ -22,8 +22,6 @@ public sealed class MainSceneBuilder : ISceneBuilder
 
     public void Build(string sceneName)
     {
-        // The level screen's progression events go to the analytics service.
-        LevelAnalytics.Install(static (status, name, level) => AnalyticsSdk.AddProgressionEvent(StatusOf(status), name, level));
         _ = UIManager.Instance;
         _ = SoundManager.Instance;
         new GameObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
@@ -42,11 +40,4 @@ public sealed class MainSceneBuilder : ISceneBuilder
         timer._AutoDestory = false;
         go.AddComponent<GameManager>();
     }
-
-    private static ProgressionEventStatus StatusOf(ProgressionStatus status) => status switch
-    {
-        ProgressionStatus.Start => ProgressionEventStatus.Start,
-        ProgressionStatus.Complete => ProgressionEventStatus.Complete,
-        _ => ProgressionEventStatus.Fail,
-    };
 }
