@@ -21,7 +21,10 @@ using System.Numerics;
 using Knotwork.Desktop.Demo;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Desktop.UI;
+using Data.DBCollection;
 using Knotwork.Engine;
+using Messages;
+using Modules.MessageBus;
 using Raylib_cs;
 using Runtime;
 using Color = Knotwork.Engine.Color;
@@ -97,7 +100,7 @@ internal sealed class DesktopHost
             var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
 
             frame++;
-            var last = totalFrames is { } n && frame >= n;
+            var last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
             Raylib.BeginDrawing();
             DrawFrame(renderer, hud, ui);
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
@@ -132,6 +135,19 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    private int reportedLevels;
+    private int solvedLevels;
+
+    /// <summary>With --levels-played: prints the memory in use after each newly solved level; true once enough are solved.</summary>
+    private bool ReportSolvedLevels()
+    {
+        if (options.LevelsPlayed is not { } played || solvedLevels == reportedLevels) return false;
+        reportedLevels = solvedLevels;
+        Console.Out.WriteLine(MemoryProbe.Report(reportedLevels));
+        Console.Out.Flush();
+        return reportedLevels >= played;
+    }
+
     private void PrepareWorld()
     {
         // Authoring never touches the player's save.
@@ -142,6 +158,14 @@ internal sealed class DesktopHost
         }
         world = new World();
         World.Current = world;
+        world.GetSystem<LevelChangeCollector>();
+        // Every solved level is said on standard output, for runs without a person.
+        MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) =>
+        {
+            solvedLevels++;
+            Console.Out.WriteLine($"level {CommonDataCollection.GameLv} solved");
+            Console.Out.Flush();
+        });
         RegisterScenes();
         var scene = MainSceneBuilder.SceneName;
         if (options.Scene is { } showcase)

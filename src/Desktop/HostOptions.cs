@@ -17,6 +17,7 @@ internal sealed record HostOptions
           --uncapped          no frame cap and no vsync
           --scene NAME        show a named scene instead of the game (Demo, UiGallery)
           --size WxH          initial window size (default 540x960)
+          --levels-played N   exit after N solved levels, printing "level K solved" and the memory in use after each
           --help              show this text
         Esc or closing the window quits; the game saves first.
         """;
@@ -32,6 +33,7 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    public int? LevelsPlayed { get; init; }
 
     /// <summary>True when frames advance by a fixed 1/40 s instead of wall time: runs without a person are reproducible.</summary>
     public bool FixedFrameTime => Frames is not null || BenchFrames is not null;
@@ -47,6 +49,7 @@ internal sealed record HostOptions
                 case "--level": o = o with { Level = PositiveInt(args, ref i, a) }; break;
                 case "--frames": o = o with { Frames = PositiveInt(args, ref i, a) }; break;
                 case "--bench-frames": o = o with { BenchFrames = PositiveInt(args, ref i, a) }; break;
+                case "--levels-played": o = o with { LevelsPlayed = PositiveInt(args, ref i, a) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
                 case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
@@ -61,7 +64,7 @@ internal sealed record HostOptions
                         o = o with { Width = w, Height = h };
                         break;
                     }
-                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --help.");
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N, --help.");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null)
