@@ -66,6 +66,10 @@ public sealed class AutoplayCommandTests : IDisposable
         Assert.Equal(["LoadingView", "RopeView", "LevelCompleteView", .. loop, .. loop, "HomeView"], Windows(output));
         // The level table's experience and coins; the banked steps spent.
         Assert.EndsWith(Promised(3), output.TrimEnd());
+        // What the game reported, readable beside the save: each level started and completed.
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Where(l => l.Contains("\"progression\"")).ToArray();
+        Assert.Equal(6, events.Length);
+        Assert.Contains("\"status\":\"Complete\",\"progression\":[\"Level\",\"3\"]", events[^1]);
 
         (code, output) = Run("--levels", "1", "--data-dir", data);
 

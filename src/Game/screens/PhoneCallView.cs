@@ -84,7 +84,8 @@ public class PhoneCallView : UIWindow
         _Progress?.UpdateFill(0f);
         currQuest = 0;
         rewardSteps = 0;
-        config = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.GetValueOrDefault(CommonDataCollection.GameLv);
+        // Read as the level window reads it: a level number past the table's last row is level 1.
+        config = LevelRows.Current();
         CollectQuests();
         if (quests.Count == 0)
         {

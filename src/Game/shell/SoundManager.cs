@@ -4,7 +4,8 @@
 // its own players (one main, three auxiliary) and loads the shipped clips from
 // "Audio/Music/" and "Audio/Effects/"; the id maps are filled once, on creation.
 //
-// The player's settings: SoundOn false silences effects; MusicOn false stops the
+// The window manager's click feedback and the level screens' sounds play through
+// it once it exists. The player's settings: SoundOn false silences effects; MusicOn false stops the
 // music. Music starts at the home screen with the track kept in MusicClip.
 using Data.DBCollection;
 using Knotwork.Engine;
@@ -39,7 +40,21 @@ public class SoundManager : SceneSingleton<SoundManager>
         if (effectClipList.Count == 0) effectClipList = LoadClips(EFFECT_DIR, Enum.GetNames<Effects>());
         Init();
         ButtonClickSound.Install(() => PlayEffect(Effects.BTN_CLICK));
+        LevelSounds.Install(sound => PlayEffect(EffectOf(sound)));
     }
+
+    /// <summary>The effect the level screens mean by <paramref name="sound"/>.</summary>
+    public static Effects EffectOf(LevelSound sound) => sound switch
+    {
+        LevelSound.PlugLift => Effects.PLUG_LIFT,
+        LevelSound.SetDown => Effects.SET_DOWN,
+        LevelSound.Star => Effects.STAR,
+        LevelSound.Coin => Effects.COLLECT,
+        LevelSound.CoinRain => Effects.COIN_RAIN,
+        LevelSound.LevelComplete => Effects.LEVEL_COMPLETE,
+        LevelSound.LevelFailed => Effects.LEVEL_FAILED,
+        _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "A level sound without an effect; add its effect here."),
+    };
 
     private AudioSource Player(string name)
     {
@@ -159,5 +174,9 @@ public class SoundManager : SceneSingleton<SoundManager>
 
     public float GetEffectPitch() => effectPitch;
 
-    protected override void OnDestroy() => ButtonClickSound.Install(null);
+    protected override void OnDestroy()
+    {
+        ButtonClickSound.Install(null);
+        LevelSounds.Install(null);
+    }
 }

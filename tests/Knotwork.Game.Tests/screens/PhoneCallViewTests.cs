@@ -126,7 +126,6 @@ public sealed class PhoneCallViewTests : IDisposable
     [Theory]
     [InlineData(2, false)]
     [InlineData(4, true)]
-    [InlineData(42, false)]
     public void A_level_without_a_quiz_goes_straight_to_the_step_reward_with_nothing_banked(int level, bool missingIdsLogged)
     {
         CommonDataCollection.CacheSteps = 3;
@@ -139,6 +138,15 @@ public sealed class PhoneCallViewTests : IDisposable
         Assert.Equal(3, CommonDataCollection.CacheSteps);
         Assert.Contains(f.Host.Log.Infos, m => m.Contains($"Level {level} has no quiz"));
         Assert.Equal(missingIdsLogged, f.Host.Log.Errors.Any(e => e.Contains("quiz id 99")));
+    }
+
+    [Fact]
+    public void A_level_number_past_the_table_asks_the_quiz_of_level_one()
+    {
+        var view = Open(42);
+
+        Assert.Equal(1, CommonDataCollection.GameLv);
+        Assert.Equal("First?", view._Desc!.Content);
     }
 
     [Fact]

@@ -105,6 +105,20 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Every_level_screen_sound_plays_its_shipped_effect()
+    {
+        var sound = SoundManager.Instance;
+        foreach (var level in Enum.GetValues<LevelSound>())
+        {
+            sound.StopEffect();
+            LevelSounds.Play(level);
+            var clip = sound.dictEffectClip[(int)SoundManager.EffectOf(level)];
+            Assert.True(ReferenceEquals(clip, sound.mainEffectPlayer!.Clip) && sound.mainEffectPlayer.IsPlaying, $"{level} does not play {clip.Name}");
+        }
+        Assert.Equal("set_down", sound.dictEffectClip[(int)SoundManager.EffectOf(LevelSound.SetDown)].Name);
+    }
+
+    [Fact]
     public void The_window_manager_s_click_feedback_plays_the_button_click()
     {
         var sound = Small();
