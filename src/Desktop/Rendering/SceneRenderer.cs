@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var f = list.Figures[i];
             var scale = f.Transform.LossyScale.Y;
-            figure.Draw(FigureArt.Root(f.Transform.Position, scale, viewer), f.Pose == FigurePose.Happy, time);
+            figure.Draw(FigureArt.Root(f.Transform.Position, scale, viewer), f.Pose, f.Trapped, f.BodyColor, time);
         }
     }
 

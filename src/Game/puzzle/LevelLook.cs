@@ -16,7 +16,20 @@ public sealed record LevelLook
     public Color Board { get; init; } = Color.FromHex("#7B8FA6");
     public Color Socket { get; init; } = Color.FromHex("#3C4352");
     public Color RopeAnchor { get; init; } = Color.FromHex("#B8C0CC");
-    public Color Figure { get; init; } = Color.FromHex("#FFD166");
+    /// <summary>The figure's body colour; rope colours are chosen to stay clear of it.</summary>
+    public Color Figure { get; init; } = Color.FromHex("#6CC5B0");
+
+    /// <summary>
+    /// The rope colours a level may use, as written in scene files. They are chosen to stay
+    /// apart from each other and from the figure for normal vision and for protan, deutan
+    /// and tritan colour vision alike: coral, blue, white, plum, indigo, amber, yellow, maroon.
+    /// </summary>
+    public static readonly IReadOnlyList<string> RopePaletteHex = new[]
+    {
+        "#E95050", "#0A6DFF", "#FFFFFF", "#3A094C", "#3E16A1", "#CB8E02", "#FDDB24", "#960712",
+    };
+
+    public static readonly IReadOnlyList<Color> RopePalette = RopePaletteHex.Select(Color.FromHex).ToArray();
 
     // ----- the table ----------------------------------------------------------
 

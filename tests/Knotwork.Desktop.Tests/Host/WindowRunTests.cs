@@ -10,8 +10,8 @@ public sealed class WindowRunTests
     // The demo scene's rope colours (hue in degrees).
     private static readonly (string Name, double Hue)[] DemoRopes = { ("red", 13), ("blue", 210), ("yellow", 46), ("green", 148) };
 
-    // Level 1's rope colours: #E4572E, #2E86DE, #F4B400.
-    private static readonly (string Name, double Hue)[] LevelOneRopes = { ("red", 13), ("blue", 210), ("yellow", 44) };
+    // Level 1's rope colours: #E95050, #0A6DFF, #FDDB24.
+    private static readonly (string Name, double Hue)[] LevelOneRopes = { ("coral", 0), ("blue", 216), ("yellow", 51) };
 
     [Fact]
     public void Smoke_run_opens_level_one_and_writes_a_portrait_picture_with_every_rope_colour()
