@@ -57,6 +57,12 @@ internal sealed class LevelBoard
         var size = new Vector3(MaxX - MinX + look.TableExtraWidth, look.TableThickness, level.AnchorZ + look.TableExtraDepth);
         go.Transform.Position = new Vector3(CenterX, -look.TableThickness * 0.5f, (level.AnchorZ - look.TableDepthOffset) * 0.5f + look.TableDepthShift);
         Table = Box(go, size, look.Table);
+        // The drawn table runs on toward the player past the bottom of the view; the
+        // collider keeps its size, so the ropes meet the same table.
+        var drawn = go.GetComponent<MeshRenderer>()!;
+        drawn.Size = size + new Vector3(0f, 0f, look.TableApronDepth);
+        drawn.Center = new Vector3(0f, 0f, -look.TableApronDepth * 0.5f);
+        drawn.Surface = SurfaceFinish.Wood;
     }
 
     // A board just behind the anchors: the ropes hang from its face, and it stops a
@@ -67,6 +73,7 @@ internal sealed class LevelBoard
         var size = new Vector3(MaxX - MinX + 2f * look.BoardMargin, level.AnchorY + look.BoardAboveAnchors, look.BoardThickness);
         go.Transform.Position = new Vector3(CenterX, size.Y * 0.5f, level.AnchorZ + look.BoardBehindAnchors);
         Board = Box(go, size, look.Board);
+        go.GetComponent<MeshRenderer>()!.Surface = SurfaceFinish.Panel;
         BoardTop = new Vector3(CenterX, size.Y, level.AnchorZ + look.BoardBehindAnchors);
     }
 
@@ -85,7 +92,7 @@ internal sealed class LevelBoard
     /// <summary>The main camera: the level's own, or one that frames what the player must see.</summary>
     public void BuildCamera(Vector3 figure)
     {
-        var def = level.Camera ?? LevelFraming.Fit(FramePoints(figure));
+        var def = level.Camera ?? LevelFraming.Fit(FramePoints(figure), new Vector3(CenterX, LevelSceneBuilder.PlugHeight, 0f));
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         go.Transform.Position = def.Position;
         go.Transform.LookAt(def.Target);
@@ -103,7 +110,10 @@ internal sealed class LevelBoard
         {
             points.Add(new Vector3(x - half, 0f, -half));
             points.Add(new Vector3(x + half, 0f, -half));
+            var lifted = LevelSceneBuilder.PlugHeight + PuzzleControl.LiftHeight;
             points.Add(new Vector3(x, LevelSceneBuilder.PlugHeight + look.LiftedPlugFrameHeight, -PuzzleControl.LiftHeight));
+            points.Add(new Vector3(x - look.PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
+            points.Add(new Vector3(x + look.PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
         }
         points.Add(new Vector3(MinX - look.BoardMargin, BoardTop.Y, BoardTop.Z));
         points.Add(new Vector3(MaxX + look.BoardMargin, BoardTop.Y, BoardTop.Z));
@@ -136,6 +146,7 @@ internal sealed class LevelBoard
         var box = go.AddComponent<BoxCollider>();
         box.Size = look.PlugColliderSize;
         box.Center = look.PlugColliderCenter;
+        go.AddComponent<BoxCollider>().Size = look.PlugTapSize;
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Plug;
         mesh.Size = look.PlugSize;
@@ -143,6 +154,9 @@ internal sealed class LevelBoard
         go.AddComponent<OutlineEffect>().Enabled = false;
         return go;
     }
+
+    /// <summary>The plug's tap box (its second collider), which the ropes must not meet.</summary>
+    public static Collider TapCollider(GameObject plug) => plug.GetComponents<BoxCollider>()[^1];
 
     /// <summary>The disc rope i hangs from, at its anchor position.</summary>
     public Transform BuildRopeAnchor(Transform parent, int index)

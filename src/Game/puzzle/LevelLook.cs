@@ -51,6 +51,9 @@ public sealed record LevelLook
 
     public float TableDepthShift { get; init; } = 0.3f;
 
+    /// <summary>How far the drawn table reaches toward the player beyond its collider, so its front edge never shows.</summary>
+    public float TableApronDepth { get; init; } = 30f;
+
     // ----- the board the ropes hang in front of -------------------------------------
 
     /// <summary>How far the board reaches past the outermost slot or anchor, on each side.</summary>
@@ -67,13 +70,21 @@ public sealed record LevelLook
     // ----- slots, plugs and anchors ---------------------------------------------------
 
     public Vector3 SlotColliderSize { get; init; } = new(0.6f, 0.1f, 0.6f);
-    public Vector3 SocketSize { get; init; } = new(0.5f, 0.05f, 0.5f);
+    public Vector3 SocketSize { get; init; } = new(0.62f, 0.05f, 0.62f);
 
     /// <summary>The plug's collider: it reaches down to the table so a rope cannot slip under its plug, and is shallow in depth so a rope carried past it in front clears it.</summary>
     public Vector3 PlugColliderSize { get; init; } = new(0.32f, 0.6f, 0.22f);
 
     public Vector3 PlugColliderCenter { get; init; } = new(0f, -0.05f, 0f);
-    public Vector3 PlugSize { get; init; } = new(0.3f, 0.3f, 0.3f);
+    /// <summary>The drawn plug: wide, so it reads and taps easily on a phone, but no deeper than its collider so a rope carried past in front clears it in the picture too.</summary>
+    public Vector3 PlugSize { get; init; } = new(0.5f, 0.3f, 0.3f);
+
+    /// <summary>
+    /// The box a tap on a plug hits: the drawn plug with a little to spare. It is a second
+    /// collider on the plug that the ropes ignore, so the ropes meet the same plug collider
+    /// as ever and only the tap grows to what the player sees.
+    /// </summary>
+    public Vector3 PlugTapSize { get; init; } = new(0.56f, 0.68f, 0.34f);
 
     /// <summary>Where a rope leaves its plug, from the plug's origin.</summary>
     public Vector3 PlugTop { get; init; } = new(0f, 0.2f, 0f);
