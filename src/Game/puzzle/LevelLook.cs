@@ -105,6 +105,11 @@ public sealed record LevelLook
 
     public float FigureFrameHeight { get; init; } = 1.25f;
 
+    // ----- the figure in hostage levels ------------------------------------------------
+
+    /// <summary>Where a freed figure lands: on the table this far in front of the slots.</summary>
+    public float FigureLandingInFront { get; init; } = 0.75f;
+
     /// <summary>Where the burst plays: above the anchors' height and in front of the board.</summary>
     public float BurstAboveAnchors { get; init; } = 0.5f;
 
