@@ -56,12 +56,14 @@ internal sealed class DesktopHost
             Log.Error("The window could not be opened: is there a display and a GL driver? (Use xvfb-run on a machine without one.)");
             return 1;
         }
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         UpdateScreen();
 
         var renderer = new SceneRenderer();
         var hud = new Hud();
+        var backdrop = Backdrop.Load();
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
@@ -86,7 +88,7 @@ internal sealed class DesktopHost
             frame++;
             var last = totalFrames is { } n && frame >= n;
             Raylib.BeginDrawing();
-            DrawFrame(renderer, hud);
+            DrawFrame(renderer, hud, backdrop);
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
             Raylib.EndDrawing();
 
@@ -112,6 +114,7 @@ internal sealed class DesktopHost
         // GPU and device resources go before the context that owns them.
         renderer.Dispose();
         hud.Dispose();
+        backdrop?.Dispose();
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
@@ -192,13 +195,14 @@ internal sealed class DesktopHost
         return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
-    private void DrawFrame(SceneRenderer renderer, Hud hud)
+    private void DrawFrame(SceneRenderer renderer, Hud hud, Backdrop? backdrop)
     {
         UpdateScreen();
         var f = Screen.LetterboxRect(DesignAspect);
         var area = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
         var (top, bottom) = BackgroundColours();
-        hud.DrawBackground(area, top, bottom);
+        if (backdrop is not null) backdrop.Draw(Screen.Width, Screen.Height);
+        else hud.DrawBackground(area, top, bottom);
         renderer.Draw(world, Screen.Height);
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
         hud.DrawTitle(area, flow.Title);

@@ -12,7 +12,7 @@ public sealed record LevelLook
     // ----- colours ------------------------------------------------------------
 
     public Color Background { get; init; } = Color.FromHex("#DCE8F2");
-    public Color Table { get; init; } = Color.FromHex("#C9A27E");
+    public Color Table { get; init; } = Color.FromHex("#B37A4C");
     public Color Board { get; init; } = Color.FromHex("#7B8FA6");
     public Color Socket { get; init; } = Color.FromHex("#3C4352");
     public Color RopeAnchor { get; init; } = Color.FromHex("#B8C0CC");
