@@ -66,6 +66,7 @@ internal sealed class DesktopHost
         var backdrop = Backdrop.Load();
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
+        var clicks = new ScriptedClicks(options.Clicks);
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         var totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
         var frame = 0;
@@ -79,6 +80,7 @@ internal sealed class DesktopHost
             HandleFocus();
             UpdateScreen();
             input.Poll(RenderScale());
+            clicks.Tick(frame + 1, RenderScale());
 
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             var engineStart = Stopwatch.GetTimestamp();

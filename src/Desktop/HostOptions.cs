@@ -7,6 +7,7 @@
 //   --uncapped          no frame cap and no vsync
 //   --scene NAME        load a named scene instead of a level (e.g. "Demo")
 //   --size WxH          initial window size (default 540x960)
+//   --click X,Y@F       press the primary pointer at window pixel X,Y in frame F (repeatable)
 using System.Globalization;
 
 namespace Knotwork.Desktop;
@@ -22,6 +23,7 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    public IReadOnlyList<HostClick> Clicks { get; init; } = Array.Empty<HostClick>();
 
     /// <summary>True when frames advance by a fixed 1/40 s instead of wall time: runs without a person are reproducible.</summary>
     public bool FixedFrameTime => Frames is not null || BenchFrames is not null;
@@ -41,6 +43,13 @@ internal sealed record HostOptions
                 case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--click":
+                    {
+                        var text = Value(args, ref i, a);
+                        var click = HostClick.Parse(text) ?? throw new HostOptionsException($"--click expects X,Y@FRAME (window pixels, frame from 1), not '{text}'.");
+                        o = o with { Clicks = [.. o.Clicks, click] };
+                        break;
+                    }
                 case "--size":
                     {
                         var text = Value(args, ref i, a);
@@ -50,7 +59,7 @@ internal sealed record HostOptions
                         o = o with { Width = w, Height = h };
                         break;
                     }
-                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH.");
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH, --click X,Y@FRAME.");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null)

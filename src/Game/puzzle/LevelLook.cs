@@ -77,14 +77,14 @@ public sealed record LevelLook
 
     public Vector3 PlugColliderCenter { get; init; } = new(0f, -0.05f, 0f);
     /// <summary>The drawn plug: wide, so it reads and taps easily on a phone, but no deeper than its collider so a rope carried past in front clears it in the picture too.</summary>
-    public Vector3 PlugSize { get; init; } = new(0.5f, 0.3f, 0.3f);
+    public Vector3 PlugSize { get; init; } = new(0.54f, 0.3f, 0.3f);
 
     /// <summary>
     /// The box a tap on a plug hits: the drawn plug with a little to spare. It is a second
     /// collider on the plug that the ropes ignore, so the ropes meet the same plug collider
     /// as ever and only the tap grows to what the player sees.
     /// </summary>
-    public Vector3 PlugTapSize { get; init; } = new(0.56f, 0.68f, 0.34f);
+    public Vector3 PlugTapSize { get; init; } = new(0.6f, 0.68f, 0.34f);
 
     /// <summary>Where a rope leaves its plug, from the plug's origin.</summary>
     public Vector3 PlugTop { get; init; } = new(0f, 0.2f, 0f);
