@@ -33,7 +33,7 @@ internal sealed class Backdrop : IDisposable
         }
         // Mipmaps keep the downscaled picture smooth in small windows.
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new Backdrop(texture);
     }
 
