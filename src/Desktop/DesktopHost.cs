@@ -2,9 +2,9 @@
 // window frame.
 //
 // A frame: window events (resize, fullscreen keys, focus) -> mouse and keys into
-// engine input -> World.Step (the level flow, restart key and autoplay run inside it,
-// as components) -> draw (background, 3D view in the
-// letterboxed 9:16 area, text) -> swap. The frame rate follows
+// engine input -> World.Step (the level flow, its title and banner, the restart key
+// and autoplay run inside it, as components) -> draw (background, 3D view in the
+// letterboxed 9:16 area, the UI canvases) -> swap. The frame rate follows
 // Application.TargetFrameRate (40 unless the game set another) with vsync; runs
 // without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
 // frame so they replay the same way on any machine.
@@ -12,6 +12,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Knotwork.Desktop.Demo;
 using Knotwork.Desktop.Rendering;
+using Knotwork.Desktop.UI;
 using Knotwork.Engine;
 using Raylib_cs;
 using Runtime;
@@ -63,6 +64,7 @@ internal sealed class DesktopHost
 
         var renderer = new SceneRenderer();
         var hud = new Hud();
+        var ui = new UiRenderer();
         var backdrop = Backdrop.Load();
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
@@ -90,7 +92,7 @@ internal sealed class DesktopHost
             frame++;
             var last = totalFrames is { } n && frame >= n;
             Raylib.BeginDrawing();
-            DrawFrame(renderer, hud, backdrop);
+            DrawFrame(renderer, hud, ui, backdrop);
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
             Raylib.EndDrawing();
 
@@ -115,7 +117,7 @@ internal sealed class DesktopHost
         Console.Out.Flush();
         // GPU and device resources go before the context that owns them.
         renderer.Dispose();
-        hud.Dispose();
+        ui.Dispose();
         backdrop?.Dispose();
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
@@ -129,6 +131,7 @@ internal sealed class DesktopHost
         World.Current = world;
         RegisterScenes();
         flow = LevelFlow.Create(options);
+        LevelHud.Create(flow);
         flow.LoadCurrent();
         Precompile.DrawingCode();
     }
@@ -137,6 +140,7 @@ internal sealed class DesktopHost
     {
         SceneManager.RegisterBuilder(new LevelSceneBuilder());
         SceneManager.RegisterBuilder(new DemoSceneBuilder());
+        SceneManager.RegisterBuilder(new UiGallerySceneBuilder());
     }
 
     private static RaylibAudioBackend? OpenAudio()
@@ -197,7 +201,7 @@ internal sealed class DesktopHost
         return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
-    private void DrawFrame(SceneRenderer renderer, Hud hud, Backdrop? backdrop)
+    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui, Backdrop? backdrop)
     {
         UpdateScreen();
         var f = Screen.LetterboxRect(DesignAspect);
@@ -207,8 +211,7 @@ internal sealed class DesktopHost
         else hud.DrawBackground(area, top, bottom);
         renderer.Draw(world, Screen.Height);
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
-        hud.DrawTitle(area, flow.Title);
-        if (flow.Solved) hud.DrawBanner(area, "Solved!", $"Level {flow.Level} complete", flow.SolvedAge / 0.35f);
+        ui.Draw(world);
     }
 
     /// <summary>A soft gradient from the main camera's background colour (a calm default when it is black).</summary>

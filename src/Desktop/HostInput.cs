@@ -32,7 +32,8 @@ internal sealed class HostInput
                 Input.PushPointer(new PointerEvent(PointerEventKind.Down, 0, p, eb));
             }
         }
-        if (held != 0 && p != lastPosition)
+        // Moves are sent with or without a button held, so the UI can show what the mouse is over.
+        if (p != lastPosition && !float.IsNaN(lastPosition.X))
             Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, p, HeldButton()));
         for (var i = 0; i < Buttons.Length; i++)
         {

@@ -47,7 +47,12 @@ internal sealed class LevelFlow : Behaviour
     /// <summary>Seconds since the level was solved (0 before).</summary>
     public float SolvedAge => Solved ? Time.UnscaledTime - solvedAt : 0f;
 
-    public string Title => SceneName == DemoSceneBuilder.SceneName ? "Demo" : $"Level {Level}";
+    public string Title => SceneName switch
+    {
+        DemoSceneBuilder.SceneName => "Demo",
+        UI.UiGallerySceneBuilder.SceneName => "",
+        _ => $"Level {Level}",
+    };
 
     protected override void Awake() => MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => MarkSolved());
 

@@ -1,8 +1,6 @@
-// The flat layer: the soft background behind the 3D view, the bars outside the
-// 9:16 design area, the level title and the solved banner. Text uses a TrueType
-// font from the system (DejaVu Sans or Noto Sans), loaded at 64 px and filtered,
-// which stays crisp from small labels to the banner; without one it falls back to
-// Raylib's built-in font with a warning.
+// What the host itself draws: the soft background behind the 3D view and the bars
+// outside the 9:16 design area. Titles, banners and every other text are UI
+// elements, drawn by UiRenderer.
 using System.Numerics;
 using Knotwork.Engine;
 using Raylib_cs;
@@ -11,48 +9,8 @@ using RColor = Raylib_cs.Color;
 
 namespace Knotwork.Desktop.Rendering;
 
-internal sealed class Hud : IDisposable
+internal sealed class Hud
 {
-    private const int FontSize = 64;
-
-    private static readonly string[] FontFolders =
-    {
-        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF",
-        "/usr/share/fonts/truetype/noto", "/usr/share/fonts/noto", "/usr/local/share/fonts",
-        "/Library/Fonts", "/System/Library/Fonts/Supplemental", "C:\\Windows\\Fonts",
-    };
-
-    private static readonly string[] BoldNames = { "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "DejaVuSans.ttf", "NotoSans-Regular.ttf" };
-
-    private readonly Font font;
-    private readonly bool ownsFont;
-
-    public Hud()
-    {
-        var path = FindFont(BoldNames);
-        if (path is null)
-        {
-            Log.Warning("No TrueType font (DejaVu Sans or Noto Sans) was found in the usual font folders; text uses the built-in font.");
-            font = Raylib.GetFontDefault();
-            return;
-        }
-        font = Raylib.LoadFontEx(path, FontSize, null!, 0);
-        ownsFont = true;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-    }
-
-    /// <summary>The first file of <paramref name="names"/> found in a usual font folder, or null.</summary>
-    public static string? FindFont(IReadOnlyList<string> names)
-    {
-        foreach (var name in names)
-            foreach (var folder in FontFolders)
-            {
-                var p = Path.Combine(folder, name);
-                if (File.Exists(p)) return p;
-            }
-        return null;
-    }
-
     /// <summary>Bars outside the design area and inside it a soft vertical gradient that brightens a little behind the scene.</summary>
     public void DrawBackground(Rect area, Color top, Color bottom)
     {
@@ -66,44 +24,6 @@ internal sealed class Hud : IDisposable
         Raylib.DrawRectangleGradientV(x, y + split, w, h - split, ToRaylib(glow), ToRaylib(bottom));
     }
 
-    public void DrawTitle(Rect area, string text)
-    {
-        var size = area.Height * 0.042f;
-        DrawCentred(text, new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.06f), size, new RColor(58, 70, 92, 235), shadow: false);
-    }
-
-    /// <summary>The solved banner; <paramref name="appear"/> runs 0..1 as it pops in.</summary>
-    public void DrawBanner(Rect area, string title, string subtitle, float appear)
-    {
-        var t = Math.Clamp(appear, 0f, 1f);
-        var pop = 1f + 0.15f * MathF.Sin(t * MathF.PI);
-        var w = area.Width * 0.8f * pop;
-        var h = area.Height * 0.13f * pop;
-        // Low on the screen, over the table: the happy figure and the confetti stay in view above it.
-        var centre = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.9f);
-        var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
-        var alpha = (int)(255 * t);
-        Raylib.DrawRectangleRounded(new Rectangle(rect.X + 4, rect.Y + 6, rect.Width, rect.Height), 0.4f, 12, new RColor(0, 0, 0, (int)(60 * t)));
-        Raylib.DrawRectangleRounded(rect, 0.4f, 12, new RColor(255, 122, 89, alpha));
-        Raylib.DrawRectangleRoundedLinesEx(rect, 0.4f, 12, 4f, new RColor(255, 255, 255, alpha));
-        DrawCentred(title, centre - new Vector2(0, h * 0.13f), h * 0.42f, new RColor(255, 255, 255, alpha), shadow: false);
-        DrawCentred(subtitle, centre + new Vector2(0, h * 0.27f), h * 0.2f, new RColor(255, 240, 225, alpha), shadow: false);
-    }
-
-    private void DrawCentred(string text, Vector2 centre, float size, RColor colour, bool shadow)
-    {
-        var spacing = size * 0.02f;
-        var measure = Raylib.MeasureTextEx(font, text, size, spacing);
-        var at = centre - measure * 0.5f;
-        if (shadow) Raylib.DrawTextEx(font, text, at + new Vector2(0, size * 0.06f), size, spacing, new RColor(0, 0, 0, 70));
-        Raylib.DrawTextEx(font, text, at, size, spacing, colour);
-    }
-
     private static RColor ToRaylib(Color c) =>
         new((byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f), (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
-
-    public void Dispose()
-    {
-        if (ownsFont) Raylib.UnloadFont(font);
-    }
 }

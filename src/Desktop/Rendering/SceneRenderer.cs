@@ -54,7 +54,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         list.Gather(world);
         UpdateTubes(framebufferHeight);
         var cameras = Camera.AllCameras;
-        for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], framebufferHeight);
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            // A camera that culls every layer (a UI layer's camera) shows no 3D scene.
+            if (cameras[i].CullingMask == 0) continue;
+            DrawCamera(cameras[i], framebufferHeight);
+        }
         ReleaseGoneTubes();
     }
 

@@ -78,20 +78,14 @@ public sealed class InputSystem : EngineSystem
     public void AddPointerRouter(IPointerRouter router)
     {
         ArgumentNullException.ThrowIfNull(router);
-        var next = new IPointerRouter[routers.Length + 1];
-        routers.CopyTo(next, 0);
-        next[^1] = router;
-        routers = next;
+        routers = CopyOnWrite.With(routers, router);
     }
 
     public void RemovePointerRouter(IPointerRouter router)
     {
         var i = Array.IndexOf(routers, router);
         if (i < 0) return;
-        var next = new IPointerRouter[routers.Length - 1];
-        Array.Copy(routers, 0, next, 0, i);
-        Array.Copy(routers, i + 1, next, i, routers.Length - i - 1);
-        routers = next;
+        routers = CopyOnWrite.WithoutAt(routers, i);
     }
 
     // ----- reading ----------------------------------------------------------------

@@ -16,6 +16,20 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Vector2 Size => new(Width, Height);
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
+    /// <summary>The smallest rectangle that holds every one of <paramref name="points"/>.</summary>
+    public static Rect Around(ReadOnlySpan<Vector2> points)
+    {
+        if (points.IsEmpty) throw new ArgumentException("A rectangle around no points has no place.", nameof(points));
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points[1..])
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>True for a point inside the rectangle, edges included.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
 

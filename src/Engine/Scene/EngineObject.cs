@@ -50,6 +50,30 @@ public abstract class EngineObject
         World.Current.DestroyNow(obj);
     }
 
+    /// <summary>
+    /// A copy of <paramref name="original"/> and everything below it, with its components and
+    /// their author-set fields; references inside the tree point into the copy. With a parent,
+    /// the copy keeps its local values under it unless <paramref name="worldPositionStays"/>.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        ObjectCopier.Copy(original, parent, worldPositionStays);
+
+    /// <summary>Copies the object of <paramref name="original"/> (see above) and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var copy = ObjectCopier.Copy(original.GameObject, parent, worldPositionStays);
+        var index = 0;
+        foreach (var c in original.GameObject.Components)
+        {
+            if (c == original) break;
+            if (c.GetType() == original.GetType()) index++;
+        }
+        foreach (var c in copy.Components)
+            if (c.GetType() == original.GetType() && index-- == 0) return (T)c;
+        throw new InvalidOperationException($"The copy of '{original.Name}' has no {typeof(T).Name} matching the original's.");
+    }
+
     /// <summary>Moves a root object (or the root of a component's object) into the scene that survives scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
     {

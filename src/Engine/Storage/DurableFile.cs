@@ -26,14 +26,33 @@ internal static class DurableFile
         var folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
         var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+        try
         {
+            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            // A half-written temporary file would only hold space a full disk needs back.
+            TryDelete(temp);
+            throw;
         }
         if (backupPath is not null && File.Exists(path)) File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
         else File.Move(temp, path, overwrite: true);
         FlushFolder(folder);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write, which truncates it.
+        }
     }
 
     /// <summary>Forces the folder's entries (renames, new files) to the disk where the platform allows it.</summary>

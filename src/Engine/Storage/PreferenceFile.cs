@@ -6,8 +6,11 @@
 // which every JSON tool decodes.
 //
 // Parse accepts exactly that shape (any member order, an optional UTF-8 byte-order
-// mark, duplicate names: the last wins) and throws PreferenceFormatException with
-// a reason for anything else, so a damaged file is never half-loaded.
+// mark, duplicate names: the last wins). A member whose value is not a text, or
+// whose name or value is not valid UTF-16 (an escaped lone surrogate), is left out
+// and reported, so one bad entry does not cost the others. Anything that is not a
+// JSON object throws PreferenceFormatException with a reason, so a damaged file is
+// never half-loaded.
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -53,9 +56,13 @@ internal sealed class PreferenceFile
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Reads a whole file into <paramref name="into"/> (cleared first).</summary>
-    public static void Parse(ReadOnlySpan<byte> bytes, Dictionary<string, string> into)
+    /// <summary>
+    /// Reads a whole file into <paramref name="into"/> (cleared first). Returns the members left
+    /// out, each as its name (lone surrogates shown as U+FFFD) and the reason.
+    /// </summary>
+    public static List<(string Name, string Problem)> Parse(ReadOnlySpan<byte> bytes, Dictionary<string, string> into)
     {
+        var dropped = new List<(string Name, string Problem)>();
         into.Clear();
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         if (bytes.IsEmpty) throw new PreferenceFormatException("the file is empty");
@@ -66,11 +73,19 @@ internal sealed class PreferenceFile
                 throw new PreferenceFormatException("the top level is not a JSON object");
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var name = reader.GetString()!;
+                var name = TryText(ref reader);
+                var shownName = name ?? Shown(ref reader);
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.String)
-                    throw new PreferenceFormatException($"the value of '{name}' is a JSON {Describe(reader.TokenType)}, not a text");
-                into[name] = reader.GetString()!;
+                {
+                    dropped.Add((shownName, $"its value is a JSON {Describe(reader.TokenType)}, not a text"));
+                    reader.Skip();
+                    continue;
+                }
+                var value = TryText(ref reader);
+                if (name is null) dropped.Add((shownName, "its name is not valid text (a lone surrogate)"));
+                else if (value is null) dropped.Add((shownName, "its value is not valid text (a lone surrogate)"));
+                else into[name] = value;
             }
             // The loop ends on the object's end; the reader then rejects any trailing content.
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
@@ -92,7 +107,25 @@ internal sealed class PreferenceFile
             into.Clear();
             throw;
         }
+        return dropped;
     }
+
+    /// <summary>The current string token, or none when its escapes are not valid UTF-16.</summary>
+    private static string? TryText(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The current token's raw text, for naming a member whose text cannot be decoded.</summary>
+    private static string Shown(ref Utf8JsonReader reader) =>
+        System.Text.Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
 
     private static string Describe(JsonTokenType token) => token switch
     {

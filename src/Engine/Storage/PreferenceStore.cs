@@ -15,7 +15,10 @@
 // Loading never destroys a file. One that cannot be read or parsed is renamed aside
 // ("prefs.json.corrupt-<UTC time>"), the backup is tried next (and moved aside the
 // same way when damaged), and only then does the store start empty. Each step is
-// logged as an error naming the file. A damaged file that cannot be moved aside
+// logged as an error naming the file. A file that is sound but for some entries
+// (a value that is not a text, an escaped lone surrogate) loads the rest: a copy
+// of the whole file is kept aside, each dropped entry is logged by name, and the
+// next save writes the file without them. A damaged file that cannot be moved aside
 // blocks saving (logged at every change) rather than being replaced.
 using System.Globalization;
 
@@ -61,6 +64,15 @@ public sealed class PreferenceStore
         lock (RegistryGate)
         {
             for (var i = 0; i < OpenStores.Count; i++) OpenStores[i].Save();
+        }
+    }
+
+    /// <summary>Hands the content of every store whose last write failed to its writer again.</summary>
+    internal static void RetryFailedWrites()
+    {
+        lock (RegistryGate)
+        {
+            for (var i = 0; i < OpenStores.Count; i++) OpenStores[i].RetryFailedWrite();
         }
     }
 
@@ -207,6 +219,17 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Writes the content again when the newest write failed and nothing newer is on its way.</summary>
+    public void RetryFailedWrite()
+    {
+        lock (gate)
+        {
+            if (!writer.LastWriteFailed || writer.Busy || version == writer.DurableVersion) return;
+            handedVersion = -1;
+        }
+        Save();
+    }
+
     /// <summary>
     /// Saves and waits until the store's whole content is on disk, writing again if an
     /// earlier write failed. False if that did not happen within the timeout (default 10 s).
@@ -249,6 +272,18 @@ public sealed class PreferenceStore
         for (var i = 0; i < chars.Length; i++)
             if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
         return new string(chars);
+    }
+
+    /// <summary>
+    /// The entries a preferences file's bytes hold, as loading reads them; <paramref name="dropped"/>
+    /// names the members left out and why. For tools that check files.
+    /// </summary>
+    /// <exception cref="PreferenceFormatException">The bytes are not a JSON object.</exception>
+    public static Dictionary<string, string> ReadFile(ReadOnlySpan<byte> bytes, out IReadOnlyList<string> dropped)
+    {
+        var into = new Dictionary<string, string>(StringComparer.Ordinal);
+        dropped = PreferenceFile.Parse(bytes, into).Select(d => $"'{d.Name}': {d.Problem}").ToArray();
+        return into;
     }
 
     // ----- loading and recovery --------------------------------------------------------
@@ -294,7 +329,8 @@ public sealed class PreferenceStore
         }
         try
         {
-            PreferenceFile.Parse(bytes, entries);
+            var dropped = PreferenceFile.Parse(bytes, entries);
+            if (dropped.Count > 0) KeepDroppedEntries(path, bytes, dropped);
             return LoadResult.Loaded;
         }
         catch (PreferenceFormatException e)
@@ -302,6 +338,24 @@ public sealed class PreferenceStore
             problem = $"it is not a JSON object of texts: {e.Message}";
             return LoadResult.Damaged;
         }
+    }
+
+    private void KeepDroppedEntries(string path, byte[] bytes, List<(string Name, string Problem)> dropped)
+    {
+        string kept;
+        try
+        {
+            var aside = AsideName(path);
+            File.WriteAllBytes(aside, bytes);
+            kept = $"the whole file is kept in '{aside}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"a copy of the file could not be kept ({e.Message})";
+        }
+        foreach (var (name, problem) in dropped)
+            Log.Error($"Preferences file '{path}': entry '{name}' is dropped because {problem}; {kept}.");
+        version++; // the next save writes the file without them
     }
 
     private void SetAside(string path, string what, string problem)

@@ -2,8 +2,9 @@
 // snapshots (the file's bytes, tagged with the store's change counter); a pool
 // thread writes them with DurableFile, always the newest one: snapshots handed in
 // while a write runs replace one another, so a burst of saves costs one more write,
-// not one per save. A failed write is logged and dropped; the store retries with
-// its next change or flush.
+// not one per save. A failed write is reported to SaveStatus (told once until a
+// write succeeds) and dropped; the store retries with its next change, its next
+// flush, or the periodic retry of PreferenceSystem.
 namespace Knotwork.Engine;
 
 internal sealed class PreferenceWriter
@@ -40,6 +41,9 @@ internal sealed class PreferenceWriter
     /// <summary>Writes that failed (and were logged).</summary>
     public int Failed { get { lock (gate) return failed; } }
 
+    /// <summary>True when the newest write failed (cleared by the next one that succeeds).</summary>
+    public bool LastWriteFailed { get { lock (gate) return lastWriteFailed; } }
+
     /// <summary>True while a snapshot waits or is being written.</summary>
     public bool Busy { get { lock (gate) return running; } }
 
@@ -47,6 +51,7 @@ internal sealed class PreferenceWriter
     private int coalesced;
     private int completed;
     private int failed;
+    private bool lastWriteFailed;
 
     /// <summary>Queues <paramref name="snapshot"/> to be written, replacing one that has not started yet.</summary>
     public void Submit(byte[] snapshot, long version)
@@ -104,22 +109,29 @@ internal sealed class PreferenceWriter
                 lock (gate)
                 {
                     completed++;
+                    lastWriteFailed = false;
                     if (version > durableVersion) durableVersion = version;
                 }
+                Report(null);
             }
             catch (Exception e)
             {
-                lock (gate) failed++;
-                ReportFailure(e);
+                lock (gate)
+                {
+                    failed++;
+                    lastWriteFailed = true;
+                }
+                Report(e);
             }
         }
     }
 
-    private void ReportFailure(Exception e)
+    private void Report(Exception? failure)
     {
         try
         {
-            Log.Error($"Could not save preferences to '{path}': {e.Message} The change stays in memory and is written with the next one.");
+            if (failure is null) SaveStatus.ReportSuccess(path);
+            else SaveStatus.ReportFailure(path, failure);
         }
         catch
         {

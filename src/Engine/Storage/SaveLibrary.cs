@@ -69,10 +69,12 @@ public static class SaveLibrary
         try
         {
             DurableFile.Write(path, SingleStringRecord.Encode(text));
+            SaveStatus.ReportSuccess(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.EncoderFallbackException)
         {
             Log.Error(SaveErrorPrefix + $"'{path}': {e.Message}");
+            if (e is not System.Text.EncoderFallbackException) SaveStatus.ReportFailure(path, e);
         }
     }
 

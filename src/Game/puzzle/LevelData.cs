@@ -1,26 +1,58 @@
 // A recorded solution: the level number and its moves in order. Its JSON text is
 // the serializer's default form, {"Level":3,"Moves":[{"Plugin":1,"Slot":4}]};
 // reading matches keys case-insensitively and ignores unknown keys.
+//
+// Reading refuses, with a RecordedSolutionException naming the file and the field: text
+// that is not JSON, a key written twice in one object (in any letter case), a lone
+// surrogate escape, nesting deeper than LevelSceneFile.MaxDepth, a value of the
+// wrong kind, a level below 1, a negative plug or slot, more than MaxMoves moves.
 using System.Text.Json;
+using Modules.Utilities;
 
 namespace Runtime;
 
 public sealed class LevelData
 {
+    /// <summary>The most moves a recorded solution may hold.</summary>
+    public const int MaxMoves = 1000;
+
     public int Level;
     public List<PluginMoveOrder> Moves = new();
 
     private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
-    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
+    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true, MaxDepth = LevelSceneFile.MaxDepth };
 
     public string ToJson() => JsonSerializer.Serialize(this, WriteOptions);
 
-    /// <summary>Parses a recorded solution; a text that is not one fails with a JsonException.</summary>
-    public static LevelData FromJson(string json)
+    /// <summary>
+    /// Parses a recorded solution; <paramref name="fileName"/> names it in errors. A text that is
+    /// not one fails with a <see cref="RecordedSolutionException"/>.
+    /// </summary>
+    public static LevelData FromJson(string json, string fileName = "recorded solution")
     {
-        var data = JsonSerializer.Deserialize<LevelData>(json, ReadOptions)
-            ?? throw new JsonException("A recorded solution cannot be null.");
+        ArgumentNullException.ThrowIfNull(json);
+        if (JsonTextCheck.FirstFault(json, StringComparer.OrdinalIgnoreCase, LevelSceneFile.MaxDepth) is var (faultField, fault))
+            throw new RecordedSolutionException(fileName, faultField, fault);
+        LevelData? data;
+        try
+        {
+            data = JsonSerializer.Deserialize<LevelData>(json, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path.TrimStart('$', '.');
+            throw new RecordedSolutionException(fileName, field, $"is not a recorded solution: {e.Message}");
+        }
+        if (data is null) throw new RecordedSolutionException(fileName, "(file)", "is null, not a recorded solution");
         data.Moves ??= new List<PluginMoveOrder>();
+        if (data.Level < 1) throw new RecordedSolutionException(fileName, "Level", $"{data.Level} is below 1");
+        if (data.Moves.Count > MaxMoves) throw new RecordedSolutionException(fileName, "Moves", $"holds {data.Moves.Count} moves, more than {MaxMoves}");
+        for (var i = 0; i < data.Moves.Count; i++)
+        {
+            var move = data.Moves[i];
+            if (move.Plugin < 0) throw new RecordedSolutionException(fileName, $"Moves[{i}].Plugin", $"{move.Plugin} is below 0");
+            if (move.Slot < 0) throw new RecordedSolutionException(fileName, $"Moves[{i}].Slot", $"{move.Slot} is below 0");
+        }
         return data;
     }
 }

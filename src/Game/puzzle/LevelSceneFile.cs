@@ -19,12 +19,17 @@
 // rope is taut wherever it rests), "linkLength" (default 0.075), "layer" (default 0: where
 // two ropes cross at the start, the one of the higher layer lies in front; the builder
 // hangs each layer a little further forward and then slides the anchors back into line).
-// Every error names the file and the offending field.
+// Every error names the file and the offending field, as a LevelSceneException:
+// broken JSON, a name written twice in one object, a lone surrogate escape, nesting
+// deeper than MaxDepth, a value of the wrong kind or out of its
+// range, a position more than MaxCoordinate from the origin, and what cannot be a
+// playable level (see LevelSceneChecks: no rope, a rope too short or too long).
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Knotwork.Engine;
+using Modules.Utilities;
 
 namespace Runtime;
 
@@ -60,9 +65,20 @@ public sealed record LevelSceneFile(
     public const float DefaultStretch = 0.9f;
     public const float DefaultLinkLength = 0.075f;
 
+    /// <summary>Every position of a level lies within this distance of the origin on each axis.</summary>
+    public const float MaxCoordinate = 50f;
+
+    /// <summary>How deeply a level file's objects and lists may nest; the format needs four levels.</summary>
+    public const int MaxDepth = 32;
+
+    /// <summary>The highest layer a rope may have; each layer hangs it LayerDepth further forward.</summary>
+    public const int MaxLayer = 100;
+
     /// <summary>Parses a level scene; <paramref name="fileName"/> names the file in every error.</summary>
     public static LevelSceneFile Parse(string name, string fileName, string json)
     {
+        if (JsonTextCheck.FirstFault(json, StringComparer.Ordinal, MaxDepth) is var (faultField, fault))
+            throw new LevelSceneException(fileName, faultField, fault);
         JsonNode? root;
         try
         {
@@ -97,7 +113,7 @@ public sealed record LevelSceneFile(
         var slots = new List<float>();
         for (var i = 0; i < slotArray.Count; i++)
         {
-            var x = r.Number(slotArray[i], $"slots[{i}]");
+            var x = r.Coordinate(slotArray[i], $"slots[{i}]");
             if (i > 0 && x <= slots[^1]) throw new LevelSceneException(fileName, $"slots[{i}]", "must lie right of the slot before it (slots go left to right)");
             slots.Add(x);
         }
@@ -120,11 +136,11 @@ public sealed record LevelSceneFile(
             if (slot >= slots.Count) throw new LevelSceneException(fileName, field + ".slot", $"{slot} is not a slot (the level has {slots.Count})");
             if (used.TryGetValue(slot, out var other)) throw new LevelSceneException(fileName, field + ".slot", $"slot {slot} already holds the plug of ropes[{other}]");
             used[slot] = i;
-            ropes.Add(new LevelRopeDef(color, r.Float(ropeObj, field + ".anchorX", null, -50f, 50f), slot,
+            ropes.Add(new LevelRopeDef(color, r.Float(ropeObj, field + ".anchorX", null, -MaxCoordinate, MaxCoordinate), slot,
                 r.Float(ropeObj, field + ".radius", DefaultRadius, 0.01f, 0.5f),
                 r.Float(ropeObj, field + ".stretch", DefaultStretch, 0.5f, 1.5f),
                 r.Float(ropeObj, field + ".linkLength", DefaultLinkLength, 0.02f, 0.5f),
-                r.Int(ropeObj, field + ".layer", 0, min: 0)));
+                r.Int(ropeObj, field + ".layer", 0, min: 0, max: MaxLayer)));
         }
 
         Vector3? figure = null;
@@ -145,7 +161,9 @@ public sealed record LevelSceneFile(
         if (controller == LevelControllerKind.Particle && hostages.Count == 0)
             throw new LevelSceneException(fileName, "hostages", "a particle level needs at least one hostage collider");
 
-        return new LevelSceneFile(name, level, controller, camera, slots, anchorY, anchorZ, ropes, figure, hostages);
+        var file = new LevelSceneFile(name, level, controller, camera, slots, anchorY, anchorZ, ropes, figure, hostages);
+        LevelSceneChecks.ThrowIfUnplayable(file, fileName);
+        return file;
     }
 
     /// <summary>Reads fields by dotted name ("ropes[2].slot": the last segment is the key in the given object).</summary>
@@ -178,6 +196,15 @@ public sealed record LevelSceneFile(
             throw new LevelSceneException(file, field, node is null ? "is missing" : $"must be a number, not {node.ToJsonString()}");
         }
 
+        /// <summary>A number within <see cref="MaxCoordinate"/> of the origin.</summary>
+        public float Coordinate(JsonNode? node, string field)
+        {
+            var value = Number(node, field);
+            if (MathF.Abs(value) > MaxCoordinate)
+                throw new LevelSceneException(file, field, string.Create(CultureInfo.InvariantCulture, $"{value} is outside -{MaxCoordinate} .. {MaxCoordinate}"));
+            return value;
+        }
+
         public float Float(JsonObject obj, string field, float? fallback, float min, float max)
         {
             var node = Get(obj, field);
@@ -188,13 +215,14 @@ public sealed record LevelSceneFile(
             return value;
         }
 
-        public int Int(JsonObject obj, string field, int? fallback, int min)
+        public int Int(JsonObject obj, string field, int? fallback, int min, int max = int.MaxValue)
         {
             var node = Get(obj, field);
             if (node is null) return fallback ?? throw new LevelSceneException(file, field, "is missing");
             if (node is JsonValue v && v.TryGetValue<int>(out var i))
             {
                 if (i < min) throw new LevelSceneException(file, field, $"{i} is below {min}");
+                if (i > max) throw new LevelSceneException(file, field, $"{i} is above {max}");
                 return i;
             }
             throw new LevelSceneException(file, field, $"must be a whole number, not {node.ToJsonString()}");
@@ -204,7 +232,7 @@ public sealed record LevelSceneFile(
         {
             if (Get(obj, field) is not JsonArray a || a.Count != 3)
                 throw new LevelSceneException(file, field, "must be a list of three numbers [x, y, z]");
-            return new Vector3(Number(a[0], field + "[0]"), Number(a[1], field + "[1]"), Number(a[2], field + "[2]"));
+            return new Vector3(Coordinate(a[0], field + "[0]"), Coordinate(a[1], field + "[1]"), Coordinate(a[2], field + "[2]"));
         }
     }
 }

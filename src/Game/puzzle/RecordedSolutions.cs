@@ -1,8 +1,6 @@
 // Loads the recorded solution of a level: the JSON text "Json/level_N" read through
 // JsonTexts, parsed into LevelData. The one loader the controller, the tools, the
 // tests and the window's autoplay use.
-using System.Text.Json;
-
 namespace Runtime;
 
 public static class RecordedSolutions
@@ -19,15 +17,6 @@ public static class RecordedSolutions
     public static LevelData? Load(int level)
     {
         var text = JsonTexts.GetJsonString(Name(level));
-        if (text is null) return null;
-        try
-        {
-            return LevelData.FromJson(text);
-        }
-        catch (JsonException e)
-        {
-            var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path.TrimStart('$', '.');
-            throw new RecordedSolutionException(FileName(level), field, $"is not a recorded solution: {e.Message}");
-        }
+        return text is null ? null : LevelData.FromJson(text, FileName(level));
     }
 }

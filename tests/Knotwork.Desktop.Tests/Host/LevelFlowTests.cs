@@ -82,14 +82,14 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(1, SceneManager.SceneCount);
     }
 
-    // A level file the parser refuses, two that break the JSON reader itself (a key given
-    // twice, a lone surrogate in a key), and one the parser accepts but whose rope cannot
-    // be built (its anchor sits exactly on its plug's top, so the rope has no length).
+    // Level files the parser refuses: a key given twice, a lone surrogate in a key, a rope
+    // on a slot that does not exist, and a rope whose anchor sits exactly on its plug's top
+    // (so it would have no length).
     [Theory]
-    [InlineData("""{"level":1,"level":2}""", "Scenes/Level_001.json: ")]
-    [InlineData("""{"\uD800":1}""", "Scenes/Level_001.json: ")]
+    [InlineData("""{"level":1,"level":2}""", "Scenes/Level_001.json: level is written twice")]
+    [InlineData("""{"\uD800":1}""", "Scenes/Level_001.json: (file) has a member name that is not valid text")]
     [InlineData("""{"level":1,"slots":[0],"ropes":[{"color":"#E4572E","anchorX":0,"slot":3}],"anchorY":2.5,"anchorZ":2}""", "Scenes/Level_001.json: ropes[0].slot")]
-    [InlineData("""{"level":1,"slots":[0],"ropes":[{"color":"#E4572E","anchorX":0,"slot":0}],"anchorY":0.5,"anchorZ":0}""", "Scenes/Level_001.json: ropes[0] cannot be built")]
+    [InlineData("""{"level":1,"slots":[0],"ropes":[{"color":"#E4572E","anchorX":0,"slot":0}],"anchorY":0.5,"anchorZ":0}""", "Scenes/Level_001.json: ropes[0].anchorX gives a rest length of 0")]
     public void A_broken_level_shows_the_demo_scene_and_logs_the_file_and_field(string scene, string reason)
     {
         Directory.CreateDirectory(Path.Combine(folder, "Scenes"));

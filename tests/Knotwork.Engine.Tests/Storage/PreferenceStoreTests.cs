@@ -80,11 +80,9 @@ public class PreferenceStoreTests
     public static TheoryData<string, string> DamagedFiles => new()
     {
         { "{\"v\": \"main\"", "not valid JSON" },
-        { "{\"v\": 5}", "the value of 'v' is a JSON number, not a text" },
         { "[\"v\"]", "the top level is not a JSON object" },
         { "", "the file is empty" },
         { "{\"v\": \"main\"} {}", "not valid JSON" },
-        { "{\"v\": \"\\uD800\"}", "not valid text" },
     };
 
     [Theory]
@@ -116,12 +114,43 @@ public class PreferenceStoreTests
         Assert.Equal(damaged, File.ReadAllText(aside));
     }
 
+    public static TheoryData<string, string, string> FilesWithOneBadEntry => new()
+    {
+        { "{\"bad\": 5, \"keep\": \"yes\"}", "bad", "its value is a JSON number, not a text" },
+        { "{\"keep\": \"yes\", \"bad\": {\"deep\": [1, 2]}}", "bad", "its value is a JSON object, not a text" },
+        { "{\"bad\": \"\\uD800\", \"keep\": \"yes\"}", "bad", "its value is not valid text" },
+        { "{\"\\uDC00x\": \"v\", \"keep\": \"yes\"}", "\\uDC00x", "its name is not valid text" },
+        { "{\"bad\": null, \"keep\": \"yes\"}", "bad", "its value is a JSON null, not a text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithOneBadEntry))]
+    public void An_entry_that_is_not_a_text_is_dropped_alone_and_the_file_kept_aside(string content, string shownName, string reason)
+    {
+        using var tmp = new TempFolder();
+        File.WriteAllText(tmp.PrefsFile, content);
+
+        using (var host = tmp.Host())
+        {
+            Assert.Equal("yes", PlayerPrefs.GetString("keep"));
+            Assert.Equal(new[] { "keep" }, PlayerPrefs.Store.Keys);
+            var aside = Assert.Single(Directory.GetFiles(tmp.Path, "prefs.json.corrupt-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            var error = Assert.Single(host.Log.Errors);
+            Assert.StartsWith($"Preferences file '{tmp.PrefsFile}': entry '{shownName}' is dropped because {reason}", error);
+            Assert.EndsWith($"the whole file is kept in '{aside}'.", error);
+            host.Step(); // the store rewrites the file without the entry
+            Assert.True(PlayerPrefs.WaitForWrites());
+        }
+        Assert.Equal(new Dictionary<string, string> { ["keep"] = "yes" }, ReadFile(tmp.PrefsFile));
+    }
+
     [Fact]
     public void Both_files_damaged_start_empty_and_keep_both_copies()
     {
         using var tmp = new TempFolder();
         File.WriteAllText(tmp.PrefsFile, "{oops");
-        File.WriteAllText(tmp.BackupFile, "{\"v\": [1]}");
+        File.WriteAllText(tmp.BackupFile, "[\"v\", 1]");
 
         using var host = tmp.Host();
         Assert.Equal(0, PlayerPrefs.Store.Count);
@@ -131,7 +160,7 @@ public class PreferenceStoreTests
         var errors = host.Log.Errors.ToArray();
         Assert.Equal(3, errors.Length);
         Assert.Matches($"^Preferences file '{Regex.Escape(tmp.PrefsFile)}' is damaged \\(.*\\); moved it to '{Regex.Escape(mainAside)}'\\.$", errors[0]);
-        Assert.Matches($"^Preferences backup '{Regex.Escape(tmp.BackupFile)}' is damaged \\(.*JSON array.*\\); moved it to '{Regex.Escape(backupAside)}'\\.$", errors[1]);
+        Assert.Matches($"^Preferences backup '{Regex.Escape(tmp.BackupFile)}' is damaged \\(.*not a JSON object.*\\); moved it to '{Regex.Escape(backupAside)}'\\.$", errors[1]);
         Assert.Equal($"No readable preferences in '{tmp.Path}'; starting with an empty store.", errors[2]);
 
         // Two saves: the second one would replace a damaged backup left in place.
@@ -140,7 +169,7 @@ public class PreferenceStoreTests
         PlayerPrefs.SetString("v", "2");
         Assert.True(PlayerPrefs.Flush());
         Assert.Equal("{oops", File.ReadAllText(mainAside));
-        Assert.Equal("{\"v\": [1]}", File.ReadAllText(backupAside));
+        Assert.Equal("[\"v\", 1]", File.ReadAllText(backupAside));
     }
 
     [Fact]
@@ -230,35 +259,50 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_failing_write_is_logged_and_retried_with_the_next_change()
+    public void A_failing_write_is_told_once_and_retried_until_it_succeeds()
     {
         using var tmp = new TempFolder();
         var blocker = tmp.File("blocker");
         File.WriteAllText(blocker, "a file where the data folder should be");
         using var host = new HeadlessHost(new HeadlessOptions { DataPath = Path.Combine(blocker, "data") });
         var prefsPath = Path.Combine(blocker, "data", PreferenceStore.FileName);
+        var failures = new List<string>();
+        var recoveries = 0;
+        SaveStatus.SaveFailed += failures.Add;
+        SaveStatus.SaveRecovered += () => recoveries++;
 
         PlayerPrefs.SetString("a", "1");
         host.Step();
         Assert.True(PlayerPrefs.WaitForWrites());
         var error = Assert.Single(host.Log.Errors);
-        Assert.StartsWith($"Could not save preferences to '{prefsPath}': ", error);
+        Assert.StartsWith("Progress cannot be saved: ", error);
+        Assert.Contains(prefsPath, error);
+        Assert.True(SaveStatus.IsFailing);
 
-        host.StepFrames(3); // no change, no retry, no more errors
-        Assert.Single(host.Log.Errors);
-        Assert.True(PlayerPrefs.Store.HasUnsavedChanges);
+        host.StepFrames(3); // the failure reaches subscribers once, on the main thread
+        Assert.Equal(new[] { error }, failures);
 
-        host.Pause(true); // the flush on pause retries and reports that it could not write
-        Assert.Contains($"Preferences in '{prefsPath}' were not written on pause; the newest changes may be lost.", host.Log.Errors);
-
-        File.Delete(blocker);
-        PlayerPrefs.SetString("b", "2");
+        PlayerPrefs.SetString("b", "2"); // more failures are not told again
         host.Step();
         Assert.True(PlayerPrefs.WaitForWrites());
+        host.Pause(true); // the flush on pause retries and reports that it could not write
+        Assert.Equal(new[] { error, $"Preferences in '{prefsPath}' were not written on pause; the newest changes may be lost." }, host.Log.Errors);
+        host.Pause(false);
+        Assert.True(PlayerPrefs.Store.HasUnsavedChanges);
+
+        // Space returns: the periodic retry writes without a new change.
+        File.Delete(blocker);
+        host.RunFor(PreferenceSystem.RetrySeconds + 0.1f);
+        Assert.True(PlayerPrefs.WaitForWrites());
+        host.Step();
         var saved = ReadFile(prefsPath);
         Assert.Equal("1", saved["a"]);
         Assert.Equal("2", saved["b"]);
         Assert.False(PlayerPrefs.Store.HasUnsavedChanges);
+        Assert.False(SaveStatus.IsFailing);
+        Assert.Equal(1, recoveries);
+        Assert.Contains("Progress is saved again.", host.Log.Infos);
+        Assert.Single(failures);
     }
 
     [Fact]

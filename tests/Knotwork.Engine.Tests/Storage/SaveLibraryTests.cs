@@ -61,8 +61,10 @@ public class SaveLibraryTests
 
         SaveLibrary.SaveFile("a.save", "text"); // does not throw
 
-        var error = Assert.Single(host.Log.Errors);
-        Assert.StartsWith("Error while saving: Read ERRORS-file.\n'" + Path.Combine(tmp.Path, "Files", "a.save") + "': ", error);
+        var errors = host.Log.Errors.ToArray();
+        Assert.Equal(2, errors.Length);
+        Assert.StartsWith("Error while saving: Read ERRORS-file.\n'" + Path.Combine(tmp.Path, "Files", "a.save") + "': ", errors[0]);
+        Assert.StartsWith("Progress cannot be saved: ", errors[1]);
         Assert.Null(SaveLibrary.LoadFile("a.save"));
     }
 

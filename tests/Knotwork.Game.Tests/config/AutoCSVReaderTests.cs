@@ -10,18 +10,17 @@ public sealed class AutoCSVReaderTests : TableFixture
     private void WriteLevels(params string[] rows) => Write("CSV/level.csv", Lines([LevelHeader, "about", .. rows]));
 
     [Fact]
-    public void Level_rows_fill_every_field_and_the_dictionary_keeps_the_later_duplicate()
+    public void Level_rows_fill_every_field()
     {
         Write("CSV/level.csv", Lines(
             LevelHeader + ",designer_note",
             "about",
             "1,Level_001,5,1,3#7,20,1.5#2,first",
-            "2,Level_002,6,2,,25,,",
-            "1,Level_009,9,4,5,30,250,replaces level 1"));
+            "2,Level_002,6,2,,25,,"));
 
         var reader = new LevelCSVAutoReader();
 
-        Assert.Equal(3, reader.LevelList.Count);
+        Assert.Equal(2, reader.LevelList.Count);
         var first = reader.LevelList[0];
         Assert.Equal((1, "Level_001", 5, 1, 20), (first.level_id, first.scene, first.steps, first.perfect_steps, first.exp));
         Assert.Equal([3, 7], first.quests);
@@ -32,7 +31,15 @@ public sealed class AutoCSVReaderTests : TableFixture
         Assert.True(second.coins!.IsZero());
 
         Assert.Equal(2, reader.LevelDic.Count);
-        Assert.Equal("Level_009", reader.LevelDic[1].scene);
+    }
+
+    [Fact]
+    public void A_level_number_written_twice_is_refused_naming_both_rows()
+    {
+        WriteLevels("1,Level_001,5,1,1,20,100", "2,Level_002,5,1,1,20,100", "01,Level_009,9,4,5,30,250");
+        var e = Assert.Throws<CSVLoadException>(() => new LevelCSVAutoReader());
+        Assert.Equal(("CSV/level", 5), (e.Resource, e.Line));
+        Assert.Equal("Table 'CSV/level' line 5 (row 3): 'level_id' 1 is already the key of line 3; each key may appear once.", e.Message);
     }
 
     public static TheoryData<string, string> BadLevels => new()

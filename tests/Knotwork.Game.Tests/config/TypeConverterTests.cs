@@ -68,6 +68,8 @@ public sealed class TypeConverterTests : TableFixture
         { typeof(List<int>), "3##7", "Item 2 of the list \"3##7\"" },
         { typeof(BigNumber), "lots", "\"lots\" is not a BigNumber" },
         { typeof(BigNumber), "1.5#x", "\"x\" is not an int32" },
+        { typeof(BigNumber), "1e300#2147483647", "\"1e300#2147483647\" is a BigNumber whose group count leaves the range of int32" },
+        { typeof(int), new string('9', 100_000), "outside the range of int32" },
         { typeof(List<BigNumber>), "1K#lots", "Item 2 of the list \"1K#lots\": \"lots\" is not a BigNumber" },
     };
 

@@ -21,4 +21,14 @@ public class CPrettyJSONTests
     {
         Assert.Equal(pretty, CPrettyJSON.FormatJson(compact));
     }
+
+    [Fact]
+    public void Nesting_past_the_bound_fails_at_once_and_up_to_it_is_indented()
+    {
+        var error = Assert.Throws<FormatException>(() => CPrettyJSON.FormatJson(new string('[', 40_000)));
+        Assert.Equal("The JSON text nests deeper than 64 levels (at character 65); it is not indented.", error.Message);
+
+        var deepest = CPrettyJSON.FormatJson(new string('[', CPrettyJSON.MaxDepth) + new string(']', CPrettyJSON.MaxDepth));
+        Assert.Contains("\n" + string.Concat(Enumerable.Repeat(CPrettyJSON.INDENT_STRING, CPrettyJSON.MaxDepth)) + "\n", deepest);
+    }
 }

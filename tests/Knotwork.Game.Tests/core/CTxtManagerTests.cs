@@ -62,4 +62,29 @@ public sealed class CTxtManagerTests : IDisposable
         var error = Assert.Throws<JsonException>(() => CTxtManager.LoadJson(PathOf("bad.json")));
         Assert.Contains(PathOf("bad.json"), error.Message);
     }
+
+    [Theory]
+    [InlineData("{\"a\":\"\\uD800\"}", "a is not valid text")]
+    [InlineData("{\"a\":1,\"a\":2}", "a is written twice in one object")]
+    [InlineData("{\"\\uDC00\":1}", "(file) has a member name that is not valid text")]
+    public void LoadJson_refuses_a_document_whose_reading_would_fail_later(string content, string problem)
+    {
+        using var host = new HeadlessHost();
+        CTxtManager.Write(PathOf("lazy.json"), content);
+
+        var error = Assert.Throws<JsonException>(() => CTxtManager.LoadJson(PathOf("lazy.json")));
+        Assert.StartsWith($"{PathOf("lazy.json")}: {problem}", error.Message);
+    }
+
+    [Fact]
+    public void LoadJson_bounds_the_nesting_depth()
+    {
+        using var host = new HeadlessHost();
+        CTxtManager.Write(PathOf("deep.json"), new string('[', 40_000) + new string(']', 40_000));
+        CTxtManager.Write(PathOf("deep-enough.json"), new string('[', CTxtManager.MaxJsonDepth) + new string(']', CTxtManager.MaxJsonDepth));
+
+        var error = Assert.Throws<JsonException>(() => CTxtManager.LoadJson(PathOf("deep.json")));
+        Assert.Contains("nests deeper than 64 levels", error.Message);
+        Assert.NotNull(CTxtManager.LoadJson(PathOf("deep-enough.json")));
+    }
 }

@@ -16,8 +16,16 @@ public abstract class BaseAutoCSVReader<T> where T : class, ICSVAutoModel<T>
     public List<T> RealLoadConfig(string typeName, string path) => RealLoadConfig(typeName, path, keyColumn: null);
 
     /// <summary>As <see cref="RealLoadConfig(string, string)"/>, and the table must have the column <paramref name="keyColumn"/>.</summary>
-    protected List<T> RealLoadConfig(string typeName, string path, string? keyColumn)
+    protected List<T> RealLoadConfig(string typeName, string path, string? keyColumn) => RealLoadConfig<int>(typeName, path, keyColumn, uniqueKey: null);
+
+    /// <summary>
+    /// As <see cref="RealLoadConfig(string, string, string?)"/>; with <paramref name="uniqueKey"/> a
+    /// second row with the same key is refused, naming both rows.
+    /// </summary>
+    protected List<T> RealLoadConfig<TKey>(string typeName, string path, string? keyColumn, Func<T, TKey>? uniqueKey)
+        where TKey : notnull
     {
+        var firstRows = uniqueKey is null ? null : new Dictionary<TKey, CSVRecord>();
         var schema = Resolve(typeName);
         var table = CSVLoader.LoadCSV(path);
         if (keyColumn is not null) RequireColumn(table, path, keyColumn);
@@ -35,6 +43,14 @@ public abstract class BaseAutoCSVReader<T> where T : class, ICSVAutoModel<T>
             var model = schema.Create();
             foreach (var (header, described, field) in columns)
                 Assign(field, model, record.GetField(header)!, path, record, r, described);
+            if (firstRows is not null)
+            {
+                var key = uniqueKey!(model);
+                if (firstRows.TryGetValue(key, out var first))
+                    throw new CSVLoadException(path, record.Line,
+                        $"Table '{path}' line {record.Line} (row {r + 1}): '{keyColumn}' {key} is already the key of line {first.Line}; each key may appear once.");
+                firstRows.Add(key, record);
+            }
             models.Add(model);
         }
         return models;

@@ -138,7 +138,15 @@ public static class TypeConverter
         if (hash < 0) return ParseBigNumber(value);
         var next = value.IndexOf(ListSeparator, hash + 1);
         var count = next < 0 ? value[(hash + 1)..] : value[(hash + 1)..next];
-        return new BigNumber(GetDoubleNum(value[..hash]), GetIntNum(count));
+        try
+        {
+            return new BigNumber(GetDoubleNum(value[..hash]), GetIntNum(count));
+        }
+        catch (OverflowException)
+        {
+            // Normalising moves the mantissa's magnitude into the group count, which must stay an int32.
+            throw new FormatException($"{BigDecimal.Quoted(value)} is a BigNumber whose group count leaves the range of int32.");
+        }
     }
 
     private static BigNumber ParseBigNumber(string value)
@@ -149,7 +157,7 @@ public static class TypeConverter
         }
         catch (FormatException)
         {
-            throw new FormatException($"\"{value}\" is not a BigNumber: write a number with an optional suffix (1.5K) or mantissa#groups (1.5#2).");
+            throw new FormatException($"{BigDecimal.Quoted(value)} is not a BigNumber: write a number with an optional suffix (1.5K) or mantissa#groups (1.5#2).");
         }
     }
 
@@ -212,10 +220,18 @@ public static class TypeConverter
     private static FormatException IntegerError(string value, string type)
     {
         ArgumentNullException.ThrowIfNull(value);
-        var reason = System.Numerics.BigInteger.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+        var reason = IsWholeNumberText(value)
             ? $"is outside the range of {type}"
             : $"is not an {type} (decimal digits with an optional sign)";
-        return new FormatException($"\"{value}\" {reason}.");
+        return new FormatException($"{BigDecimal.Quoted(value)} {reason}.");
+    }
+
+    /// <summary>Digits with an optional sign and surrounding white space: a whole number of any size (one pass).</summary>
+    private static bool IsWholeNumberText(string value)
+    {
+        var text = value.AsSpan().Trim();
+        if (text.Length > 0 && (text[0] == '-' || text[0] == '+')) text = text[1..];
+        return text.Length > 0 && !text.ContainsAnyExceptInRange('0', '9');
     }
 
     private static FormatException DecimalError(string value, string type) =>

@@ -2,6 +2,8 @@
 // are decimal places, the device's decimal separator before the last of them
 // (150 at 2 places is "1.50"; 5 at 3 places is "0.005"). Parsing reads the same
 // form back, keeping every written decimal place ("1.50" is 150 at 2 places).
+// Texts longer than MaxParseLength are refused: reading digits into one integer
+// grows faster than the text, and no number of the game comes near that length.
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
@@ -33,6 +35,9 @@ public readonly partial struct BigDecimal
         }
     }
 
+    /// <summary>The longest text Parse reads (BigNumber.Parse too).</summary>
+    public const int MaxParseLength = 20_000;
+
     /// <summary>
     /// Reads an optional "+" or "-", then decimal digits with at most one decimal
     /// separator; the decimal count is the number of digits after the separator.
@@ -41,10 +46,20 @@ public readonly partial struct BigDecimal
     public static BigDecimal Parse(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        ThrowIfTooLong(value);
         if (!TryParse(value, DecimalSeparator, out var result))
-            throw new FormatException($"\"{value}\" is not a decimal number");
+            throw new FormatException($"{Quoted(value)} is not a decimal number");
         return result;
     }
+
+    internal static void ThrowIfTooLong(string value)
+    {
+        if (value.Length > MaxParseLength)
+            throw new FormatException($"A number text of {value.Length} characters ({Quoted(value)}) is longer than the {MaxParseLength} that are read.");
+    }
+
+    /// <summary>The text in quotes for an error message, cut after 40 characters.</summary>
+    internal static string Quoted(string value) => value.Length <= 40 ? $"\"{value}\"" : $"\"{value[..40]}...\"";
 
     internal static bool TryParse(ReadOnlySpan<char> text, string separator, out BigDecimal result)
     {

@@ -115,15 +115,36 @@ public readonly partial struct BigDecimal : IComparable, IComparable<BigDecimal>
     {
         var value = _bigIntValue;
         var count = _decimalCount;
-        while (count > 0)
+        if (count == 0 || value.IsZero) return value.IsZero && count > 0 ? new BigDecimal(value, 0) : this;
+        // Trailing zeros come off in chunks of 2^s places, largest first (the binary digits of
+        // their count), so a long run costs a few divisions instead of one per zero.
+        var chunk = 1;
+        while (chunk * 2 <= count && chunk < 1 << 29) chunk *= 2;
+        for (; chunk >= 1; chunk /= 2)
         {
-            var quotient = BigInteger.DivRem(value, 10, out var remainder);
-            if (!remainder.IsZero) break;
+            if (chunk > count) continue;
+            var quotient = BigInteger.DivRem(value, PowerOfTen(chunk), out var remainder);
+            if (!remainder.IsZero) continue;
             value = quotient;
-            count--;
+            count -= chunk;
         }
         return count == _decimalCount ? this : new BigDecimal(value, count);
     }
+
+    /// <summary>A lower bound of the count of digits of the whole part (0 or less below 1).</summary>
+    internal long WholeDigitsLowerBound() => DigitsLowerBound(_bigIntValue) - _decimalCount;
+
+    /// <summary>An upper bound of the count of digits of the whole part.</summary>
+    internal long WholeDigitsUpperBound() => DigitsUpperBound(_bigIntValue) - _decimalCount;
+
+    // A b-bit integer has floor((b - 1)·log10 2) + 1 to floor(b·log10 2) + 1 digits; one more
+    // digit of slack on each side covers the rounding of the logarithm.
+    private static long DigitsLowerBound(BigInteger v) => Math.Max(0L, (long)((BigInteger.Abs(v).GetBitLength() - 1) * 0.30102999566398120));
+
+    private static long DigitsUpperBound(BigInteger v) => (long)(BigInteger.Abs(v).GetBitLength() * 0.30102999566398120) + 2;
+
+    /// <summary>1000^<paramref name="k"/>.</summary>
+    internal static BigDecimal PowerOfThousand(int k) => new(PowerOfTen(checked(3 * k)), 0);
 
     internal BigDecimal MultiplyByTen() =>
         _decimalCount > 0 ? new BigDecimal(_bigIntValue, _decimalCount - 1) : new BigDecimal(_bigIntValue * 10, 0);
@@ -133,8 +154,15 @@ public readonly partial struct BigDecimal : IComparable, IComparable<BigDecimal>
         decimals == _decimalCount ? _bigIntValue : _bigIntValue * PowerOfTen(decimals - _decimalCount);
 
     /// <summary>Sign of |value| - 10^<paramref name="exponent"/>; the exponent may be as low as minus the decimal count.</summary>
-    internal int CompareMagnitudeToPowerOfTen(int exponent) =>
-        BigInteger.Abs(_bigIntValue).CompareTo(PowerOfTen(_decimalCount + exponent));
+    internal int CompareMagnitudeToPowerOfTen(int exponent)
+    {
+        // |v| >= 10^p exactly when v has more than p digits; the digit bounds settle most
+        // cases without building 10^p, which for a long text is as long as the text.
+        var p = (long)_decimalCount + exponent;
+        if (DigitsLowerBound(_bigIntValue) > p) return 1;
+        if (DigitsUpperBound(_bigIntValue) <= p) return -1;
+        return BigInteger.Abs(_bigIntValue).CompareTo(PowerOfTen(checked((int)p)));
+    }
 
     // ---- arithmetic ----
 

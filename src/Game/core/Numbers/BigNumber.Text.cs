@@ -56,7 +56,9 @@ public sealed partial class BigNumber
     /// letters. A suffix of the table gives its group count; other letters count as
     /// group -1, that is the mantissa divided by 1000 ("2X" is 0.002).
     /// </summary>
-    /// <exception cref="FormatException">The text is not a number; the message quotes it.</exception>
+    /// <exception cref="FormatException">
+    /// The text is not a number, or longer than BigDecimal.MaxParseLength; the message quotes it.
+    /// </exception>
     public static BigNumber Parse(string raw) => new(raw);
 
     public static explicit operator BigNumber(string raw) => new(raw);
@@ -64,10 +66,11 @@ public sealed partial class BigNumber
     private static BigDecimal ParseMantissa(string raw, out int groups)
     {
         ArgumentNullException.ThrowIfNull(raw);
+        BigDecimal.ThrowIfTooLong(raw);
         var end = raw.Length;
         while (end > 0 && char.IsAsciiLetter(raw[end - 1])) end--;
         if (!BigDecimal.TryParse(raw.AsSpan(0, end), BigDecimal.DecimalSeparator, out var mantissa))
-            throw new FormatException($"\"{raw}\" is not a number");
+            throw new FormatException($"{BigDecimal.Quoted(raw)} is not a number");
         groups = SuffixIndex(raw.AsSpan(end));
         return mantissa;
     }

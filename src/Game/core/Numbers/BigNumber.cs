@@ -55,22 +55,52 @@ public sealed partial class BigNumber : IComparable<BigNumber>, IEquatable<BigNu
             return;
         }
 
-        while (mantissa.CompareMagnitudeToPowerOfTen(3) >= 0) // |m| >= 1000
+        // Each loop first jumps most of the way in one step. Dividing by 1000^k at once gives
+        // exactly what k divisions by 1000 give (each is exact, or truncated toward zero at the
+        // same place), and multiplying is exact, so a long text costs a few big operations
+        // instead of one per group of three digits.
+        if (mantissa.CompareMagnitudeToPowerOfTen(3) >= 0) // |m| >= 1000
+        {
+            var jump = (mantissa.WholeDigitsLowerBound() - 1) / 3 - 1;
+            if (jump > 0)
+            {
+                mantissa = BigDecimal.Divide(mantissa, BigDecimal.PowerOfThousand(checked((int)jump)));
+                groups = checked(groups + (int)jump);
+            }
+        }
+        while (mantissa.CompareMagnitudeToPowerOfTen(3) >= 0)
         {
             mantissa = BigDecimal.Divide(mantissa, Thousand);
             groups = checked(groups + 1);
         }
-        while (mantissa.CompareMagnitudeToPowerOfTen(0) < 0) // |m| < 1
+        if (mantissa.CompareMagnitudeToPowerOfTen(0) < 0) // |m| < 1
+        {
+            var jump = (-mantissa.WholeDigitsUpperBound()) / 3 - 1;
+            if (jump > 0)
+            {
+                mantissa = BigDecimal.Multiply(mantissa, BigDecimal.PowerOfThousand(checked((int)jump)));
+                groups = checked(groups - (int)jump);
+            }
+        }
+        while (mantissa.CompareMagnitudeToPowerOfTen(0) < 0)
         {
             mantissa = BigDecimal.Multiply(mantissa, Thousand);
             groups = checked(groups - 1);
         }
-        while (groups < 0)
+        if (groups < 0)
         {
-            mantissa = BigDecimal.Divide(mantissa, Thousand);
-            groups++;
-            // Once truncated to zero, every further division gives the plain zero.
-            if (mantissa.Sign == 0) { mantissa = BigDecimal.Zero; groups = 0; }
+            // A quotient below 10^-MaxDivisionDecimals truncates to zero; say so without
+            // building 1000^-groups, which for a large count is millions of digits long.
+            if (-3L * groups >= mantissa.WholeDigitsUpperBound() + BigDecimal.MaxDivisionDecimals)
+            {
+                mantissa = BigDecimal.Zero;
+                groups = 0;
+                return;
+            }
+            mantissa = BigDecimal.Divide(mantissa, BigDecimal.PowerOfThousand(-groups));
+            groups = 0;
+            // Truncated to zero: the plain zero, as a division at a time would have given.
+            if (mantissa.Sign == 0) mantissa = BigDecimal.Zero;
         }
     }
 

@@ -1,6 +1,9 @@
 // Re-indents compact JSON text in one pass. Only structure outside strings is
 // touched: a line break and indent after "{", "[" and ",", before "}" and "]",
 // and a space after ":". Whitespace already in the text is kept as it is.
+// Nesting deeper than MaxDepth is refused with a FormatException: every line of a
+// deep text carries its whole indent, so the output would grow with the square
+// of the depth (40,000 "[" would need gigabytes).
 using System.Text;
 
 namespace Modules.Utilities;
@@ -9,6 +12,10 @@ public static class CPrettyJSON
 {
     public const string INDENT_STRING = "    ";
 
+    /// <summary>The deepest nesting FormatJson indents.</summary>
+    public const int MaxDepth = 64;
+
+    /// <exception cref="FormatException">The text nests deeper than <see cref="MaxDepth"/>.</exception>
     public static string FormatJson(string str)
     {
         ArgumentNullException.ThrowIfNull(str);
@@ -34,7 +41,9 @@ public static class CPrettyJSON
                 case '{':
                 case '[':
                     output.Append(c);
-                    NewLine(output, ++level);
+                    if (++level > MaxDepth)
+                        throw new FormatException($"The JSON text nests deeper than {MaxDepth} levels (at character {i + 1}); it is not indented.");
+                    NewLine(output, level);
                     break;
                 case '}':
                 case ']':

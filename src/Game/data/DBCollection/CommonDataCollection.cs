@@ -9,6 +9,9 @@
 // a whole amount ("12345"), or the full mantissa and suffix of one with a fraction.
 // Records from before hold the five-character display text ("12.34K") and read the
 // same way.
+//
+// Values are checked once when the record loads (CommonDataCollection.Checks.cs): one
+// of the wrong type or out of range reads as its default, logged and kept aside.
 using Modules.Database.Generics;
 using Modules.Patterns;
 
@@ -16,7 +19,15 @@ namespace Data.DBCollection;
 
 public sealed partial class CommonDataCollection : Singleton<BaseJsonCollection<Storage.PLAYER_PREFS>>
 {
-    private static BaseJsonCollection<Storage.PLAYER_PREFS> Record => Instance;
+    private static BaseJsonCollection<Storage.PLAYER_PREFS> Record
+    {
+        get
+        {
+            var record = Instance;
+            record.CheckValuesOnce(ProblemOf);
+            return record;
+        }
+    }
 
     private static V Get<V>(string key, V defaultValue) => Record.GetValue(key, defaultValue);
 

@@ -54,6 +54,36 @@ public sealed class BigNumberTests : NumberTextFixture
         Assert.Equal(printed, ((BigNumber)text).ToString());
     }
 
+    public static TheoryData<string, string, int> LongTexts => new()
+    {
+        // text, mantissa, digits: what normalising one group of three at a time gives
+        { "1" + new string('0', 3000), "1", 1000 },
+        { "12345" + new string('0', 600), "12.345", 201 },
+        { "-98765" + new string('0', 301) + "K", "-987.65", 102 },
+        { "1." + new string('0', 5000), "1." + new string('0', 5000), 0 },
+        { "999999." + new string('9', 150), "999." + new string('9', 100), 1 },   // the quotient is cut after 100 places
+        { "0." + new string('0', 98) + "1", "0." + new string('0', 98) + "1", 0 },
+        { "0." + new string('0', 120) + "1", "0", 0 },                             // below the last place: zero
+        { "0." + new string('0', 9000) + "7zz", "0", 0 },
+        { "0.1X", "0.0001", 0 },
+    };
+
+    [Theory, MemberData(nameof(LongTexts))]
+    public void Long_texts_normalise_to_the_same_mantissa_and_groups(string text, string mantissa, int digits)
+    {
+        var x = N(text);
+        Assert.Equal((mantissa, digits), (x.Number.ToString(), x.Digits));
+    }
+
+    [Fact]
+    public void A_text_past_the_length_bound_is_refused_with_its_length()
+    {
+        var text = "1" + new string('0', 100_000);
+        var error = Assert.Throws<FormatException>(() => N(text));
+        Assert.StartsWith("A number text of 100001 characters (\"1000000000", error.Message);
+        Assert.Equal(("10", 6666), (N("1" + new string('0', BigDecimal.MaxParseLength - 1)).Number.ToString(), N("1" + new string('0', BigDecimal.MaxParseLength - 1)).Digits));
+    }
+
     [Theory]
     [InlineData("K")]
     [InlineData("abc")]

@@ -100,15 +100,28 @@ public abstract class BaseCollection<TSpace, E> : IDBSerializer<TSpace>
             if (text is null && IsFile && persistence.FileExists(StorageName))
                 throw new InvalidDataException("the save file is not a readable record");
             cacheSpace = Deserialize(text);
+            OnEntryLoaded();
         }
         catch (Exception e) when (IsUnreadableEntry(e))
         {
-            var kept = IsFile ? persistence.KeepCorruptFile(StorageName) : persistence.KeepCorruptPrefs(StorageName);
             Log.Error($"Collection '{StorageName}' could not read its stored entry ({e.GetType().Name}: {e.Message}); " +
-                      (kept is null ? "the stored form could not be kept" : $"the stored form is kept in '{kept}'") +
-                      " and the collection starts empty.");
+                      KeepStoredEntry() + " and the collection starts empty.");
             cacheSpace = Deserialize(null);
         }
+    }
+
+    /// <summary>Called after the stored entry has been read into the container.</summary>
+    protected virtual void OnEntryLoaded() { }
+
+    /// <summary>
+    /// Copies the stored form of the entry aside (once per distinct text) so no later save
+    /// destroys it; returns a phrase saying where it went, for the log.
+    /// </summary>
+    protected string KeepStoredEntry()
+    {
+        var persistence = PersistenceManager.Instance;
+        var kept = IsFile ? persistence.KeepCorruptFile(StorageName) : persistence.KeepCorruptPrefs(StorageName);
+        return kept is null ? "the stored form could not be kept" : $"the stored form is kept in '{kept}'";
     }
 
     protected void SavePersistent()

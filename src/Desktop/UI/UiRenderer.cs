@@ -1,0 +1,137 @@
+// Draws the engine's canvases over the 3D view: the UI system's draw list, command
+// by command, through raylib's batched immediate mode in screen pixels. Triangles
+// sample their atlas's texture (loaded from the atlas's PNG on first use; plain
+// white without one), glyphs their page of the glyph atlas. Each command is one
+// texture switch, so a screen of UI is a few draw calls.
+//
+// A missing or unreadable atlas texture is logged once naming the file, and its
+// sprites draw as plain colour so the rest of the screen still shows.
+using System.Numerics;
+using Knotwork.Engine;
+using Raylib_cs;
+
+namespace Knotwork.Desktop.UI;
+
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly Dictionary<SpriteAtlas, Texture2D> textures = new();
+    private readonly GlyphAtlas glyphs = new();
+
+    /// <summary>Draws every enabled canvas of <paramref name="world"/> in layer order.</summary>
+    public void Draw(World world)
+    {
+        var ui = world.FindSystem<UISystem>();
+        if (ui is null) return;
+        // Nothing runs between this and the next frame's input: its routing can use this layout.
+        ui.ReuseDrawLayoutForInput = true;
+        var list = ui.BuildDrawList();
+        if (list.Commands.IsEmpty) return;
+        glyphs.BeginFrame();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var command in list.Commands)
+        {
+            if (command.Kind == UIDrawKind.Triangles) DrawTriangles(list, command);
+            else DrawGlyphs(list, command);
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTriangles(UIDrawList list, in UIDrawCommand command)
+    {
+        var texture = command.Atlas is null ? 0u : TextureOf(command.Atlas);
+        var vertices = list.Vertices.Slice(command.Start, command.Count);
+        Begin(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            Rlgl.Color4ub(Byte(v.Color.R), Byte(v.Color.G), Byte(v.Color.B), Byte(v.Color.A));
+            // Without a texture every vertex samples raylib's white pixel.
+            if (texture == 0) Rlgl.TexCoord2f(0f, 0f);
+            else Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawGlyphs(UIDrawList list, in UIDrawCommand command)
+    {
+        var items = list.Glyphs.Slice(command.Start, command.Count);
+        var font = command.Font!;
+        var page = -1;
+        foreach (var g in items)
+        {
+            var glyph = glyphs.Get(font, g.Codepoint, command.PixelSize);
+            if (glyph.Page < 0) continue;
+            if (glyph.Page != page)
+            {
+                if (page >= 0) Rlgl.End();
+                page = glyph.Page;
+                Begin(glyphs.Texture(page).Id);
+            }
+            // The pen sits on a whole pixel, so the bitmap's pixels land on the screen's.
+            var x = MathF.Round(g.Pen.X) + glyph.OffsetX;
+            var y = MathF.Round(g.Pen.Y) + glyph.OffsetY;
+            const float inv = 1f / GlyphAtlas.PageSize;
+            float u0 = glyph.X * inv, v0 = glyph.Y * inv, u1 = (glyph.X + glyph.Width) * inv, v1 = (glyph.Y + glyph.Height) * inv;
+            Rlgl.Color4ub(Byte(g.Color.R), Byte(g.Color.G), Byte(g.Color.B), Byte(g.Color.A));
+            Corner(x, y, u0, v0);
+            Corner(x, y + glyph.Height, u0, v1);
+            Corner(x + glyph.Width, y + glyph.Height, u1, v1);
+            Corner(x, y, u0, v0);
+            Corner(x + glyph.Width, y + glyph.Height, u1, v1);
+            Corner(x + glyph.Width, y, u1, v0);
+        }
+        if (page >= 0) Rlgl.End();
+
+        static void Corner(float x, float y, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(x, y);
+        }
+    }
+
+    // One draw call per texture: flush what is batched, then start triangles on the texture.
+    // (rlgl gives a new draw call the default texture when the mode changes, so the mode
+    // is set before the texture.)
+    private static void Begin(uint texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+    }
+
+    private uint TextureOf(SpriteAtlas atlas)
+    {
+        if (textures.TryGetValue(atlas, out var cached)) return cached.Id;
+        var texture = default(Texture2D);
+        var file = Engine.Resources.ResolveFile(atlas.TexturePath, Engine.Resources.ImageExtensions);
+        if (file is null) Log.Error($"Atlas {atlas.Name}: its texture {atlas.TexturePath}.png is missing; its sprites show as plain colour.");
+        else
+        {
+            texture = Raylib.LoadTexture(file);
+            if (texture.Id == 0) Log.Error($"Atlas {atlas.Name}: {file} could not be read as an image; its sprites show as plain colour.");
+            else
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                if (texture.Width != atlas.Width || texture.Height != atlas.Height)
+                    Log.Error($"Atlas {atlas.Name}: {file} is {texture.Width} × {texture.Height}, but the atlas says {atlas.Width} × {atlas.Height}; sprites may show the wrong pixels.");
+            }
+        }
+        textures[atlas] = texture;
+        return texture.Id;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
+        textures.Clear();
+        glyphs.Dispose();
+    }
+}

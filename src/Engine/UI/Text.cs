@@ -1,0 +1,127 @@
+// A text: its content laid out in its rectangle with the bundled font (see
+// TextLayout), drawn as glyphs the host rasterises at the size they have on screen.
+// The layout is redone only when the content, the size, the settings or the
+// rectangle change.
+using System.Numerics;
+
+namespace Knotwork.Engine;
+
+public sealed class Text : Graphic
+{
+    [Authored] private string text = "";
+    [Authored] private float fontSize = 48f;
+    [Authored] private TextAnchor alignment = TextAnchor.UpperLeft;
+    [Authored] private bool wrap = true;
+    [Authored] private bool truncate;
+    [Authored] private float lineSpacing = 1f;
+
+    private readonly TextLayout layout = new();
+    private Font? font;
+    private LayoutKey laidOut;
+
+    // Everything the layout depends on: it is redone when any of it changes.
+    private readonly record struct LayoutKey(string? Text, Vector2 Size, float FontSize, TextAnchor Alignment, bool Wrap, bool Truncate, float LineSpacing);
+
+    /// <summary>The text shown.</summary>
+    public string Content
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>Height from descender to ascender, in reference units.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be a positive number.");
+    }
+
+    public TextAnchor Alignment
+    {
+        get => alignment;
+        set => alignment = value;
+    }
+
+    /// <summary>Break lines to keep them inside the width (else they run past it).</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set => wrap = value;
+    }
+
+    /// <summary>Drop lines that do not fit inside the height (else they run past it).</summary>
+    public bool Truncate
+    {
+        get => truncate;
+        set => truncate = value;
+    }
+
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => lineSpacing = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Line spacing must be a positive number.");
+    }
+
+    /// <summary>The font; the bundled one unless set.</summary>
+    public Font Font
+    {
+        get => font ??= Font.Default;
+        set => font = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The layout for the current content and rectangle (origin at the rectangle's bottom-left, y up).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            Refresh(RectTransform.Size);
+            return layout;
+        }
+    }
+
+    /// <summary>A laid-out line's box on screen in pixels (y down), as of the last layout of the canvases.</summary>
+    public Rect LineScreenRect(TextLine line)
+    {
+        var rect = RectTransform;
+        var canvas = rect.Canvas ?? throw new InvalidOperationException($"'{Name}' is not under a canvas, so its lines have no place on screen.");
+        var origin = -rect.Pivot * rect.LaidOutSize;
+        var m = rect.CanvasMatrix;
+        return Rect.Around(
+        [
+            canvas.CanvasToScreen(Vector2.Transform(origin + line.Min, m)),
+            canvas.CanvasToScreen(Vector2.Transform(origin + new Vector2(line.Min.X, line.Max.Y), m)),
+            canvas.CanvasToScreen(Vector2.Transform(origin + line.Max, m)),
+            canvas.CanvasToScreen(Vector2.Transform(origin + new Vector2(line.Max.X, line.Min.Y), m)),
+        ]);
+    }
+
+    /// <summary>The width the content needs on one line.</summary>
+    public float PreferredWidth => TextLayout.Measure(text, Font, fontSize);
+
+    internal void Refresh(Vector2 size)
+    {
+        var key = new LayoutKey(text, size, fontSize, alignment, wrap, truncate, lineSpacing);
+        if (key == laidOut) return;
+        layout.Run(text, Font, fontSize, size.X, size.Y, alignment, wrap, truncate, lineSpacing);
+        laidOut = key;
+    }
+
+    internal override void Populate(UIDrawList list, in Matrix3x2 toScreen, Vector2 size, Vector2 pivot, float groupAlpha, float pixelsPerUnit)
+    {
+        var color = DrawColor(groupAlpha);
+        if (color.A <= 0f || text.Length == 0) return;
+        Refresh(size);
+        var origin = -pivot * size;
+        // Glyphs are rasterised for their size on screen: the element's scale counts too.
+        var scale = new Vector2(toScreen.M11, toScreen.M12).Length();
+        var pixelSize = MathF.Round(fontSize * scale * 4f) / 4f;
+        if (pixelSize < 1f) return;
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Codepoint == ' ') continue;
+            list.AddGlyph(Font, pixelSize, g.Codepoint, Vector2.Transform(origin + g.Pen, toScreen), color);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+// The checks the player record's values pass when the record loads: each value must
+// convert to the type of its property (the property named as the key), and the
+// level numbers must be at least 1. A value that fails is dropped from the loaded
+// record, logged with its key and kept aside with the stored entry (see
+// BaseJsonCollection), so its property returns the default and every getter works.
+// Keys that name no property are left alone.
+using System.Globalization;
+using System.Reflection;
+using Modules.Converters;
+using Modules.Patterns;
+
+namespace Data.DBCollection;
+
+public sealed partial class CommonDataCollection
+{
+    private static readonly string[] LevelKeys = [CommonDataKey.GameLv, CommonDataKey.GameUnlockLv, CommonDataKey.PlayerLv];
+
+    /// <summary>Why <paramref name="value"/> cannot be the record's value under <paramref name="key"/>, or none.</summary>
+    internal static string? ProblemOf(string key, object? value)
+    {
+        var property = typeof(CommonDataCollection).GetProperty(key, BindingFlags.Public | BindingFlags.Static);
+        if (property is null || property.PropertyType == typeof(string)) return null;
+        var type = property.PropertyType;
+        if (value is null) return $"is null where {Describe(type)} belongs";
+        try
+        {
+            if (type == typeof(BigNumber))
+            {
+                var text = TypeConverter.DOConvert<string>(value) ?? "";
+                BigNumber.Parse(text);
+                return null;
+            }
+            var converted = type == typeof(int) ? TypeConverter.DOConvert<int>(value)
+                : type == typeof(long) ? TypeConverter.DOConvert<long>(value)
+                : type == typeof(bool) ? (object?)TypeConverter.DOConvert<bool>(value)
+                : null;
+            if (converted is int level && Array.IndexOf(LevelKeys, key) >= 0 && level < 1)
+                return $"is {Shown(value)}, below the first level 1";
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+        {
+            return $"is {Shown(value)}, not {Describe(type)}";
+        }
+    }
+
+    private static string Describe(Type type) =>
+        type == typeof(int) ? "a 32-bit integer"
+        : type == typeof(long) ? "a 64-bit integer"
+        : type == typeof(bool) ? "true or false"
+        : type == typeof(BigNumber) ? "a coin amount"
+        : type.Name;
+
+    private static string Shown(object value)
+    {
+        var text = value switch
+        {
+            string s => "\"" + s + "\"",
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => value.ToString() ?? "",
+        };
+        return text.Length <= 40 ? text : text[..40] + "...";
+    }
+}

@@ -1,0 +1,5 @@
+// The destination of collected items: told of each arrival.
+public interface IItemReceiver
+{
+    void OnItemAdded(int quantity);
+}

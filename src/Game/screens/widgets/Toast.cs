@@ -1,0 +1,64 @@
+// A short message that fades in, stays and fades out: 0.5 s in, 2 s shown, 0.5 s
+// out. Messages wait in a queue and are shown one at a time, the most recently
+// queued first; a text already waiting is not queued twice.
+using Knotwork.Engine;
+using Modules.Patterns;
+
+public class Toast : Behaviour
+{
+    public const float FADE_IN = 0.5f;
+    public const float SHOW = 2f;
+    public const float FADE_OUT = 0.5f;
+
+    public Text? _Content;
+    public readonly UniqueQueue<string> msgPipeline = new(fifo: false);
+    public bool isPlaying;
+    public Action? onClear;
+
+    private CanvasGroup? group;
+
+    // The message fades through a canvas group on the same object; one is added when the layout has none.
+    private CanvasGroup Group => group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+
+    protected override void Awake() => _ = Group;
+
+    public void ShowToast(string content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        msgPipeline.Enqueue(content);
+    }
+
+    public void SetOnClear(Action? f) => onClear = f;
+
+    protected override void LateUpdate()
+    {
+        if (msgPipeline.Count == 0 || isPlaying) return;
+        var message = msgPipeline.Dequeue();
+        if (_Content is not null) _Content.Content = message;
+        PlayInAnim();
+    }
+
+    public void PlayInAnim()
+    {
+        isPlaying = true;
+        var g = Group;
+        g.Alpha = 0f;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => g.Alpha, a => g.Alpha = a, 1f, FADE_IN))
+            .AppendInterval(SHOW)
+            .AppendCallback(PlayOutAnim)
+            .SetTarget(this);
+    }
+
+    public void PlayOutAnim()
+    {
+        var g = Group;
+        Tweens.To(() => g.Alpha, a => g.Alpha = a, 0f, FADE_OUT)
+            .SetTarget(this)
+            .OnComplete(() =>
+            {
+                isPlaying = false;
+                if (msgPipeline.Count == 0) onClear?.Invoke();
+            });
+    }
+}
