@@ -21,9 +21,9 @@ internal sealed class FigureArt
     private static readonly Color Bulb = Color.FromHex("#FFD23F");
 
     private readonly ShapeMeshes meshes;
-    private readonly Action<Mesh, Matrix4x4, Color, PartFinish> draw;
+    private readonly Action<Mesh, Matrix4x4, Color, ShapeFinish> draw;
 
-    public FigureArt(ShapeMeshes meshes, Action<Mesh, Matrix4x4, Color, PartFinish> draw)
+    public FigureArt(ShapeMeshes meshes, Action<Mesh, Matrix4x4, Color, ShapeFinish> draw)
     {
         this.meshes = meshes;
         this.draw = draw;
@@ -58,9 +58,9 @@ internal sealed class FigureArt
         // Antenna with a bobbing bulb.
         var sway = MathF.Sin(time * (happy ? 9f : 2.6f)) * (happy ? 0.35f : 0.15f);
         var stalk = Matrix4x4.CreateScale(0.035f, 0.1f, 0.035f) * Matrix4x4.CreateTranslation(0f, 0.1f, 0f) * Matrix4x4.CreateRotationZ(sway) * Matrix4x4.CreateTranslation(0f, 1.25f, 0f) * body;
-        draw(meshes.Capsule, stalk, bodyColour, PartFinish.Body);
+        draw(meshes.Capsule, stalk, bodyColour, ShapeFinish.Body);
         var bulb = Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation(0f, 0.24f, 0f) * Matrix4x4.CreateRotationZ(sway) * Matrix4x4.CreateTranslation(0f, 1.25f, 0f) * body;
-        draw(meshes.SmallSphere, bulb, Bulb, PartFinish.Metal);
+        draw(meshes.SmallSphere, bulb, Bulb, ShapeFinish.Metal);
 
         // Face on local +z.
         const float eyeY = 1.03f, eyeX = 0.125f, eyeZ = 0.25f;
@@ -99,11 +99,11 @@ internal sealed class FigureArt
                 : trapped ? side * (2.0f + 0.5f * MathF.Sin(time * 14f + side * 1.7f))
                 : side * (0.3f + 0.06f * MathF.Sin(time * 2.2f + side * 0.5f));
             var pivot = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(side * 0.24f, 0.62f, 0f) * body;
-            draw(meshes.Capsule, Matrix4x4.CreateScale(0.12f, 0.14f, 0.12f) * Matrix4x4.CreateTranslation(0f, -0.17f, 0f) * pivot, bodyColour, PartFinish.Body);
-            draw(meshes.SmallSphere, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0f, -0.34f, 0f) * pivot, bodyColour, PartFinish.Body);
+            draw(meshes.Capsule, Matrix4x4.CreateScale(0.12f, 0.14f, 0.12f) * Matrix4x4.CreateTranslation(0f, -0.17f, 0f) * pivot, bodyColour, ShapeFinish.Body);
+            draw(meshes.SmallSphere, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0f, -0.34f, 0f) * pivot, bodyColour, ShapeFinish.Body);
         }
     }
 
     private void Part(Mesh mesh, Vector3 size, Vector3 position, float rollZ, Matrix4x4 parent, Color colour) =>
-        draw(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(rollZ) * Matrix4x4.CreateTranslation(position) * parent, colour, PartFinish.Body);
+        draw(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(rollZ) * Matrix4x4.CreateTranslation(position) * parent, colour, ShapeFinish.Body);
 }

@@ -148,13 +148,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = r.WorldMatrix;
             foreach (var part in meshes.Parts(r.Shape))
             {
-                if (part.Finish == PartFinish.Body && r.Surface != SurfaceFinish.Plain)
+                if (part.Finish == ShapeFinish.Body && r.Surface != SurfaceFinish.Plain)
                 {
                     SetFinish(r.Surface == SurfaceFinish.Wood ? WoodFinish : PanelFinish);
                     DrawWith(part.Mesh, world, r.Color);
                     continue;
                 }
-                var colour = part.Finish switch { PartFinish.Metal => Metal, PartFinish.Recess => Recess, _ => r.Color };
+                var colour = part.Finish switch { ShapeFinish.Metal => Metal, ShapeFinish.Recess => Recess, _ => r.Color };
                 DrawPart(part.Mesh, world, colour, part.Finish);
             }
         }
@@ -183,9 +183,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawPart(Mesh mesh, Matrix4x4 world, Color colour, PartFinish finish)
+    private void DrawPart(Mesh mesh, Matrix4x4 world, Color colour, ShapeFinish finish)
     {
-        SetFinish(finish switch { PartFinish.Metal => MetalFinish, PartFinish.Recess => RecessFinish, _ => BodyFinish });
+        SetFinish(finish switch { ShapeFinish.Metal => MetalFinish, ShapeFinish.Recess => RecessFinish, _ => BodyFinish });
         DrawWith(mesh, world, colour);
     }
 
