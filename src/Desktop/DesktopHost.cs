@@ -207,10 +207,11 @@ internal sealed class DesktopHost
         var f = Screen.LetterboxRect(DesignAspect);
         var area = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
         var (top, bottom) = BackgroundColours();
-        if (backdrop is not null) backdrop.Draw(Screen.Width, Screen.Height);
+        if (backdrop is not null) Backdrop.Clear();
         else hud.DrawBackground(area, top, bottom);
         renderer.Draw(world, Screen.Height);
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+        backdrop?.DrawBehindScene(Screen.Width, Screen.Height);
         ui.Draw(world);
     }
 
