@@ -69,6 +69,7 @@ internal sealed class DesktopHost
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
         var clicks = new ScriptedClicks(options.Clicks);
+        var collector = new SceneChangeCollector();
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         var totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
         var frame = 0;
@@ -88,6 +89,7 @@ internal sealed class DesktopHost
             var engineStart = Stopwatch.GetTimestamp();
             world.Step(dt);
             var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
+            collector.Tick();
 
             frame++;
             var last = totalFrames is { } n && frame >= n;
