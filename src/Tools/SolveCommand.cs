@@ -1,5 +1,6 @@
 // `solve --all | --level N`: the shortest solution of each segment level in the braid
-// model, printed as a recorded solution's JSON text.
+// model, printed as a recorded solution's JSON text. A level whose scene cannot be read
+// is reported with the reason and fails the run; the other levels are still solved.
 using Runtime;
 
 namespace Knotwork.Tools;
@@ -17,13 +18,30 @@ public sealed class SolveCommand : IToolCommand
         var failed = false;
         foreach (var n in levels)
         {
-            var level = LevelCatalog.Load(n);
-            if (level.Controller != LevelControllerKind.Segment)
+            LevelSceneFile level;
+            BraidModel? model;
+            try
+            {
+                level = LevelCatalog.Load(n);
+                model = level.Controller == LevelControllerKind.Segment ? BraidModel.FromLevel(level) : null;
+            }
+            catch (LevelSceneException e)
+            {
+                Console.WriteLine($"level {n} {LevelSceneBuilder.SceneName(n)}: NOT solved ({e.Message})");
+                failed = true;
+                continue;
+            }
+            if (model is null)
             {
                 Console.WriteLine($"level {n} {level.Name}: particle level, not modelled");
                 continue;
             }
-            var model = BraidModel.FromLevel(level);
+            if (model.IsSolved)
+            {
+                Console.WriteLine($"level {n} {level.Name}: already solved at the start");
+                failed = true;
+                continue;
+            }
             var moves = model.Solve(maxMoves);
             if (moves is null)
             {

@@ -70,10 +70,26 @@ public class LevelCommandTests : IDisposable
     [Fact]
     public void SolveFindsTheShortestSolutionOfAShippedLevel()
     {
+        var recorded = Runtime.LevelData.FromJson(File.ReadAllText(Path.Combine(Resources.DefaultRoot, "Json", "level_2.json"))).Moves.Count;
         var (code, output) = Run(new SolveCommand(), "--level", "2");
         Assert.Equal(0, code);
-        Assert.Contains("level 2 Level_002: 2 moves", output);
+        Assert.Contains($"level 2 Level_002: {recorded} moves", output);
         Assert.Contains("""{"Level":2,"Moves":[""", output);
+    }
+
+    [Fact]
+    public void SolveReportsABrokenSceneAndCarriesOnWithTheOthers()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Scenes"));
+        File.Copy(Path.Combine(Resources.DefaultRoot, "Scenes", "Level_002.json"), Path.Combine(folder, "Scenes", "Level_001.json"));
+        File.WriteAllText(Path.Combine(folder, "Scenes", "Level_002.json"), """{"level": 2, "slots": [0, 1], "ropes": [{"color": "#FF0000", "anchorX": 0, "slot": 5}]}""");
+        Resources.Root = folder;
+
+        var (code, output) = Run(new SolveCommand(), "--all");
+
+        Assert.Equal(1, code);
+        Assert.Contains("level 1 Level_001: ", output);
+        Assert.Contains("level 2 Level_002: NOT solved (Scenes/Level_002.json: ropes[0].slot 5 is not a slot (the level has 2))", output);
     }
 
     [Theory]

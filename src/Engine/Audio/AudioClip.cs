@@ -4,14 +4,6 @@
 // length for tests and tools.
 namespace Knotwork.Engine;
 
-public enum AudioFileFormat
-{
-    /// <summary>A clip made in code; it has no file data.</summary>
-    None,
-    Wav,
-    OggVorbis,
-}
-
 public sealed class AudioClip
 {
     internal AudioClip(string name, double length, int channels, int sampleRate, long sampleFrames, int bitsPerSample,

@@ -6,9 +6,6 @@
 // Tests read the voices through TryGetVoice.
 namespace Knotwork.Engine;
 
-/// <summary>What the headless backend knows of a voice.</summary>
-public readonly record struct HeadlessVoice(int Handle, AudioClip Clip, AudioVoiceSettings Settings, bool Paused, float Time);
-
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
     // Frame time adds up over many frames: double keeps 40 frames of 0.025 s at exactly 1 s.

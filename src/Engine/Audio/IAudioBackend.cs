@@ -3,9 +3,6 @@
 // backend never reuses; calls with a handle that has ended are ignored.
 namespace Knotwork.Engine;
 
-/// <summary>How a voice sounds: the final volume (0..1, with the listener and mute already applied), pitch (0..3, 1 = as recorded, 0 holds it still) and looping.</summary>
-public readonly record struct AudioVoiceSettings(float Volume, float Pitch, bool Loop);
-
 public interface IAudioBackend
 {
     /// <summary>Starts <paramref name="clip"/> at <paramref name="startTime"/> seconds on a new voice and returns its handle.</summary>

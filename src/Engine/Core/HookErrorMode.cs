@@ -1,3 +1,4 @@
+// What a world does with an exception thrown by a component hook, a routine or a delayed call.
 namespace Knotwork.Engine;
 
 /// <summary>What the world does when a component hook throws.</summary>

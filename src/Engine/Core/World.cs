@@ -283,14 +283,3 @@ public sealed partial class World : IDisposable
         if (current == this) current = null;
     }
 }
-
-public enum FramePhase
-{
-    None,
-    Fixed,
-    Input,
-    Update,
-    Frame,
-    LateUpdate,
-    EndOfFrame,
-}

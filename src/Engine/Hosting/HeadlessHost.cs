@@ -89,23 +89,3 @@ public sealed partial class HeadlessHost : IDisposable
         global::Knotwork.Engine.Log.SetSinks(new ConsoleLogSink());
     }
 }
-
-public sealed class HeadlessOptions
-{
-    public float FrameTime { get; init; } = HeadlessHost.DefaultFrameTime;
-
-    /// <summary>Tests see hook exceptions at once by default.</summary>
-    public HookErrorMode HookErrors { get; init; } = HookErrorMode.Rethrow;
-
-    /// <summary>Folder for the player's data; a test gives a temporary folder.</summary>
-    public string? DataPath { get; init; }
-
-    /// <summary>Folder of the shipped data; the default is the resources folder next to the binaries.</summary>
-    public string? ResourcesRoot { get; init; }
-
-    public bool IsPlaying { get; init; } = true;
-
-    public bool EchoLogToConsole { get; init; }
-
-    public IReadOnlyList<ISceneBuilder> SceneBuilders { get; init; } = Array.Empty<ISceneBuilder>();
-}

@@ -6,12 +6,6 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-internal enum ShapeKind : byte
-{
-    Capsule,
-    Box,
-}
-
 internal struct ColliderShape
 {
     public ShapeKind Kind;

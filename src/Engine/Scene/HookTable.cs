@@ -5,16 +5,6 @@ using System.Reflection;
 
 namespace Knotwork.Engine;
 
-[Flags]
-internal enum HookSet
-{
-    None = 0,
-    Update = 1 << 0,
-    LateUpdate = 1 << 1,
-    FixedUpdate = 1 << 2,
-    Application = 1 << 3,
-}
-
 internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();

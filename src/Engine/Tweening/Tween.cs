@@ -7,15 +7,6 @@
 // the first move from Waiting to Playing; later passes reuse them.
 namespace Knotwork.Engine;
 
-public enum LoopType
-{
-    /// <summary>Every pass runs from the start values to the end values again.</summary>
-    Restart,
-
-    /// <summary>Every other pass runs backwards, from the end values to the start values. Value tweens only.</summary>
-    Yoyo,
-}
-
 public abstract class Tween
 {
     /// <summary>Times closer than this (seconds) count as equal, so summed float frames land on exact ends.</summary>

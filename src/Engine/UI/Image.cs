@@ -9,20 +9,6 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public enum ImageType
-{
-    Simple,
-    Sliced,
-    Filled,
-}
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-    Radial360,
-}
-
 public sealed class Image : Graphic
 {
     /// <summary>Fill origins: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 0 bottom, 1 right, 2 top, 3 left.</summary>

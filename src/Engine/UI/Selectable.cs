@@ -4,14 +4,6 @@
 // it) and disabled (not interactable itself or under a group that is not).
 namespace Knotwork.Engine;
 
-public enum SelectionState
-{
-    Normal,
-    Highlighted,
-    Pressed,
-    Disabled,
-}
-
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     [Authored] private bool interactable = true;

@@ -13,25 +13,6 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-/// <summary>A laid-out character: its codepoint and its pen position on the baseline.</summary>
-public readonly record struct LaidOutGlyph(int Codepoint, Vector2 Pen);
-
-/// <summary>A laid-out line: its glyphs (a range of the glyph list) and its box, from descender to ascender.</summary>
-public readonly record struct TextLine(int FirstGlyph, int GlyphCount, Vector2 Min, Vector2 Max, float Baseline);
-
 public sealed class TextLayout
 {
     private readonly List<LaidOutGlyph> glyphs = new();

@@ -12,34 +12,6 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public enum UIDrawKind
-{
-    Triangles,
-    Glyphs,
-}
-
-public struct UIVertex
-{
-    public Vector2 Position;
-    public Vector2 Uv;
-    public Color Color;
-
-    public UIVertex(Vector2 position, Vector2 uv, Color color)
-    {
-        Position = position;
-        Uv = uv;
-        Color = color;
-    }
-}
-
-public readonly record struct UIGlyph(int Codepoint, Vector2 Pen, Color Color);
-
-/// <param name="Kind">Triangles (vertices Start .. Start + Count, three a triangle) or glyphs.</param>
-/// <param name="Atlas">The texture of triangles; none for plain white.</param>
-/// <param name="Font">The font of glyphs.</param>
-/// <param name="PixelSize">The font size on screen of glyphs, in pixels.</param>
-public readonly record struct UIDrawCommand(UIDrawKind Kind, int Start, int Count, SpriteAtlas? Atlas, Font? Font, float PixelSize);
-
 public sealed class UIDrawList
 {
     private UIVertex[] vertices = new UIVertex[1024];

@@ -8,13 +8,14 @@ internal static class AdCallbackDispatch
 {
     public static void ToMainThread(string callback, Action work)
     {
-        // Exists() reads the registered dispatcher only; the scene search behind Instance
-        // must not run off the main thread.
-        if (!MainThreadDispatcher.Exists())
+        // One read of the registered dispatcher: the scene search behind Instance must not
+        // run off the main thread, and the dispatcher may go away between two reads.
+        var dispatcher = MainThreadDispatcher.Registered;
+        if (dispatcher is null)
         {
             Log.Error($"SDK callback {callback} arrived while no MainThreadDispatcher is registered; it is dropped. Add a MainThreadDispatcher to the start scene.");
             return;
         }
-        MainThreadDispatcher.Instance.Enqueue(work);
+        dispatcher.Enqueue(work);
     }
 }

@@ -15,10 +15,6 @@ using Modules.Network.Manager;
 
 namespace Modules.Network;
 
-public delegate void RequestSuccess<in TOutput>(TOutput output) where TOutput : RequestOutput;
-
-public delegate void RequestFail(NetworkError error);
-
 public class ClientBaseRequest<TOperation, TInput, TOutput>
     where TOperation : RequestOperation, new()
     where TInput : RequestInput, new()

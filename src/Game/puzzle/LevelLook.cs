@@ -20,13 +20,14 @@ public sealed record LevelLook
     public Color Figure { get; init; } = Color.FromHex("#6CC5B0");
 
     /// <summary>
-    /// The rope colours a level may use, as written in scene files. They are chosen to stay
-    /// apart from each other and from the figure for normal vision and for protan, deutan
-    /// and tritan colour vision alike: coral, blue, white, plum, indigo, amber, yellow, maroon.
+    /// The rope colours a level may use, as written in scene files; a generated level gives
+    /// rope i colour i. They are chosen to stay apart from each other and from the figure for
+    /// normal vision and for protan, deutan and tritan colour vision alike: coral, blue,
+    /// yellow, white, indigo, amber, plum, maroon.
     /// </summary>
     public static readonly IReadOnlyList<string> RopePaletteHex = new[]
     {
-        "#E95050", "#0A6DFF", "#FFFFFF", "#3A094C", "#3E16A1", "#CB8E02", "#FDDB24", "#960712",
+        "#E95050", "#0A6DFF", "#FDDB24", "#FFFFFF", "#3E16A1", "#CB8E02", "#3A094C", "#960712",
     };
 
     public static readonly IReadOnlyList<Color> RopePalette = RopePaletteHex.Select(Color.FromHex).ToArray();

@@ -44,6 +44,19 @@ public sealed class MainThreadDispatcher : Behaviour
     /// <summary>True when a dispatcher has registered itself.</summary>
     public static bool Exists() => IsAlive(_instance);
 
+    /// <summary>
+    /// The registered dispatcher, or none. Unlike <see cref="Instance"/> it never searches
+    /// the scenes, so any thread may read it.
+    /// </summary>
+    public static MainThreadDispatcher? Registered
+    {
+        get
+        {
+            var current = _instance;
+            return IsAlive(current) ? current : null;
+        }
+    }
+
     /// <summary>Starts <paramref name="routine"/> on the dispatcher during the next drain on the main thread.</summary>
     public void Enqueue(IEnumerator routine)
     {

@@ -60,33 +60,3 @@ public sealed class ArtManifest
         }
     }
 }
-
-public sealed class AtlasSpec
-{
-    [JsonPropertyName("name")] public string Name { get; set; } = "";
-
-    /// <summary>One full-size image (a background): the texture is exactly the sprite, no padding.</summary>
-    [JsonPropertyName("single")] public bool Single { get; set; }
-
-    [JsonPropertyName("sprites")] public List<SpriteSpec> Sprites { get; set; } = new();
-}
-
-public sealed class SpriteSpec
-{
-    [JsonPropertyName("name")] public string Name { get; set; } = "";
-    [JsonPropertyName("svg")] public string Svg { get; set; } = "";
-    [JsonPropertyName("size")] public int[]? Size { get; set; }
-    [JsonPropertyName("recolor")] public Dictionary<string, string>? Recolor { get; set; }
-    [JsonPropertyName("border")] public int[]? Border { get; set; }
-    [JsonPropertyName("pivot")] public double[]? Pivot { get; set; }
-}
-
-public sealed class ImageSpec
-{
-    [JsonPropertyName("svg")] public string Svg { get; set; } = "";
-
-    /// <summary>Path of the PNG under the resources folder ("Icons/app_icon.png").</summary>
-    [JsonPropertyName("out")] public string Out { get; set; } = "";
-
-    [JsonPropertyName("size")] public int[]? Size { get; set; }
-}

@@ -5,8 +5,6 @@
 // the result depends only on the sizes and their order, so it is deterministic.
 namespace Knotwork.Tools.Assets;
 
-public readonly record struct PackedRect(int X, int Y, int Width, int Height);
-
 public static class ShelfPacker
 {
     public const int MaxSide = 4096;

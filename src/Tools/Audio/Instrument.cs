@@ -5,17 +5,6 @@ using NAudio.Wave.SampleProviders;
 
 namespace Knotwork.Tools.Audio;
 
-public enum FilterKind
-{
-    None,
-    LowPass,
-    HighPass,
-    BandPass,
-}
-
-/// <summary>One oscillator of a voice: waveform, frequency as a multiple of the note's, and level.</summary>
-public readonly record struct Partial(SignalGeneratorType Wave, double Ratio, float Level);
-
 public sealed record Instrument
 {
     public required Partial[] Partials { get; init; }
@@ -42,6 +31,3 @@ public sealed record Instrument
     /// <summary>Noise of the given colour (white or pink), shaped by the envelope and filter.</summary>
     public static Instrument Noise(SignalGeneratorType colour) => new() { Partials = [new Partial(colour, 1, 1)] };
 }
-
-/// <summary>One note of a score: start and held length in seconds, frequency in Hz, loudness 0..1.</summary>
-public readonly record struct Note(double Start, double Length, double Frequency, float Velocity, Instrument Instrument);

@@ -2,9 +2,6 @@
 // Effects are rendered to their natural length; music is rendered as a seamless loop.
 namespace Knotwork.Tools.Audio;
 
-/// <summary>A sound file: its path, whether it loops, its peak level and (for music) the RMS level all loops share.</summary>
-public sealed record SoundSpec(string File, bool Loop, float Peak, Func<(List<Note> Notes, double Seconds)> Score, float? Rms = null);
-
 public static class SoundBank
 {
     private static Func<(List<Note>, double)> Effect(Func<List<Note>> notes) => () => (notes(), 0.05);

@@ -28,7 +28,7 @@ public sealed class LevelFlowTests : IDisposable
 
     [Theory]
     [InlineData(1, 2)]
-    [InlineData(6, 1)]
+    [InlineData(100, 1)]
     public void A_solved_level_gives_way_to_the_next_two_seconds_later(int level, int next)
     {
         using var host = NewHost();

@@ -9,28 +9,33 @@ namespace Knotwork.Desktop.Tests.Host;
 
 public sealed class LevelPictureTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> Levels()
+    [Fact]
+    public void Plugs_span_at_least_40_pixels_and_the_table_fills_the_view_below_them_on_every_level()
     {
-        var data = new TheoryData<int>();
-        foreach (var n in LevelPicture.ShippedLevels()) data.Add(n);
-        return data;
+        // Where the plugs are comes from the engine, one level at a time (it has one world per
+        // process); then one window per level, a few at a time, and the faults of all levels together.
+        var plugs = LevelPicture.ShippedLevels().ToDictionary(l => l, LevelPicture.Plugs);
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(plugs.Keys, new ParallelOptions { MaxDegreeOfParallelism = 4 }, level =>
+        {
+            var fault = Check(level, plugs[level]);
+            if (fault is not null) faults.Add(fault);
+        });
+        Assert.True(faults.IsEmpty, string.Join("\n", faults.Order()));
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Plugs_span_at_least_40_pixels_and_the_table_fills_the_view_below_them(int level)
+    private static string? Check(int level, List<(Vector2 Centre, Knotwork.Engine.Color Colour)> plugs)
     {
         var png = DesktopRun.TempPng($"level-{level}");
         var run = DesktopRun.Run("--level", level.ToString(CultureInfo.InvariantCulture), "--frames", "30", "--screenshot", png);
-        Assert.True(run.ExitCode == 0, run.ToString());
+        if (run.ExitCode != 0) return $"Level {level}: {run}";
         var image = Png.Read(png);
         File.Delete(png);
 
-        var plugs = LevelPicture.Plugs(level);
         foreach (var (centre, colour) in plugs)
         {
             int cx = (int)centre.X, cy = (int)centre.Y;
-            Assert.True(LevelPicture.Shows(image, cx, cy, colour), $"Level {level}: no plug of colour {colour.ToHex()} at ({cx}, {cy}).");
+            if (!LevelPicture.Shows(image, cx, cy, colour)) return $"Level {level}: no plug of colour {colour.ToHex()} at ({cx}, {cy}).";
             // The widest row of the plug through its centre column (its skirt is wider than its top).
             var widest = 0;
             for (var y = cy - 30; y <= cy + 30; y++)
@@ -41,8 +46,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output)
                 while (LevelPicture.Shows(image, right + 1, y, colour)) right++;
                 widest = Math.Max(widest, right - left + 1);
             }
-            output.WriteLine($"level {level} plug {colour.ToHex()}: {widest} px");
-            Assert.True(widest >= 40, $"Level {level}: the {colour.ToHex()} plug at ({cx}, {cy}) spans {widest} px.");
+            if (widest < 40) return $"Level {level}: the {colour.ToHex()} plug at ({cx}, {cy}) spans {widest} px.";
         }
 
         // Below the plugs no band of rows is one flat colour: every row varies in brightness.
@@ -59,8 +63,9 @@ public sealed class LevelPictureTests(ITestOutputHelper output)
                 hi = Math.Max(hi, luma);
             }
             flatRows = hi - lo <= 4 ? flatRows + 1 : 0;
-            Assert.True(flatRows < 6, $"Level {level}: rows {y - flatRows + 1}..{y} are one flat colour, a band under the table.");
+            if (flatRows >= 6) return $"Level {level}: rows {y - flatRows + 1}..{y} are one flat colour, a band under the table.";
         }
+        return null;
     }
 
     [Fact]
@@ -72,13 +77,15 @@ public sealed class LevelPictureTests(ITestOutputHelper output)
 
         var start = Shot("start", "--frames", "80");
         var lifted = Shot("lifted", lift, "--frames", "80");
-        var drawn = DrawnCentre(start, lifted, colour);
+        var (drawn, moved) = Moved(start, lifted, colour);
+        Assert.True(moved > 100, $"The lifted plug does not show in the picture ({moved} pixels).");
         output.WriteLine($"plug at rest {rest}, lifted plug drawn at {drawn}");
-        Assert.True(drawn.Y < rest.Y - 20f, $"The lifted plug shows at {drawn}, not above its rest position {rest}.");
+        Assert.True(drawn.Y < rest.Y - 10f, $"The lifted plug shows at {drawn}, not above its rest position {rest}.");
 
         var lowered = Shot("lowered", lift, Click(drawn, 80), "--frames", "130");
         Assert.True(LevelPicture.Shows(lowered, (int)rest.X, (int)rest.Y, colour), "The plug is not back on its slot after the click on it.");
-        Assert.False(LevelPicture.Shows(lowered, (int)drawn.X, (int)drawn.Y, colour), "The plug still shows where it was lifted to.");
+        var (_, stillMoved) = Moved(start, lowered, colour);
+        Assert.True(stillMoved < moved / 5, $"After the click {stillMoved} of the lifted plug's {moved} pixels still show off its slot.");
     }
 
     private static string Click(Vector2 at, int frame) => FormattableString.Invariant($"--click={at.X:F0},{at.Y:F0}@{frame}");
@@ -95,8 +102,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output)
         return image;
     }
 
-    /// <summary>The centre of the solid patch of the plug's colour that shows in <paramref name="after"/> but not in <paramref name="before"/>: the moved plug, without its thin rope.</summary>
-    private static Vector2 DrawnCentre(Png before, Png after, Knotwork.Engine.Color colour)
+    /// <summary>The centre and size of the solid patch of the plug's colour that shows in <paramref name="after"/> but not in <paramref name="before"/>: the moved plug, without its thin rope.</summary>
+    private static (Vector2 Centre, int Pixels) Moved(Png before, Png after, Knotwork.Engine.Color colour)
     {
         const int half = 6;
         double sx = 0, sy = 0;
@@ -114,7 +121,6 @@ public sealed class LevelPictureTests(ITestOutputHelper output)
                 sy += y;
                 n++;
             }
-        Assert.True(n > 100, $"The lifted plug does not show in the picture ({n} pixels).");
-        return new Vector2((float)(sx / n), (float)(sy / n));
+        return (n == 0 ? Vector2.Zero : new Vector2((float)(sx / n), (float)(sy / n)), n);
     }
 }

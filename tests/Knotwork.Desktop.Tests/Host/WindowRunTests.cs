@@ -58,7 +58,7 @@ public sealed class WindowRunTests
     // move takes about 75 frames on a segment level and 95 on a particle level.
     [Theory]
     [InlineData(1, 400)]
-    [InlineData(6, 500)]
+    [InlineData(5, 500)]
     public void Autoplay_solves_the_level_through_pointer_events(int level, int frames)
     {
         var png = DesktopRun.TempPng($"autoplay-{level}");

@@ -85,4 +85,66 @@ public class RoutineAndDelayTests
         Assert.Equal(3, ticks);
         Assert.False(r.IsRunning);
     }
+
+    private sealed class Starter : Behaviour
+    {
+        public string Phase = "";
+        public List<string> Log = null!;
+
+        protected internal override void Update() { if (Phase == "update") Begin(); }
+        protected internal override void FixedUpdate() { if (Phase == "fixed") Begin(); }
+
+        public void Begin()
+        {
+            Phase = "";
+            StartRoutine(Body());
+        }
+
+        private IEnumerator Body()
+        {
+            Log.Add($"first@{Time.FrameCount}");
+            yield return null;
+            Log.Add($"second@{Time.FrameCount}");
+        }
+    }
+
+    // A routine runs to its first yield at once; its frame wait ends in the routine pass of the
+    // next frame when it was started before that pass, and in the same frame after a fixed step.
+    [Theory]
+    [InlineData("update", "first@1", "second@2")]
+    [InlineData("fixed", "first@1", "second@1")]
+    [InlineData("outside", "first@0", "second@1")]
+    public void AFrameWaitEndsInTheFrameAfterTheRoutineStarted(string phase, string first, string second)
+    {
+        using var host = new HeadlessHost();
+        var starter = new GameObject("s").AddComponent<Starter>();
+        starter.Log = new List<string>();
+        if (phase == "outside") starter.Begin();
+        else starter.Phase = phase;
+        host.StepFrames(3);
+        Assert.Equal(new[] { first, second }, starter.Log);
+    }
+
+    // A routine that throws ends; the exception leaves the frame like any hook's, unless the world logs hook errors.
+    [Theory]
+    [InlineData(HookErrorMode.Rethrow)]
+    [InlineData(HookErrorMode.Log)]
+    public void ARoutineThatThrowsEndsAndFailsLikeAHook(HookErrorMode mode)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { HookErrors = mode });
+        var owner = new GameObject("o").AddComponent<Owner>();
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new FormatException("broken step");
+        }
+        var routine = owner.StartRoutine(Broken());
+
+        if (mode == HookErrorMode.Rethrow) Assert.Throws<FormatException>(() => host.Step());
+        else host.Step();
+        host.Step();
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(mode == HookErrorMode.Log ? 1 : 0, host.Log.Errors.Count(e => e.Contains("broken step")));
+    }
 }

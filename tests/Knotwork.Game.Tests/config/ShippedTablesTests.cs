@@ -22,7 +22,7 @@ public sealed class ShippedTablesTests : IDisposable
         var levels = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic;
         var quests = AutoCsvReaderManager.Instance.QuestCSVAutoModelDic;
         Assert.NotEmpty(levels);
-        Assert.True(quests.Count >= 20, $"{quests.Count} questions");
+        Assert.True(quests.Count >= 150, $"{quests.Count} questions");
 
         foreach (var level in levels.Values)
         {
@@ -37,15 +37,17 @@ public sealed class ShippedTablesTests : IDisposable
             Assert.All(quest.options, option => Assert.False(string.IsNullOrWhiteSpace(option), $"quiz {quest.quiz_id} has an empty option"));
             Assert.InRange(quest.answer, 0, quest.options.Count - 1);
         }
-        // Right answers sit in every position, so the first option is not always right.
-        var positions = quests.Values.Select(q => q.answer).Distinct().Count();
-        Assert.Equal(MostOptions, positions);
+        // Right answers sit in every position about as often, so no position gives the answer away.
+        var positions = quests.Values.GroupBy(q => q.answer).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(MostOptions, positions.Count);
+        Assert.True(positions.Values.Max() - positions.Values.Min() <= quests.Count / 20, $"right answers by position: {string.Join(", ", positions.OrderBy(p => p.Key).Select(p => $"{p.Key}: {p.Value}"))}");
     }
 
     [Fact]
     public void Levels_are_numbered_from_one_and_name_scenes_that_exist()
     {
         var levels = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic;
+        Assert.True(levels.Count >= 100, $"{levels.Count} levels");
         Assert.Equal(Enumerable.Range(1, levels.Count), levels.Keys.Order());
         foreach (var level in levels.Values)
         {

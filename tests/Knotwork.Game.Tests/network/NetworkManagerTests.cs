@@ -217,6 +217,8 @@ public sealed class NetworkManagerTests : NetworkFixture
     [Fact]
     public void A_failure_callback_that_throws_is_not_called_again()
     {
+        // As in the game, where a callback's exception is logged and the frame goes on.
+        Host.World.HookErrors = Knotwork.Engine.HookErrorMode.Log;
         var server = Server(LoopbackServer.Replying(500, ""));
         Configure(server.Address);
         var calls = 0;

@@ -29,7 +29,7 @@ public class CarryFidelityTests
     [MemberData(nameof(Walks))]
     public void EveryCarryEndsOnTheSideItWasCarriedTo(int level, string moves, int[] touchingAtTheEnd)
     {
-        using var f = new LevelFixture(level);
+        using var f = new LevelFixture(level, root: LevelFixture.ClassicRoot);
         var model = BraidModel.FromLevel(f.File);
         AssertWindings(model, f, "at the start");
         foreach (var move in moves.Split(' '))
@@ -56,7 +56,7 @@ public class CarryFidelityTests
     [MemberData(nameof(SettlingWalks))]
     public void CrossingRopesPressOnEachOtherWellBeforeTheWinCheck(int level, string moves)
     {
-        using var f = new LevelFixture(level);
+        using var f = new LevelFixture(level, root: LevelFixture.ClassicRoot);
         foreach (var move in moves.Split(' '))
         {
             var (rope, slot) = ParseMove(move);

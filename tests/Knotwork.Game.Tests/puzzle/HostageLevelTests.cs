@@ -6,12 +6,12 @@ namespace Knotwork.Game.Tests.puzzle;
 
 public class HostageLevelTests
 {
-    private const int HostageLevel = 6;
+    private const int HostageLevel = LevelFixture.ClassicHostageLevel;
 
     [Fact]
     public void TheLevelCompletesOnlyAfterTheLastContactWithTheFigureHasGone()
     {
-        using var f = new LevelFixture(HostageLevel);
+        using var f = new LevelFixture(HostageLevel, root: LevelFixture.ClassicRoot);
         var control = f.Particle;
         Assert.False(control.CheckLevel(), "the ropes hold the figure at the start");
         var figure = control._Character!.GetComponent<FigureRenderer>()!;
@@ -45,7 +45,7 @@ public class HostageLevelTests
     [Fact]
     public void AnOccupiedSlotTakesNoPlugButTwoPlugsMayRaceForOneFreeSlot()
     {
-        using var f = new LevelFixture(HostageLevel, settleSeconds: 0.5f);
+        using var f = new LevelFixture(HostageLevel, settleSeconds: 0.5f, root: LevelFixture.ClassicRoot);
         var control = f.Particle;
         var occupied = control._Selectables[1].Transform.Parent!.GameObject;
 
@@ -66,7 +66,7 @@ public class HostageLevelTests
     [Fact]
     public void BeforeTheFirstSolverStepNoMoveCanComplete()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() } });
+        using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() }, ResourcesRoot = LevelFixture.ClassicRoot });
         host.LoadScene(LevelSceneBuilder.SceneName(HostageLevel));
         var control = EngineObject.FindFirstObjectOfType<ParticleRopeControl>()!;
         host.Step(0.001f);

@@ -14,15 +14,24 @@ internal sealed class LevelFixture : IDisposable
     public readonly List<(int Delta, int Frame)> Steps = new();
     public readonly List<int> Completions = new();
 
-    public LevelFixture(int level, float settleSeconds = ReplayPlan.SettleSeconds)
-        : this(LevelSceneBuilder.SceneName(level), null, settleSeconds)
+    /// <summary>
+    /// The first six levels as they shipped before the content grew: small tangles whose physics the
+    /// carry and hostage tests pin down move by move, kept here so those tests outlive content changes.
+    /// </summary>
+    public static readonly string ClassicRoot = Path.Combine(AppContext.BaseDirectory, "puzzle", "Classic");
+
+    /// <summary>The hostage level among the classic ones.</summary>
+    public const int ClassicHostageLevel = 6;
+
+    public LevelFixture(int level, float settleSeconds = ReplayPlan.SettleSeconds, string? root = null)
+        : this(LevelSceneBuilder.SceneName(level), null, settleSeconds, root)
     {
     }
 
-    private LevelFixture(string name, string? text, float settleSeconds)
+    private LevelFixture(string name, string? text, float settleSeconds, string? root = null)
     {
         var builder = text is null ? (ISceneBuilder)new LevelSceneBuilder() : new TextLevel(name, text);
-        Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { builder } });
+        Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { builder }, ResourcesRoot = root });
         File = LevelSceneFile.Parse(name, name, text ?? Resources.LoadText(LevelSceneBuilder.Folder + name)!);
         Host.LoadScene(name);
         MessageBus.Instance.Subscribe<RopeStepChange>(this, (m, _) => Steps.Add((m!.Delta, Time.FrameCount)));

@@ -96,7 +96,7 @@ public class ShippedLevelTests
     [Fact]
     public void AMoveThatLeavesRopesTouchingPublishesNothing()
     {
-        using var f = new LevelFixture(2);
+        using var f = new LevelFixture(2, root: LevelFixture.ClassicRoot);
         var model = BraidModel.FromLevel(f.File);
         // Rope 1 lies behind both others: carrying it to the far right leaves crossings.
         f.Move(f.Rope, 1, 1);

@@ -125,6 +125,20 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
+    public void Registered_names_only_a_registered_dispatcher_and_never_searches_the_scenes()
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(MainThreadDispatcher.Registered);
+
+        var dispatcher = NewDispatcher(host);
+        Assert.Same(dispatcher, MainThreadDispatcher.Registered);
+
+        EngineObject.Destroy(dispatcher.GameObject);
+        host.Step();
+        Assert.Null(MainThreadDispatcher.Registered);
+    }
+
+    [Fact]
     public void The_first_dispatcher_registers_and_survives_scene_loads_while_a_second_one_stays_put()
     {
         using var host = new HeadlessHost();

@@ -189,4 +189,28 @@ public sealed class UIManagerTests : IDisposable
         Assert.False(manager._RootCamera!.Enabled);
         Assert.True(manager._CameraMotionCamera!.Enabled);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_destroyed_without_a_forced_close_is_built_again_when_opened(bool sceneObject)
+    {
+        f.Window(WindowID.HomeView);
+        GameObject Open()
+        {
+            if (sceneObject) f.Manager.OpenSceneObjectWindow(WindowID.HomeView, UILayer.OVERLAY);
+            else f.Manager.OpenWindow(WindowID.HomeView, UILayer.OVERLAY);
+            return sceneObject ? f.Manager.GetSceneObject(WindowID.HomeView) : f.Manager.GetOpenedWindow(WindowID.HomeView);
+        }
+        var first = Open();
+        EngineObject.Destroy(first);
+        f.Host.Step();
+
+        var again = Open();
+
+        Assert.NotSame(first, again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.False(again.IsDestroyed);
+        if (!sceneObject) Assert.Equal(1, f.View(WindowID.HomeView).Opened);
+    }
 }

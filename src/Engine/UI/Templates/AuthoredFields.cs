@@ -7,26 +7,6 @@ using System.Reflection;
 
 namespace Knotwork.Engine;
 
-public sealed class AuthoredField
-{
-    internal AuthoredField(FieldInfo field)
-    {
-        Field = field;
-        Name = field.Name;
-        FieldType = field.FieldType;
-    }
-
-    public string Name { get; }
-
-    public Type FieldType { get; }
-
-    public FieldInfo Field { get; }
-
-    public object? Get(object component) => Field.GetValue(component);
-
-    public void Set(object component, object? value) => Field.SetValue(component, value);
-}
-
 public static class AuthoredFields
 {
     private static readonly Dictionary<Type, AuthoredField[]> Cache = new();

@@ -1,6 +1,6 @@
 // The network log channel. Its lines (URLs, request and response bodies, which may
-// carry tokens) are discarded: they never reach the engine's log or the player's
-// log file. Tests may listen to it.
+// carry tokens) go to the game's network category channel, which discards them: they
+// never reach the engine's log or the player's log file. Tests may listen to it.
 namespace Modules.Network.Manager;
 
 internal static class NetworkLog
@@ -13,5 +13,9 @@ internal static class NetworkLog
         Knotwork.Engine.ProcessState.Register(static () => Listener = null);
     }
 
-    public static void Write(string line) => Listener?.Invoke(line);
+    public static void Write(string line)
+    {
+        DebugExt.Network(line);
+        Listener?.Invoke(line);
+    }
 }

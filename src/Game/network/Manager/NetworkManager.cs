@@ -11,17 +11,12 @@
 // The Authorization header goes only over https or to a loopback host: a token is
 // never sent in the clear across a network.
 using System.Globalization;
-using System.Net.Http;
 using System.Text;
 using Knotwork.Engine;
 using Modules.Config;
 using Modules.Patterns;
 
 namespace Modules.Network.Manager;
-
-public delegate void OnSuccess(string result);
-
-public delegate void OnFail(NetworkError error);
 
 public sealed class NetworkManager : Singleton<NetworkManager>
 {

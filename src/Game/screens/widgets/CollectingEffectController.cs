@@ -50,7 +50,13 @@ public class CollectingEffectController : Behaviour
         for (var i = 0; i < quantity; i++)
         {
             CollectingAnimation item;
-            if (i < _itemList.Count && !_itemList[i]._animationRunning)
+            if (i < _itemList.Count && _itemList[i].IsDestroyed)
+            {
+                // An item destroyed with its parent is made again in its place.
+                item = MakeItem();
+                _itemList[i] = item;
+            }
+            else if (i < _itemList.Count && !_itemList[i]._animationRunning)
             {
                 item = _itemList[i];
             }

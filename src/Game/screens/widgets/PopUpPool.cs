@@ -52,12 +52,14 @@ public abstract class PopUpPool<T> : Behaviour where T : Component
     {
         if (!passedChecks || activePool.Count >= _MaxParticles) return null;
 
-        T copy;
-        if (recyclePool.Count > 0)
+        // A copy destroyed with its container while put away is dropped, not shown.
+        T? copy = null;
+        while (copy is null && recyclePool.Count > 0)
         {
-            copy = recyclePool.Dequeue();
+            var recycled = recyclePool.Dequeue();
+            if (!recycled.GameObject.IsDestroyed) copy = recycled;
         }
-        else
+        if (copy is null)
         {
             if (_HideTemplateAtInitialization) _Template!.GameObject.SetActive(false);
             var go = Instantiate(_Template!.GameObject, _Container ?? Transform, worldPositionStays: false);
@@ -88,6 +90,12 @@ public abstract class PopUpPool<T> : Behaviour where T : Component
         var dt = Time.DeltaTime;
         foreach (var (id, copy) in activePool)
         {
+            // A copy destroyed in flight (with its container) leaves the pool at the end of the frame.
+            if (copy.GameObject.IsDestroyed)
+            {
+                stagingPool.Add(id);
+                continue;
+            }
             var age = activeCounter[id] + dt;
             activeCounter[id] = age;
             Animate(copy, age, dt);
@@ -103,6 +111,7 @@ public abstract class PopUpPool<T> : Behaviour where T : Component
         {
             if (!activePool.Remove(id, out var copy)) continue;
             activeCounter.Remove(id);
+            if (copy.GameObject.IsDestroyed) continue;
             copy.GameObject.SetActive(false);
             recyclePool.Enqueue(copy);
         }

@@ -3,12 +3,6 @@
 // (they stay in the list), a longer one later updates those same views again.
 namespace Modules.Utilities;
 
-public delegate TView RenderItem<in TData, out TView>(TData data);
-
-public delegate void UpdateItem<in TData, in TView>(TData data, TView view);
-
-public delegate void RemoveItem<in TView>(TView view);
-
 public static class ViewUtils
 {
     /// <summary>A binder over <paramref name="data"/> that has rendered nothing yet.</summary>

@@ -2,8 +2,6 @@
 // are ignored.
 using Knotwork.Engine;
 
-public delegate void ClickDelegate();
-
 public class ClickEventListener : Behaviour, IPointerClickHandler
 {
     public ClickDelegate? onClick;

@@ -2,8 +2,6 @@
 // taken and ignored.
 using Knotwork.Engine;
 
-public delegate void DragEvent(PointerEventData eventData);
-
 public class DragEventListener : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
 {
     public DragEvent? onBeginDrag;

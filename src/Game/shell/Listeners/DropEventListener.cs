@@ -1,8 +1,6 @@
 // Forwards a drop on its object to one callback.
 using Knotwork.Engine;
 
-public delegate void DropEvent(PointerEventData eventData);
-
 public class DropEventListener : Behaviour, IDropHandler
 {
     public DropEvent? Action;

@@ -45,7 +45,14 @@ public partial class UIManager : SceneSingleton<UIManager>
     public void OpenWindow(string windowId, int layer = UILayer.DEFAULT)
     {
         ArgumentNullException.ThrowIfNull(windowId);
-        if (!loadedWindows.TryGetValue(windowId, out var window))
+        if (loadedWindows.TryGetValue(windowId, out var window) && !IsAlive(window))
+        {
+            // Destroyed without a forced close (with its canvas, or directly): built afresh.
+            loadedWindows.Remove(windowId);
+            openedWindows.Remove(windowId);
+            window = null;
+        }
+        if (window is null)
         {
             var template = Pool.Instance.GetWindowItem(windowId);
             if (template is null) return;
@@ -107,7 +114,8 @@ public partial class UIManager : SceneSingleton<UIManager>
     public void OpenSceneObjectWindow(string windowId, int layer = UILayer.DEFAULT)
     {
         ArgumentNullException.ThrowIfNull(windowId);
-        if (sceneObjects.TryGetValue(windowId, out var existing))
+        if (sceneObjects.TryGetValue(windowId, out var existing) && !IsAlive(existing)) sceneObjects.Remove(windowId);
+        else if (existing is not null)
         {
             existing.SetActive(true);
             return;

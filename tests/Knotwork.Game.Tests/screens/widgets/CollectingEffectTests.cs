@@ -135,4 +135,22 @@ public class CollectingEffectTests
         Assert.Equal(pool, f.Controller._itemList);
         Assert.Equal("260", f.Receiver.number.ToString());
     }
+
+    [Fact]
+    public void A_pooled_item_destroyed_since_its_last_flight_is_made_again_and_the_total_still_grows()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withReceiver: true);
+        f.Controller.CollectItem(1);
+        host.RunFor(3f);
+        EngineObject.Destroy(f.Controller._itemList[0].GameObject);
+        host.Step();
+
+        f.Controller.CollectItem(1);
+        host.RunFor(3f);
+
+        Assert.Single(f.Controller._itemList);
+        Assert.False(f.Controller._itemList[0].IsDestroyed);
+        Assert.Equal("140", f.Receiver._Text!.Content);
+    }
 }

@@ -123,4 +123,27 @@ public class PopUpTests
         Assert.Empty(new GameObject("Lone").AddComponent<TouchTrace>().activePool);
         Assert.Contains("TouchTrace: Template component is not allowed to be null!", host.Log.Warnings);
     }
+
+    // Copies live under a container that a screen may destroy; a destroyed copy must not be shown again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_destroyed_in_flight_or_while_put_away_is_replaced_by_a_live_one(bool whilePutAway)
+    {
+        using var host = new HeadlessHost();
+        var floating = Floating();
+        floating.PopUp("+1", Vector3.Zero, isLocal: true);
+        var first = floating.activePool.Values.Single();
+        if (whilePutAway) host.RunFor(1.1f);
+        EngineObject.Destroy(first.GameObject);
+        host.RunFor(1.1f);
+
+        Assert.Empty(floating.activePool);
+        floating.PopUp("+2", Vector3.Zero, isLocal: true);
+        var next = floating.activePool.Values.Single();
+        Assert.NotSame(first, next);
+        Assert.False(next.GameObject.IsDestroyed);
+        Assert.True(next.GameObject.ActiveInHierarchy);
+        Assert.Equal("+2", next.Content);
+    }
 }

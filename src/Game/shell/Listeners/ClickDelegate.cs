@@ -1,0 +1,3 @@
+// Called on a click.
+
+public delegate void ClickDelegate();

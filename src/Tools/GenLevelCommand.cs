@@ -1,0 +1,50 @@
+// `gen-level --ropes R --slots S --moves M --seed K [--level N] [--out DIR] [--hostage [--held H]]`:
+// proposes a segment level (or a hostage level, H of whose ropes hold the figure at the
+// start) whose proven optimum is M moves, writes its scene (Scenes/Level_NNN.json)
+// and recorded solution (Json/level_N.json) under DIR (default: the resources folder),
+// and prints the level table row to add. A proposal is a starting point: look at it and
+// run verify-levels before it ships.
+using System.Globalization;
+using Runtime;
+
+namespace Knotwork.Tools;
+
+public sealed class GenLevelCommand : IToolCommand
+{
+    public string Name => "gen-level";
+    public string Summary => "propose a level with a proven optimum (--ropes R --slots S --moves M --seed K [--level N] [--out DIR] [--hostage [--held H]])";
+
+    public int Run(ToolArguments args)
+    {
+        var ropes = args.Int("--ropes") ?? throw new ToolUsageException("give --ropes R");
+        var slots = args.Int("--slots") ?? throw new ToolUsageException("give --slots S");
+        var moves = args.Int("--moves") ?? throw new ToolUsageException("give --moves M");
+        var seed = args.Int("--seed") ?? throw new ToolUsageException("give --seed K");
+        var level = args.Int("--level") ?? 999;
+        var hostage = args.Flag("--hostage");
+        var held = args.Int("--held") ?? 0;
+        var output = args.Value("--out") ?? Knotwork.Engine.Resources.Root;
+        args.RejectUnknown();
+        if (level < 1) throw new ToolUsageException($"--level must be at least 1, not {level}");
+
+        var proposal = hostage
+            ? HostageLevelGenerator.Propose(level, ropes, slots, moves, seed, touchingAtStart: held)
+            : LevelGenerator.Propose(level, ropes, slots, moves, seed);
+        if (proposal is null)
+        {
+            Console.Error.WriteLine($"gen-level: no level of {ropes} ropes on {slots} slots needs exactly {moves} moves among the proposals of seed {seed}; try another seed or fewer moves");
+            return 1;
+        }
+        var scene = Path.Combine(output, "Scenes", LevelSceneBuilder.SceneName(level) + ".json");
+        var solution = Path.Combine(output, "Json", $"level_{level}.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(scene)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(solution)!);
+        File.WriteAllText(scene, proposal.Json);
+        File.WriteAllText(solution, new LevelData { Level = level, Moves = proposal.Solution }.ToJson() + "\n");
+        Console.WriteLine($"wrote {scene} and {solution}");
+        Console.WriteLine($"shape {Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(proposal.Start.ShapeKey()))}");
+        if (!hostage) Console.WriteLine("features: " + string.Join(" ", LevelFeatures.Of(proposal.Start, moves)));
+        Console.WriteLine(LevelTableRow.Format(level, LevelTableRow.ForOptimum(level, moves, quests: Array.Empty<int>())));
+        return 0;
+    }
+}

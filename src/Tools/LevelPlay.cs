@@ -1,0 +1,137 @@
+// Plays a level headless the way a player does: each move is a tap on the plug and a
+// tap on the slot, at screen points whose camera ray really reaches them first, and
+// each wait lasts until the animation it waits for has ended. Works on a parsed
+// level file, so generated levels that are not on disk yet can be played too.
+using System.Numerics;
+using Knotwork.Engine;
+using Messages;
+using Modules.MessageBus;
+using Runtime;
+
+namespace Knotwork.Tools;
+
+internal sealed class LevelPlay : IDisposable
+{
+    /// <summary>Seconds the ropes get to leave their start layers and come to rest before the first move.</summary>
+    public const float SettleSeconds = 2f;
+
+    /// <summary>Longest wait for any one animation or verdict before the play is declared stuck.</summary>
+    private const float Timeout = 5f;
+
+    private readonly List<int> completions = new();
+
+    public LevelPlay(LevelSceneFile level, float settleSeconds = SettleSeconds)
+    {
+        Level = level;
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            HookErrors = HookErrorMode.Log,
+            ResourcesRoot = Resources.Root,
+            SceneBuilders = new ISceneBuilder[] { new ParsedLevelBuilder(level) },
+        });
+        Host.LoadScene(level.Name);
+        MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => completions.Add(Time.FrameCount));
+        Control = (PuzzleControl?)EngineObject.FindFirstObjectOfType<RopeControl>()
+            ?? EngineObject.FindFirstObjectOfType<ParticleRopeControl>()
+            ?? throw new InvalidOperationException($"{level.Name} has no puzzle controller");
+        Host.RunFor(settleSeconds);
+    }
+
+    public LevelSceneFile Level { get; }
+    public HeadlessHost Host { get; }
+    public PuzzleControl Control { get; }
+
+    /// <summary>Game seconds stepped since the level was loaded.</summary>
+    public double GameSeconds => Host.World.Clock.UnscaledTime;
+
+    /// <summary>How many times the level announced its completion so far.</summary>
+    public int Completions => completions.Count;
+
+    private bool IsSegment => Control is RopeControl;
+
+    /// <summary>
+    /// Lifts plug <paramref name="plug"/> and sets it down on slot <paramref name="slot"/> with two taps,
+    /// returning once the carry has ended (the move's win check is still pending).
+    /// </summary>
+    public void TapMove(int plug, int slot)
+    {
+        if (plug < 0 || plug >= Control._Selectables.Count) throw new LevelPlayException($"plug {plug} does not exist (the level has {Control._Selectables.Count})");
+        var slots = Control.SlotCount;
+        if (slot < 0 || slot >= slots) throw new LevelPlayException($"slot {slot} does not exist (the level has {slots})");
+        var plugTransform = Control._Selectables[plug].Transform;
+        var rest = plugTransform.Position;
+        Tap(plugTransform, $"plug {plug}");
+        if (!Control.hasDangling) throw new LevelPlayException($"the tap on plug {plug} did not lift it");
+        var lifted = IsSegment ? new Vector3(rest.X, Control.vertPluginY + Control.vertDeltaY, rest.Z - Control.vertDeltaY) : rest with { Y = Control.vertPluginY + Control.vertDeltaY };
+        WaitUntil(() => Vector3.Distance(plugTransform.Position, lifted) < 1e-4f, $"plug {plug} to be lifted");
+
+        var slotTransform = SlotTransform(slot);
+        var steps = Control.moveOrders.Count;
+        Tap(slotTransform, $"slot {slot}");
+        if (Control.moveOrders.Count != steps + 1) throw new LevelPlayException($"the tap on slot {slot} did not take plug {plug} (is the slot occupied?)");
+        var target = slotTransform.Position + new Vector3(0f, Control.vertPluginY, 0f);
+        WaitUntil(() => Vector3.Distance(plugTransform.Position, target) < 1e-4f, $"plug {plug} to reach slot {slot}");
+        setDowns++;
+    }
+
+    private int setDowns;
+
+    /// <summary>Waits until the win check of every move so far has run.</summary>
+    public void WaitForVerdict() =>
+        WaitUntil(() => Control.CheckedSetDowns >= setDowns, "the win check");
+
+    /// <summary>Indices of the ropes whose contact tracker reports a touch (segment levels).</summary>
+    public List<int> RopesInContact()
+    {
+        var control = Control as RopeControl ?? throw new InvalidOperationException("only segment levels have rope contacts");
+        return Enumerable.Range(0, control._Ropes.Count).Where(i => control._Ropes[i].GetComponent<RopeCollision>()!.InContact).ToList();
+    }
+
+    /// <summary>Width in pixels of the narrowest plug on the screen.</summary>
+    public float NarrowestPlugPixels()
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("the level has no camera tagged \"MainCamera\"");
+        var narrowest = float.PositiveInfinity;
+        foreach (var plug in Control._Selectables)
+        {
+            var p = plug.Transform.Position;
+            var left = camera.WorldToScreenPoint(p - new Vector3(PlugHalfWidth, 0f, 0f));
+            var right = camera.WorldToScreenPoint(p + new Vector3(PlugHalfWidth, 0f, 0f));
+            narrowest = MathF.Min(narrowest, MathF.Abs(right.X - left.X));
+        }
+        return narrowest;
+    }
+
+    private static float PlugHalfWidth => LevelLook.Default.PlugSize.X / 2f;
+
+    private Transform SlotTransform(int slot) => Control switch
+    {
+        RopeControl rope => rope._Slots!.GetChild(slot),
+        ParticleRopeControl particle => particle._Slots[slot],
+        _ => throw new InvalidOperationException("unknown controller"),
+    };
+
+    private void Tap(Transform target, string what)
+    {
+        var point = ScreenAim.At(target) ?? throw new LevelPlayException($"no point on the screen shows {what} in front of everything else");
+        Host.Tap(point);
+    }
+
+    private void WaitUntil(Func<bool> done, string what)
+    {
+        if (!Host.RunUntil(done, Timeout)) throw new LevelPlayException($"waited {Timeout} s for {what}");
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>Builds the one level this play was given, under its own name.</summary>
+    private sealed class ParsedLevelBuilder(LevelSceneFile level) : ISceneBuilder
+    {
+        public bool CanBuild(string sceneName) => sceneName == level.Name;
+
+        public void Build(string sceneName) => LevelSceneBuilder.Build(level, level.Name);
+    }
+}
+
+/// <summary>A level that cannot be played as asked; the message says what went wrong.</summary>
+internal sealed class LevelPlayException(string message) : Exception(message);
