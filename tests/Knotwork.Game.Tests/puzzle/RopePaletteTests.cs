@@ -41,7 +41,8 @@ public class RopePaletteTests(ITestOutputHelper output)
     public void ShippedLevelsUsePaletteColoursEachRopeItsOwn(int level)
     {
         var name = LevelSceneBuilder.SceneName(level);
-        var file = LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
+        // Read from the shipped folder itself: no engine world (and so no resources root of its own) is set up here.
+        var file = LevelSceneFile.Parse(name, name, File.ReadAllText(Path.Combine(Resources.DefaultRoot, "Scenes", name + ".json")));
         var colours = file.Ropes.Select(r => r.Color).ToList();
         for (var i = 0; i < colours.Count; i++)
             Assert.True(LevelLook.RopePalette.Contains(colours[i]), $"{name}: rope {i} is {colours[i].ToHex()}, not a palette colour.");
