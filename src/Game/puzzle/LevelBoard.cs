@@ -17,6 +17,31 @@ internal sealed class LevelBoard
         this.look = look;
         (MinX, MaxX) = Extent(level);
         CenterX = (MinX + MaxX) * 0.5f;
+        // Plugs, their tap boxes and sockets narrow on closely spaced slots, so that
+        // neighbours neither overlap in the picture nor share a tap.
+        var pitch = SlotPitch(level);
+        PlugSize = look.PlugSize with { X = MathF.Min(look.PlugSize.X, pitch * PlugShareOfPitch) };
+        PlugTapSize = look.PlugTapSize with { X = MathF.Min(look.PlugTapSize.X, pitch) };
+        var socket = MathF.Min(look.SocketSize.X, pitch * SocketShareOfPitch);
+        SocketSize = look.SocketSize with { X = socket, Z = MathF.Min(look.SocketSize.Z, socket) };
+    }
+
+    /// <summary>The most of the distance between neighbouring slots a plug and a socket may take.</summary>
+    public const float PlugShareOfPitch = 0.88f;
+    public const float SocketShareOfPitch = 0.96f;
+
+    /// <summary>This level's drawn plug, its tap box and its sockets: the look's, narrowed to the slot spacing.</summary>
+    public Vector3 PlugSize { get; }
+    public Vector3 PlugTapSize { get; }
+    public Vector3 SocketSize { get; }
+
+    /// <summary>The smallest distance between two slots (infinite with one slot).</summary>
+    private static float SlotPitch(LevelSceneFile level)
+    {
+        var xs = level.Slots.Order().ToArray();
+        var pitch = float.PositiveInfinity;
+        for (var i = 1; i < xs.Length; i++) pitch = MathF.Min(pitch, xs[i] - xs[i - 1]);
+        return pitch;
     }
 
     /// <summary>The outermost slot or anchor on the left and on the right.</summary>
@@ -112,8 +137,8 @@ internal sealed class LevelBoard
             points.Add(new Vector3(x + half, 0f, -half));
             var lifted = LevelSceneBuilder.PlugHeight + PuzzleControl.LiftHeight;
             points.Add(new Vector3(x, LevelSceneBuilder.PlugHeight + look.LiftedPlugFrameHeight, -PuzzleControl.LiftHeight));
-            points.Add(new Vector3(x - look.PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
-            points.Add(new Vector3(x + look.PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
+            points.Add(new Vector3(x - PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
+            points.Add(new Vector3(x + PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
         }
         points.Add(new Vector3(MinX - look.BoardMargin, BoardTop.Y, BoardTop.Z));
         points.Add(new Vector3(MaxX + look.BoardMargin, BoardTop.Y, BoardTop.Z));
@@ -131,7 +156,7 @@ internal sealed class LevelBoard
         go.AddComponent<RopeAnchorBox>();
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Socket;
-        mesh.Size = look.SocketSize;
+        mesh.Size = SocketSize;
         mesh.Color = look.Socket;
         mesh.CastsShadow = false;
         return go.Transform;
@@ -146,10 +171,10 @@ internal sealed class LevelBoard
         var box = go.AddComponent<BoxCollider>();
         box.Size = look.PlugColliderSize;
         box.Center = look.PlugColliderCenter;
-        go.AddComponent<BoxCollider>().Size = look.PlugTapSize;
+        go.AddComponent<BoxCollider>().Size = PlugTapSize;
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Plug;
-        mesh.Size = look.PlugSize;
+        mesh.Size = PlugSize;
         mesh.Color = rope.Color;
         go.AddComponent<OutlineEffect>().Enabled = false;
         return go;
