@@ -1,9 +1,7 @@
 // Frame time of the desktop host drawing the largest level: the built executable
 // runs 300 frames uncapped (after a warm-up) under a virtual display when xvfb-run
 // is installed, times each whole frame and the engine step inside it, and prints
-// `bench NAME VALUE` lines that this suite reports. The executable is built in
-// Release first; this project itself never loads the window library.
-using System.Diagnostics;
+// `bench NAME VALUE` lines that this suite reports.
 using System.Globalization;
 using System.Text.Json;
 
@@ -17,21 +15,11 @@ public sealed class RenderBench : IBenchSuite
 
     public void Run(BenchReporter report)
     {
-        var root = FindRoot();
-        var project = Path.Combine(root, "src", "Desktop", "Knotwork.Desktop.csproj");
-        Exec("dotnet", new[] { "build", "-c", "Release", "--nologo", "-v", "q", project }, root, out _);
-        var exe = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork");
-
+        var root = DesktopExecutable.FindRoot();
+        var exe = DesktopExecutable.Build(root);
         var (sceneArgs, label) = LargestLevel(root);
         var args = new List<string>(sceneArgs) { "--bench-frames", Frames.ToString(CultureInfo.InvariantCulture), "--uncapped" };
-        string file = exe;
-        var xvfb = FindOnPath("xvfb-run");
-        if (xvfb is not null)
-        {
-            args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1080x1920x24", exe });
-            file = xvfb;
-        }
-        Exec(file, args, root, out var stdout);
+        var stdout = DesktopExecutable.Run(exe, args, root);
 
         var figures = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var line in stdout.Split('\n'))
@@ -73,30 +61,5 @@ public sealed class RenderBench : IBenchSuite
         return best.Ropes < 0
             ? (new[] { "--scene", "Demo" }, "demo scene")
             : (new[] { "--level", best.Level.ToString(CultureInfo.InvariantCulture) }, $"level {best.Level}");
-    }
-
-    private static void Exec(string file, IEnumerable<string> args, string workingDirectory, out string stdout)
-    {
-        var psi = new ProcessStartInfo(file) { WorkingDirectory = workingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        stdout = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', psi.ArgumentList)} exited {p.ExitCode}:\n{stdout}\n{err.Result}");
-    }
-
-    private static string FindRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Knotwork.slnx"))) return d.FullName;
-        throw new InvalidOperationException($"No Knotwork.slnx above {AppContext.BaseDirectory}.");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
     }
 }

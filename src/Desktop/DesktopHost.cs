@@ -69,7 +69,6 @@ internal sealed class DesktopHost
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
         var clicks = new ScriptedClicks(options.Clicks);
-        var collector = new SceneChangeCollector();
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         var totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
         var frame = 0;
@@ -89,10 +88,9 @@ internal sealed class DesktopHost
             var engineStart = Stopwatch.GetTimestamp();
             world.Step(dt);
             var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
-            collector.Tick();
 
             frame++;
-            var last = totalFrames is { } n && frame >= n;
+            var last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
             Raylib.BeginDrawing();
             DrawFrame(renderer, hud, ui, backdrop);
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
@@ -127,10 +125,23 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    private int reportedLevels;
+
+    /// <summary>With --levels-played: prints the memory in use after each newly solved level; true once enough are solved.</summary>
+    private bool ReportSolvedLevels()
+    {
+        if (options.LevelsPlayed is not { } played || flow.SolvedCount == reportedLevels) return false;
+        reportedLevels = flow.SolvedCount;
+        Console.Out.WriteLine(MemoryProbe.Report(reportedLevels));
+        Console.Out.Flush();
+        return reportedLevels >= played;
+    }
+
     private void PrepareWorld()
     {
         world = new World();
         World.Current = world;
+        world.GetSystem<LevelChangeCollector>();
         RegisterScenes();
         flow = LevelFlow.Create(options);
         LevelHud.Create(flow);

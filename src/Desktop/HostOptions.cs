@@ -7,6 +7,7 @@
 //   --uncapped          no frame cap and no vsync
 //   --scene NAME        load a named scene instead of a level (e.g. "Demo")
 //   --size WxH          initial window size (default 540x960)
+//   --levels-played N   exit after N solved levels, printing the memory in use after each
 //   --click X,Y@F       press the primary pointer at window pixel X,Y in frame F (repeatable)
 using System.Globalization;
 
@@ -23,6 +24,7 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    public int? LevelsPlayed { get; init; }
     public IReadOnlyList<HostClick> Clicks { get; init; } = Array.Empty<HostClick>();
 
     /// <summary>True when frames advance by a fixed 1/40 s instead of wall time: runs without a person are reproducible.</summary>
@@ -39,6 +41,7 @@ internal sealed record HostOptions
                 case "--level": o = o with { Level = PositiveInt(args, ref i, a) }; break;
                 case "--frames": o = o with { Frames = PositiveInt(args, ref i, a) }; break;
                 case "--bench-frames": o = o with { BenchFrames = PositiveInt(args, ref i, a) }; break;
+                case "--levels-played": o = o with { LevelsPlayed = PositiveInt(args, ref i, a) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
                 case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
@@ -59,7 +62,7 @@ internal sealed record HostOptions
                         o = o with { Width = w, Height = h };
                         break;
                     }
-                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH, --click X,Y@FRAME.");
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --frames N, --screenshot PATH, --autoplay, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N, --click X,Y@FRAME.");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null)

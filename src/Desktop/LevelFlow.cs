@@ -44,6 +44,9 @@ internal sealed class LevelFlow : Behaviour
 
     public bool Solved => solvedAt >= 0f;
 
+    /// <summary>Levels solved since the flow was made.</summary>
+    public int SolvedCount { get; private set; }
+
     /// <summary>Seconds since the level was solved (0 before).</summary>
     public float SolvedAge => Solved ? Time.UnscaledTime - solvedAt : 0f;
 
@@ -94,6 +97,7 @@ internal sealed class LevelFlow : Behaviour
     {
         if (Solved) return;
         solvedAt = Time.UnscaledTime;
+        SolvedCount++;
         Console.Out.WriteLine($"level {Level} solved");
         Console.Out.Flush();
     }

@@ -135,13 +135,13 @@ internal sealed class LitShader : IDisposable
 
     private static Shader Load(string vs, string fs)
     {
-        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        var shader = GpuResources.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("A renderer shader failed to compile; see the log above for the GL error.");
         return shader;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Lit);
+        GpuResources.UnloadShader(Lit);
     }
 }

@@ -119,7 +119,7 @@ internal sealed class MeshBuilder
         CollectionsMarshalCopy(normals, mesh.NormalsAs<Vector3>());
         CollectionsMarshalCopy(uvs, mesh.TexCoordsAs<Vector2>());
         CollectionsMarshalCopy(indices, mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, false);
+        GpuResources.UploadMesh(ref mesh, false);
         return mesh;
     }
 

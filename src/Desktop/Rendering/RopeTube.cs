@@ -3,8 +3,10 @@
 // wide on screen gets the coarse tube (8 sides, 2 rings per link): the fine one's
 // extra vertices cost real time on a software rasteriser and show no difference
 // at that size. The arrays are kept, so a frame allocates nothing; a change of
-// node count or of detail rebuilds the mesh. The nodes are kept too, for the
-// rope's shadow and the contact shade, which darkens rings through vertex colours.
+// node count or of detail rebuilds the mesh but reuses the arrays when they are
+// large enough, so a rope switching detail as it moves makes no garbage. The
+// nodes are kept too, for the rope's shadow and the contact shade, which darkens
+// rings through vertex colours.
 using System.Numerics;
 using Knotwork.Engine;
 using Raylib_cs;
@@ -31,6 +33,7 @@ internal sealed class RopeTube : IDisposable
     private Vector2[] uvs = Array.Empty<Vector2>();
     private byte[] colors = Array.Empty<byte>();
     private int nodeCount;
+    private int vertexCount;
 
     /// <summary>Marks the tube as used this frame; tubes left unmarked belong to ropes that are gone.</summary>
     public int LastFrame { get; set; }
@@ -47,10 +50,13 @@ internal sealed class RopeTube : IDisposable
         if (ropeNodes.Length < 2) return;
         if (ropeNodes.Length != nodeCount || detail != builder) Allocate(ropeNodes.Length, detail);
         ropeNodes.CopyTo(nodes);
-        builder.BuildVertices(ropeNodes, radius, positions, normals, uvs);
-        Raylib.UpdateMeshBuffer<Vector3>(mesh, 0, positions, 0);
-        Raylib.UpdateMeshBuffer<Vector2>(mesh, 1, uvs, 0);
-        Raylib.UpdateMeshBuffer<Vector3>(mesh, 2, normals, 0);
+        var p = positions.AsSpan(0, vertexCount);
+        var n = normals.AsSpan(0, vertexCount);
+        var uv = uvs.AsSpan(0, vertexCount);
+        builder.BuildVertices(ropeNodes, radius, p, n, uv);
+        Raylib.UpdateMeshBuffer<Vector3>(mesh, 0, p, 0);
+        Raylib.UpdateMeshBuffer<Vector2>(mesh, 1, uv, 0);
+        Raylib.UpdateMeshBuffer<Vector3>(mesh, 2, n, 0);
     }
 
     /// <summary>Darkens the tube ring by ring from one shade factor per node (1 = as lit, 0 = black).</summary>
@@ -73,7 +79,7 @@ internal sealed class RopeTube : IDisposable
                 colors[v + 3] = 255;
             }
         }
-        Raylib.UpdateMeshBuffer<byte>(mesh, 3, colors, 0);
+        Raylib.UpdateMeshBuffer<byte>(mesh, 3, colors.AsSpan(0, vertexCount * 4), 0);
     }
 
     private unsafe void Allocate(int count, TubeBuilder detail)
@@ -81,14 +87,16 @@ internal sealed class RopeTube : IDisposable
         ReleaseMesh();
         builder = detail;
         nodeCount = count;
-        nodes = new Vector3[count];
-        var vertices = builder.VertexCount(count);
+        if (nodes.Length < count) nodes = new Vector3[count];
+        var vertices = vertexCount = builder.VertexCount(count);
         var indexCount = builder.IndexCount(count);
-        positions = new Vector3[vertices];
-        normals = new Vector3[vertices];
-        uvs = new Vector2[vertices];
-        colors = new byte[vertices * 4];
-        Array.Fill(colors, (byte)255);
+        if (positions.Length < vertices)
+        {
+            positions = new Vector3[vertices];
+            normals = new Vector3[vertices];
+            uvs = new Vector2[vertices];
+            colors = new byte[vertices * 4];
+        }
         mesh = new Mesh(vertices, indexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -97,12 +105,12 @@ internal sealed class RopeTube : IDisposable
         mesh.ColorsAs<byte>().Fill(255);
         mesh.AllocIndices();
         builder.BuildIndices(count, mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, true);
+        GpuResources.UploadMesh(ref mesh, true);
     }
 
     private void ReleaseMesh()
     {
-        if (nodeCount >= 2) Raylib.UnloadMesh(mesh);
+        if (nodeCount >= 2) GpuResources.UnloadMesh(mesh);
         nodeCount = 0;
     }
 

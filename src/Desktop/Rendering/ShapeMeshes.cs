@@ -177,8 +177,8 @@ internal sealed class ShapeMeshes : IDisposable
     public void Dispose()
     {
         foreach (var shape in parts)
-            foreach (var p in shape) Raylib.UnloadMesh(p.Mesh);
-        Raylib.UnloadMesh(Torus);
-        Raylib.UnloadMesh(SmallSphere);
+            foreach (var p in shape) GpuResources.UnloadMesh(p.Mesh);
+        GpuResources.UnloadMesh(Torus);
+        GpuResources.UnloadMesh(SmallSphere);
     }
 }

@@ -1,11 +1,15 @@
 // Glyphs rasterised at the size they have on screen, packed into textures.
 //
-// Each glyph is rendered once per (font, codepoint, pixel size) with the engine's
-// TrueType reader (the same metrics the engine's layout used) and packed on shelves
-// in 1024 × 1024 pages; a page is white with the glyph's coverage as alpha, so the
-// vertex colour gives the text its colour. Pages are uploaded when they change,
-// before they are drawn. When MaxPages fill up, the next frame starts with an empty
+// Each glyph is rendered once per (font, codepoint, whole pixel size) with the
+// engine's TrueType reader (the same metrics the engine's layout used) and packed on
+// shelves in 1024 × 1024 pages; a page is white with the glyph's coverage as alpha,
+// so the vertex colour gives the text its colour. Sizes are rounded to whole pixels
+// so text whose scale is tweened reuses a handful of sizes instead of rasterising
+// every frame's. The renderer resolves all of a frame's glyphs first and uploads the
+// changed pages before it draws any of them, so no glyph samples a page uploaded
+// before it was packed. When MaxPages fill up, the next frame starts with an empty
 // cache (between frames, so no batched glyph refers to a page that is gone).
+using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
 using Raylib_cs;
 using Font = Knotwork.Engine.Font;
@@ -32,7 +36,7 @@ internal sealed class GlyphAtlas : IDisposable
         public int ShelfY, ShelfHeight, CursorX;
     }
 
-    private readonly Dictionary<(Font Font, int Codepoint, float Size), Glyph> glyphs = new();
+    private readonly Dictionary<(Font Font, int Codepoint, int Size), Glyph> glyphs = new();
     private readonly List<Page> pages = new();
 
     /// <summary>Called before a frame's text is drawn: drops every glyph when the pages are full.</summary>
@@ -42,16 +46,34 @@ internal sealed class GlyphAtlas : IDisposable
         Dispose();
     }
 
+    /// <summary>Pages in use (each is one texture once uploaded).</summary>
+    public int PageCount => pages.Count;
+
+    /// <summary>Glyphs rasterised and kept.</summary>
+    public int GlyphCount => glyphs.Count;
+
+    /// <summary>The pixel size glyphs of <paramref name="pixelSize"/> are rasterised at: the nearest whole pixel, at least 1.</summary>
+    public static int RasterSize(float pixelSize) => float.IsFinite(pixelSize) ? Math.Max(1, (int)MathF.Round(pixelSize)) : 1;
+
     public Glyph Get(Font font, int codepoint, float pixelSize)
     {
-        var key = (font, codepoint, pixelSize);
+        var size = RasterSize(pixelSize);
+        var key = (font, codepoint, size);
         if (glyphs.TryGetValue(key, out var glyph)) return glyph;
-        var bitmap = font.Rasterize(codepoint, pixelSize);
+        var bitmap = font.Rasterize(codepoint, size);
         glyph = bitmap.Width == 0 ? new Glyph(-1, 0, 0, 0, 0, 0, 0) : Pack(bitmap);
         glyphs[key] = glyph;
         return glyph;
     }
 
+    /// <summary>Uploads every page changed since its last upload.</summary>
+    public void UploadChangedPages()
+    {
+        foreach (var page in pages)
+            if (page.Dirty) Upload(page);
+    }
+
+    /// <summary>The page's texture, uploaded first if it has changed.</summary>
     public Texture2D Texture(int page)
     {
         var p = pages[page];
@@ -100,7 +122,7 @@ internal sealed class GlyphAtlas : IDisposable
             if (page.Texture.Id == 0)
             {
                 var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                page.Texture = Raylib.LoadTextureFromImage(image);
+                page.Texture = GpuResources.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
             }
             else Raylib.UpdateTexture(page.Texture, p);
@@ -111,7 +133,7 @@ internal sealed class GlyphAtlas : IDisposable
     public void Dispose()
     {
         foreach (var page in pages)
-            if (page.Texture.Id != 0) Raylib.UnloadTexture(page.Texture);
+            if (page.Texture.Id != 0) GpuResources.UnloadTexture(page.Texture);
         pages.Clear();
         glyphs.Clear();
     }

@@ -2,11 +2,14 @@
 // by command, through raylib's batched immediate mode in screen pixels. Triangles
 // sample their atlas's texture (loaded from the atlas's PNG on first use; plain
 // white without one), glyphs their page of the glyph atlas. Each command is one
-// texture switch, so a screen of UI is a few draw calls.
+// texture switch, so a screen of UI is a few draw calls. Every glyph of the frame is
+// looked up (and packed) before the first is drawn, so the glyph pages are uploaded
+// complete.
 //
 // A missing or unreadable atlas texture is logged once naming the file, and its
 // sprites draw as plain colour so the rest of the screen still shows.
 using System.Numerics;
+using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
 using Raylib_cs;
 
@@ -16,6 +19,7 @@ internal sealed class UiRenderer : IDisposable
 {
     private readonly Dictionary<SpriteAtlas, Texture2D> textures = new();
     private readonly GlyphAtlas glyphs = new();
+    private GlyphAtlas.Glyph[] resolved = Array.Empty<GlyphAtlas.Glyph>();
 
     /// <summary>Draws every enabled canvas of <paramref name="world"/> in layer order.</summary>
     public void Draw(World world)
@@ -27,6 +31,7 @@ internal sealed class UiRenderer : IDisposable
         var list = ui.BuildDrawList();
         if (list.Commands.IsEmpty) return;
         glyphs.BeginFrame();
+        ResolveGlyphs(list);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -57,14 +62,27 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.End();
     }
 
+    /// <summary>Looks up every glyph of the frame, packing new ones, then uploads the pages that changed.</summary>
+    private void ResolveGlyphs(UIDrawList list)
+    {
+        if (resolved.Length < list.Glyphs.Length) resolved = new GlyphAtlas.Glyph[Math.Max(list.Glyphs.Length, resolved.Length * 2)];
+        foreach (var command in list.Commands)
+        {
+            if (command.Kind == UIDrawKind.Triangles) continue;
+            var items = list.Glyphs.Slice(command.Start, command.Count);
+            for (var i = 0; i < items.Length; i++) resolved[command.Start + i] = glyphs.Get(command.Font!, items[i].Codepoint, command.PixelSize);
+        }
+        glyphs.UploadChangedPages();
+    }
+
     private void DrawGlyphs(UIDrawList list, in UIDrawCommand command)
     {
         var items = list.Glyphs.Slice(command.Start, command.Count);
-        var font = command.Font!;
         var page = -1;
-        foreach (var g in items)
+        for (var i = 0; i < items.Length; i++)
         {
-            var glyph = glyphs.Get(font, g.Codepoint, command.PixelSize);
+            ref readonly var g = ref items[i];
+            var glyph = resolved[command.Start + i];
             if (glyph.Page < 0) continue;
             if (glyph.Page != page)
             {
@@ -112,7 +130,7 @@ internal sealed class UiRenderer : IDisposable
         if (file is null) Log.Error($"Atlas {atlas.Name}: its texture {atlas.TexturePath}.png is missing; its sprites show as plain colour.");
         else
         {
-            texture = Raylib.LoadTexture(file);
+            texture = GpuResources.LoadTexture(file);
             if (texture.Id == 0) Log.Error($"Atlas {atlas.Name}: {file} could not be read as an image; its sprites show as plain colour.");
             else
             {
@@ -130,7 +148,7 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         foreach (var t in textures.Values)
-            if (t.Id != 0) Raylib.UnloadTexture(t);
+            GpuResources.UnloadTexture(t);
         textures.Clear();
         glyphs.Dispose();
     }

@@ -40,6 +40,9 @@ public abstract class PuzzleControl : Behaviour
     public float vertPluginY = RestHeight;
     public readonly List<PluginMoveOrder> moveOrders = new();
 
+    /// <summary>Raised as every set-down begins, the player's and a replay's alike, recorded or not.</summary>
+    public event Action<PluginMoveOrder>? SetDown;
+
     /// <summary>Seconds a plug takes to lift.</summary>
     public abstract float LiftSeconds { get; }
 
@@ -146,7 +149,9 @@ public abstract class PuzzleControl : Behaviour
 
     protected void Record(int selectableIndex, int slotIndex)
     {
-        if (recording) moveOrders.Add(new PluginMoveOrder(selectableIndex, slotIndex));
+        var move = new PluginMoveOrder(selectableIndex, slotIndex);
+        if (recording) moveOrders.Add(move);
+        SetDown?.Invoke(move);
     }
 
     /// <summary>Runs the win check that follows a set-down and celebrates a solved level.</summary>

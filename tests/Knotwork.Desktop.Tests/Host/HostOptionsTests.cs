@@ -17,8 +17,16 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.Parse("--bench-frames 300 --uncapped".Split(' ')) is { BenchFrames: 300, Uncapped: true, FixedFrameTime: true });
     }
 
+    [Fact]
+    public void A_soak_run_counts_solved_levels_and_keeps_wall_clock_time_as_a_session_does()
+    {
+        var o = HostOptions.Parse("--autoplay --uncapped --levels-played 100".Split(' '));
+        Assert.Equal((100, false), (o.LevelsPlayed, o.FixedFrameTime));
+    }
+
     [Theory]
     [InlineData("--level")]
+    [InlineData("--levels-played 0")]
     [InlineData("--level -2")]
     [InlineData("--frames 0")]
     [InlineData("--size 0x5")]

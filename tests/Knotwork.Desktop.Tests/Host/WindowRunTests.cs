@@ -71,6 +71,16 @@ public sealed class WindowRunTests
         Assert.DoesNotContain("Autoplay:", run.Stdout + run.Stderr);
     }
 
+    [Fact]
+    public void A_counted_soak_plays_on_through_levels_and_exits_after_the_last_with_its_memory()
+    {
+        var run = DesktopRun.Run("--level", "1", "--autoplay", "--uncapped", "--levels-played", "2");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(new[] { "level 1 solved", "level 2 solved" }, Regex.Matches(run.Stdout, @"^level \d+ solved$", RegexOptions.Multiline).Select(m => m.Value));
+        var memory = Regex.Matches(run.Stdout, @"^memory level=(\d) rss_mb=\d+\.\d .*meshes=\d+ textures=\d+ shaders=1$", RegexOptions.Multiline);
+        Assert.Equal(new[] { "1", "2" }, memory.Select(m => m.Groups[1].Value));
+    }
+
     [Theory]
     [InlineData("--level 0", "--level expects a whole number of at least 1, not '0'.")]
     [InlineData("--frames ten", "--frames expects a whole number of at least 1, not 'ten'.")]

@@ -18,6 +18,8 @@ public sealed class BaseCSVAutoModel : ICSVAutoModel<BaseCSVAutoModel>
     public BigNumber? coins_per_min;
     /// <summary>Accumulated seconds after which the timed interstitial is shown.</summary>
     public float static_inter_int;
+    /// <summary>Coins a hint costs.</summary>
+    public BigNumber? hint_price;
 
     public static CSVModelSchema<BaseCSVAutoModel> Schema { get; } = new CSVModelSchema<BaseCSVAutoModel>(static () => new())
         .Field<int>(nameof(free_coin_cache_count), static (m, v) => m.free_coin_cache_count = v)
@@ -27,7 +29,8 @@ public sealed class BaseCSVAutoModel : ICSVAutoModel<BaseCSVAutoModel>
         .Field<long>(nameof(offline_time_limit), static (m, v) => m.offline_time_limit = v)
         .Field<int>(nameof(offline_min_unlock_lv), static (m, v) => m.offline_min_unlock_lv = v)
         .Field<BigNumber>(nameof(coins_per_min), static (m, v) => m.coins_per_min = v)
-        .Field<float>(nameof(static_inter_int), static (m, v) => m.static_inter_int = v);
+        .Field<float>(nameof(static_inter_int), static (m, v) => m.static_inter_int = v)
+        .Field<BigNumber>(nameof(hint_price), static (m, v) => m.hint_price = v);
 }
 
 public sealed class BaseCSVAutoReader : BaseAutoCSVReader<BaseCSVAutoModel>

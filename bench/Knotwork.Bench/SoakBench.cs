@@ -1,0 +1,75 @@
+// Memory of the desktop host over a long session: the built executable autoplays
+// 100 levels uncapped and prints the memory in use after each solved level. The
+// figure that matters is how much resident memory grows between level 10
+// (everything loaded and warm) and level 100; the live managed heap and the live
+// GPU objects say where a growth sits. Later levels are larger, so part of that
+// growth is content; a second run plays one level 100 times, where any growth
+// between the 10th and the 100th play is memory the host fails to give back.
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Knotwork.Bench;
+
+public sealed class SoakBench : IBenchSuite
+{
+    public const int Levels = 100;
+    private const int Warm = 10;
+    private const int Middle = 50;
+    private const string RepeatedScene = "Level_005";
+
+    public string Name => "soak";
+
+    public void Run(BenchReporter report)
+    {
+        var root = DesktopExecutable.FindRoot();
+        var exe = DesktopExecutable.Build(root);
+        var start = Stopwatch.GetTimestamp();
+        var stdout = DesktopExecutable.Run(exe, new[] { "--autoplay", "--uncapped", "--levels-played", Levels.ToString(CultureInfo.InvariantCulture) }, root, quietHome: true);
+        var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+
+        var levels = Parse(stdout);
+        var (warm, middle, last) = (Level(levels, Warm, stdout), Level(levels, Middle, stdout), Level(levels, Levels, stdout));
+        Console.WriteLine($"# {Levels} levels autoplayed uncapped; live GPU objects after level {Warm}: {Describe(warm)}, after level {Levels}: {Describe(last)}");
+        report.Figure("rss_growth_mb", last["rss_mb"] - warm["rss_mb"], "MB");
+        report.Figure("rss_level10_mb", warm["rss_mb"], "MB");
+        report.Figure("rss_level50_mb", middle["rss_mb"], "MB");
+        report.Figure("rss_level100_mb", last["rss_mb"], "MB");
+        report.Figure("heap_growth_mb", last["heap_mb"] - warm["heap_mb"], "MB");
+        report.Figure("heap_level100_mb", last["heap_mb"], "MB");
+        report.Figure("wall_s", wall, "s");
+
+        if (!File.Exists(Path.Combine(root, "resources", "Scenes", RepeatedScene + ".json")))
+            throw new InvalidOperationException($"The repeated run plays {RepeatedScene}, which resources/Scenes does not have.");
+        var repeated = DesktopExecutable.Run(exe, new[] { "--scene", RepeatedScene, "--autoplay", "--uncapped", "--levels-played", Levels.ToString(CultureInfo.InvariantCulture) }, root, quietHome: true);
+        var plays = Parse(repeated);
+        var (firstPlays, lastPlay) = (Level(plays, Warm, repeated), Level(plays, Levels, repeated));
+        Console.WriteLine($"# {RepeatedScene} played {Levels} times");
+        report.Figure("same_level_rss_growth_mb", lastPlay["rss_mb"] - firstPlays["rss_mb"], "MB");
+        report.Figure("same_level_rss_play100_mb", lastPlay["rss_mb"], "MB");
+    }
+
+    private static Dictionary<string, double> Level(Dictionary<int, Dictionary<string, double>> levels, int level, string stdout) =>
+        levels.TryGetValue(level, out var m) ? m : throw new InvalidOperationException($"The desktop host printed no memory line for level {level}:\n{stdout}");
+
+    private static string Describe(Dictionary<string, double> m) =>
+        FormattableString.Invariant($"{m.GetValueOrDefault("meshes")} meshes, {m.GetValueOrDefault("textures")} textures, {m.GetValueOrDefault("shaders")} shaders");
+
+    /// <summary>The host's "memory level=N key=value ..." lines, by level.</summary>
+    private static Dictionary<int, Dictionary<string, double>> Parse(string stdout)
+    {
+        var levels = new Dictionary<int, Dictionary<string, double>>();
+        foreach (var line in stdout.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length < 2 || parts[0] != "memory") continue;
+            var values = new Dictionary<string, double>(StringComparer.Ordinal);
+            foreach (var part in parts.Skip(1))
+            {
+                var eq = part.IndexOf('=');
+                if (eq > 0 && double.TryParse(part[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) values[part[..eq]] = v;
+            }
+            if (values.TryGetValue("level", out var level)) levels[(int)level] = values;
+        }
+        return levels;
+    }
+}
