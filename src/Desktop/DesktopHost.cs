@@ -69,6 +69,7 @@ internal sealed class DesktopHost
             Log.Error("The window could not be opened: is there a display and a GL driver? (Use xvfb-run on a machine without one.)");
             return 1;
         }
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         UpdateScreen();
@@ -77,8 +78,10 @@ internal sealed class DesktopHost
         var hud = new Hud();
         var ui = new UiRenderer();
         if (firstImages is not null) ui.Adopt(firstImages.Result);
+        var backdrop = Backdrop.Load();
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
+        var clicks = new ScriptedClicks(options.Clicks);
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         var totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
         var frame = 0;
@@ -93,6 +96,7 @@ internal sealed class DesktopHost
             HandleFocus();
             UpdateScreen();
             input.Poll(RenderScale());
+            clicks.Tick(frame + 1, RenderScale());
 
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             var engineStart = Stopwatch.GetTimestamp();
@@ -102,7 +106,7 @@ internal sealed class DesktopHost
             frame++;
             var last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
             Raylib.BeginDrawing();
-            DrawFrame(renderer, hud, ui);
+            DrawFrame(renderer, hud, ui, backdrop);
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
             Raylib.EndDrawing();
 
@@ -128,6 +132,7 @@ internal sealed class DesktopHost
         // GPU and device resources go before the context that owns them.
         renderer.Dispose();
         ui.Dispose();
+        backdrop?.Dispose();
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
@@ -254,15 +259,17 @@ internal sealed class DesktopHost
         return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
-    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui)
+    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui, Backdrop? backdrop)
     {
         UpdateScreen();
         var f = Screen.LetterboxRect(DesignAspect);
         var area = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
         var (top, bottom) = BackgroundColours();
-        hud.DrawBackground(area, top, bottom);
+        if (backdrop is not null) Backdrop.Clear();
+        else hud.DrawBackground(area, top, bottom);
         renderer.Draw(world, Screen.Height);
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+        backdrop?.DrawBehindScene(Screen.Width, Screen.Height);
         ui.Draw(world);
     }
 

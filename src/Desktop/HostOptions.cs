@@ -18,6 +18,7 @@ internal sealed record HostOptions
           --scene NAME        show a named scene instead of the game (Demo, UiGallery)
           --size WxH          initial window size (default 540x960)
           --levels-played N   exit after N solved levels, printing "level K solved" and the memory in use after each
+          --click X,Y@F       press the mouse at window pixel X,Y in frame F (repeatable)
           --help              show this text
         Esc or closing the window quits; the game saves first.
         """;
@@ -34,6 +35,7 @@ internal sealed record HostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public int? LevelsPlayed { get; init; }
+    public IReadOnlyList<HostClick> Clicks { get; init; } = Array.Empty<HostClick>();
 
     /// <summary>True when frames advance by a fixed 1/40 s instead of wall time: runs without a person are reproducible.</summary>
     public bool FixedFrameTime => Frames is not null || BenchFrames is not null;
@@ -55,6 +57,13 @@ internal sealed record HostOptions
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--click":
+                    {
+                        var text = Value(args, ref i, a);
+                        var click = HostClick.Parse(text) ?? throw new HostOptionsException($"--click expects X,Y@FRAME (window pixels, frame from 1), not '{text}'.");
+                        o = o with { Clicks = [.. o.Clicks, click] };
+                        break;
+                    }
                 case "--size":
                     {
                         var text = Value(args, ref i, a);
@@ -64,7 +73,7 @@ internal sealed record HostOptions
                         o = o with { Width = w, Height = h };
                         break;
                     }
-                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N, --help.");
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N, --click X,Y@FRAME, --help.");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null)

@@ -12,8 +12,8 @@ internal sealed record GeneratedLevel(LevelSceneFile File, string Json, BraidMod
 
 internal static class LevelGenerator
 {
-    /// <summary>Rope colours, told apart at a glance; rope i takes colour i.</summary>
-    public static readonly string[] Palette = { "#E4572E", "#2E86DE", "#F4B400", "#17A398", "#9B5DE5", "#F15BB5", "#6B8E23", "#8D6E63" };
+    /// <summary>Rope colours, told apart at a glance (also with colour-vision deficiencies); rope i takes colour i.</summary>
+    public static IReadOnlyList<string> Palette => LevelLook.RopePaletteHex;
 
     public const int MaxRopes = 8;
 

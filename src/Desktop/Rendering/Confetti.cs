@@ -38,12 +38,15 @@ internal static class Confetti
         var decay = (1f - MathF.Exp(-drag * age)) / drag;
         var p = origin + v * decay;
         p.Y -= gravity / drag * (age - decay);
-        p.X += 0.12f * MathF.Sin(age * (5f + 4f * h3) + index);
+        // The flutter grows in as the pieces fly apart; at full strength from the start it
+        // laid the fresh burst out as a flat strip along x.
+        p.X += 0.12f * MathF.Sin(age * (5f + 4f * h3) + index) * (1f - MathF.Exp(-4f * age));
 
         var spin = age * (6f + 8f * h1);
         var rotation = Quaternion.CreateFromYawPitchRoll(spin + h0 * 6f, spin * 0.7f + h2 * 6f, h3 * 6f);
         var fade = MathF.Min(1f, (life - age) / (0.2f * life));
-        var size = new Vector3(0.075f, 0.006f, 0.045f) * fade;
+        var grow = MathF.Min(1f, age / 0.12f);
+        var size = new Vector3(0.075f, 0.006f, 0.045f) * fade * grow;
         world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(p);
         return true;
     }

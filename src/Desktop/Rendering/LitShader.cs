@@ -1,6 +1,8 @@
 // The renderer's GLSL 330 programs: one lit shader (a directional light, sky and
 // ground ambient, a soft rim and a highlight; optional twisted-strand shading for
-// ropes and an unlit mode for outlines).
+// ropes, wood grain for tables and painted boards for the board, all in world space
+// so they keep their scale on any size of shape; and an unlit mode for outlines).
+// Vertex colours multiply the albedo (the ropes' contact shade; white elsewhere).
 //
 // Lighting happens in engine world space: positions come from matModel, which is
 // the engine's own world matrix, and gl_Position from our viewProj uniform (which
@@ -35,6 +37,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 viewProj;
@@ -42,12 +45,14 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUv;
+        out vec4 fragTint;
         void main() {
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 p = (matModel * vec4(vertexPosition, 1.0)).xyz + n * inflate;
             fragPos = p;
             fragNormal = n;
             fragUv = vertexTexCoord;
+            fragTint = vertexColor;
             gl_Position = viewProj * vec4(p, 1.0);
         }
         """;
@@ -57,15 +62,31 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
+        in vec4 fragTint;
         uniform vec4 colDiffuse;
-        uniform vec4 finish;        // x specular, y shininess, z strands (0/1), w unlit (0/1)
+        uniform vec4 finish;        // x specular, y shininess, z pattern (0 none, 1 strands, 2 wood, 3 panel), w unlit (0/1)
         out vec4 finalColor;
         LIGHTING
         void main() {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 albedo = colDiffuse.rgb;
-            if (finish.z > 0.5) {
+            vec3 albedo = colDiffuse.rgb * fragTint.rgb;
+            if (finish.z > 2.5) {
+                // Painted boards 0.6 wide standing side by side, with dark seams and a lighter top.
+                float bx = fragPos.x / 0.6;
+                float edge = min(fract(bx), 1.0 - fract(bx)) * 0.6;
+                float tone = fract(sin(floor(bx) * 78.233) * 43758.5453);
+                albedo *= (0.93 + 0.08 * tone) * mix(0.72, 1.0, smoothstep(0.0, 0.03, edge));
+                albedo *= 0.9 + 0.1 * clamp(fragPos.y / 3.0, 0.0, 1.0);
+            } else if (finish.z > 1.5) {
+                // Planks 0.9 deep running along x: a tone per plank, wavy grain, dark seams.
+                float bz = fragPos.z / 0.9;
+                float edge = min(fract(bz), 1.0 - fract(bz)) * 0.9;
+                float tone = fract(sin(floor(bz) * 12.9898) * 43758.5453);
+                float grain = sin((fragPos.x * 2.2 + sin(fragPos.z * 3.1 + tone * 6.0) * 0.7 + tone * 10.0) * 7.0);
+                float rings = 0.5 + 0.5 * sin(fragPos.x * 0.8 + tone * 3.0 + sin(fragPos.z * 1.7) * 1.5);
+                albedo *= (0.86 + 0.12 * tone + 0.06 * grain * rings) * mix(0.68, 1.0, smoothstep(0.0, 0.025, edge));
+            } else if (finish.z > 0.5) {
                 // Three strands twisting along the rope: u runs around, v is length in world units.
                 float phase = fragUv.x * 3.0 + fragUv.y * 5.5;
                 float s = abs(sin(3.14159265 * phase));

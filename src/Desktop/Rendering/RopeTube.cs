@@ -5,7 +5,8 @@
 // at that size. The arrays are kept, so a frame allocates nothing; a change of
 // node count or of detail rebuilds the mesh but reuses the arrays when they are
 // large enough, so a rope switching detail as it moves makes no garbage. The
-// nodes are kept too, for the rope's shadow.
+// nodes are kept too, for the rope's shadow and the contact shade, which darkens
+// rings through vertex colours.
 using System.Numerics;
 using Knotwork.Engine;
 using Raylib_cs;
@@ -30,6 +31,7 @@ internal sealed class RopeTube : IDisposable
     private Vector3[] positions = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Vector2[] uvs = Array.Empty<Vector2>();
+    private byte[] colors = Array.Empty<byte>();
     private int nodeCount;
     private int vertexCount;
 
@@ -57,6 +59,29 @@ internal sealed class RopeTube : IDisposable
         Raylib.UpdateMeshBuffer<Vector3>(mesh, 2, n, 0);
     }
 
+    /// <summary>Darkens the tube ring by ring from one shade factor per node (1 = as lit, 0 = black).</summary>
+    public void Shade(ReadOnlySpan<float> nodeShade)
+    {
+        if (!HasMesh) return;
+        var stride = builder.Sides + 1;
+        var rings = builder.RingCount(nodeCount);
+        for (var r = 0; r < rings; r++)
+        {
+            var at = r / (float)builder.Subdivisions;
+            var i = Math.Min((int)at, nodeCount - 2);
+            var s = nodeShade[i] + (nodeShade[i + 1] - nodeShade[i]) * (at - i);
+            var b = (byte)Math.Clamp((int)MathF.Round(s * 255f), 0, 255);
+            for (var v = r * stride * 4; v < (r + 1) * stride * 4; v += 4)
+            {
+                colors[v] = b;
+                colors[v + 1] = b;
+                colors[v + 2] = b;
+                colors[v + 3] = 255;
+            }
+        }
+        Raylib.UpdateMeshBuffer<byte>(mesh, 3, colors.AsSpan(0, vertexCount * 4), 0);
+    }
+
     private unsafe void Allocate(int count, TubeBuilder detail)
     {
         ReleaseMesh();
@@ -70,11 +95,14 @@ internal sealed class RopeTube : IDisposable
             positions = new Vector3[vertices];
             normals = new Vector3[vertices];
             uvs = new Vector2[vertices];
+            colors = new byte[vertices * 4];
         }
         mesh = new Mesh(vertices, indexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.ColorsAs<byte>().Fill(255);
         mesh.AllocIndices();
         builder.BuildIndices(count, mesh.IndicesAs<ushort>());
         GpuResources.UploadMesh(ref mesh, true);

@@ -1,5 +1,7 @@
 // Draws the engine's 3D scene for every camera, inside the camera's viewport:
-//   1. opaque shapes, the figure and the rope tubes (lit shader, back faces culled)
+//   1. opaque shapes (the table in wood, the board as a painted panel), the figure and
+//      the rope tubes, each rope darkened where another passes in front of it
+//      (RopeContactShade) (lit shader, back faces culled)
 //   2. outline shells and a soft glow around outlined objects (front faces culled)
 //   3. soft shadows on the table, one batch of blobs and rope ribbons (ShadowBatch)
 //   4. confetti of playing bursts, one batch of flat pieces
@@ -19,6 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector4 MetalFinish = new(0.9f, 70f, 0f, 0f);
     private static readonly Vector4 RecessFinish = new(0.05f, 8f, 0f, 0f);
     private static readonly Vector4 RopeFinish = new(0.18f, 28f, 1f, 0f);
+    private static readonly Vector4 WoodFinish = new(0.08f, 14f, 2f, 0f);
+    private static readonly Vector4 PanelFinish = new(0.12f, 22f, 3f, 0f);
     private static readonly Vector4 UnlitFinish = new(0f, 1f, 0f, 1f);
     private static readonly Color Metal = new(0.78f, 0.8f, 0.84f);
     private static readonly Color Recess = new(0.09f, 0.09f, 0.11f);
@@ -31,6 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<RopeRenderer, RopeTube> tubes = new();
     private readonly List<RopeRenderer> goneTubes = new();
     private readonly Vector3[] nodeScratch = new Vector3[SceneDrawList.MaxRopeNodes];
+    private readonly float[] shadeScratch = new float[SceneDrawList.MaxRopeNodes];
+    private readonly List<(RopeTube Tube, float Radius)> drawnTubes = new();
     private int frame;
     private Vector4 currentFinish = new(-1f);
 
@@ -69,6 +75,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var detail = camera is null || n == 0 ? RopeTube.Fine : RopeTube.For(PixelRadius(camera, nodes[n / 2], rope.Radius, framebufferHeight));
             tube.Update(nodes, rope.Radius, detail);
             tube.LastFrame = frame;
+        }
+        ShadeCrossings(camera);
+    }
+
+    private void ShadeCrossings(Camera? camera)
+    {
+        if (camera is null) return;
+        drawnTubes.Clear();
+        for (var i = 0; i < list.Ropes.Count; i++)
+            if (tubes.TryGetValue(list.Ropes[i], out var tube) && tube.HasMesh) drawnTubes.Add((tube, list.Ropes[i].Radius));
+        var eye = camera.Transform.Position;
+        for (var i = 0; i < drawnTubes.Count; i++)
+        {
+            RopeContactShade.Compute(i, drawnTubes, eye, shadeScratch);
+            drawnTubes[i].Tube.Shade(shadeScratch);
         }
     }
 
@@ -127,7 +148,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = r.WorldMatrix;
             foreach (var part in meshes.Parts(r.Shape))
             {
-                var colour = part.Finish switch { PartFinish.Metal => Metal, PartFinish.Recess => Recess, _ => r.Color };
+                if (part.Finish == ShapeFinish.Body && r.Surface != SurfaceFinish.Plain)
+                {
+                    SetFinish(r.Surface == SurfaceFinish.Wood ? WoodFinish : PanelFinish);
+                    DrawWith(part.Mesh, world, r.Color);
+                    continue;
+                }
+                var colour = part.Finish switch { ShapeFinish.Metal => Metal, ShapeFinish.Recess => Recess, _ => r.Color };
                 DrawPart(part.Mesh, world, colour, part.Finish);
             }
         }
@@ -141,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var f = list.Figures[i];
             var scale = f.Transform.LossyScale.Y;
-            figure.Draw(FigureArt.Root(f.Transform.Position, scale, viewer), f.Pose == FigurePose.Happy, time);
+            figure.Draw(FigureArt.Root(f.Transform.Position, scale, viewer), f.Pose, f.Trapped, f.BodyColor, time);
         }
     }
 
@@ -156,9 +183,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawPart(Mesh mesh, Matrix4x4 world, Color colour, PartFinish finish)
+    private void DrawPart(Mesh mesh, Matrix4x4 world, Color colour, ShapeFinish finish)
     {
-        SetFinish(finish switch { PartFinish.Metal => MetalFinish, PartFinish.Recess => RecessFinish, _ => BodyFinish });
+        SetFinish(finish switch { ShapeFinish.Metal => MetalFinish, ShapeFinish.Recess => RecessFinish, _ => BodyFinish });
         DrawWith(mesh, world, colour);
     }
 

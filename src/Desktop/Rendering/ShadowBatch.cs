@@ -4,7 +4,9 @@
 // centre line. One draw of a few hundred triangles replaces drawing every caster's
 // full mesh a second time, which on a software rasteriser cost as much as the
 // scene itself. Shadows fade and spread with the caster's height, so a lifted plug
-// reads as lifted. Parts that fall off the table are dropped.
+// reads as lifted. A rope's shadow fades out within a metre or so above the table:
+// long rope shadows crossing on the table read as more crossings of the ropes
+// themselves. Parts that fall off the table are dropped.
 using System.Numerics;
 using Raylib_cs;
 
@@ -54,6 +56,9 @@ internal sealed class ShadowBatch
     /// <summary>Strength of a shadow cast from <paramref name="height"/> above the table: crisp near it, fainter higher up.</summary>
     public static float Strength(float height) => Math.Clamp(1.15f - height * 0.22f, 0.35f, 1f);
 
+    /// <summary>Strength of a rope's shadow from <paramref name="height"/>: only the part near the table casts one.</summary>
+    public static float RopeStrength(float height) => Math.Clamp(1f - (height - 0.3f) / 0.9f, 0f, 1f) * 0.8f;
+
     /// <summary>A soft ellipse for an object whose lowest centre point is <paramref name="bottom"/>, with half sizes along x and z.</summary>
     public void Blob(Vector3 bottom, float halfX, float halfZ)
     {
@@ -85,11 +90,11 @@ internal sealed class ShadowBatch
             {
                 var d = new Vector2(b.X - a.X, b.Z - a.Z);
                 var length = d.Length();
-                if (length > 1e-5f)
+                byte aa = Alpha(RopeStrength(ha)), ab = Alpha(RopeStrength(hb));
+                if (length > 1e-5f && (aa > 0 || ab > 0))
                 {
                     // Wider than the rope itself so the soft edge does not thin the shadow.
                     var side = new Vector3(-d.Y, 0f, d.X) * (radius * 1.8f / length);
-                    byte aa = Alpha(Strength(ha)), ab = Alpha(Strength(hb));
                     Quad(a, b, a + side, b + side, aa, ab);
                     Quad(a, b, a - side, b - side, aa, ab);
                 }

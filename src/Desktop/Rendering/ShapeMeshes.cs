@@ -18,25 +18,25 @@ internal sealed class ShapeMeshes : IDisposable
     {
         var shapes = Enum.GetValues<PrimitiveShape>();
         parts = new ShapePart[shapes.Length][];
-        parts[(int)PrimitiveShape.Box] = new[] { Part(b => b.AddBox(Vector3.Zero, new Vector3(0.5f)), PartFinish.Body) };
-        parts[(int)PrimitiveShape.Sphere] = new[] { Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 10), 16), PartFinish.Body) };
-        parts[(int)PrimitiveShape.Cylinder] = new[] { Part(b => b.AddLathe(CylinderProfile(), Sides), PartFinish.Body) };
-        parts[(int)PrimitiveShape.Capsule] = new[] { Part(b => b.AddLathe(CapsuleProfile(), Sides), PartFinish.Body) };
+        parts[(int)PrimitiveShape.Box] = new[] { Part(b => b.AddBox(Vector3.Zero, new Vector3(0.5f)), ShapeFinish.Body) };
+        parts[(int)PrimitiveShape.Sphere] = new[] { Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 10), 16), ShapeFinish.Body) };
+        parts[(int)PrimitiveShape.Cylinder] = new[] { Part(b => b.AddLathe(CylinderProfile(), Sides), ShapeFinish.Body) };
+        parts[(int)PrimitiveShape.Capsule] = new[] { Part(b => b.AddLathe(CapsuleProfile(), Sides), ShapeFinish.Body) };
         parts[(int)PrimitiveShape.Plug] = new[]
         {
-            Part(b => b.AddLathe(PlugBodyProfile(), Sides), PartFinish.Body),
-            Part(b => b.AddLathe(PlugTipProfile(), 16), PartFinish.Metal),
+            Part(b => b.AddLathe(PlugBodyProfile(), Sides), ShapeFinish.Body),
+            Part(b => b.AddLathe(PlugTipProfile(), 16), ShapeFinish.Metal),
         };
         parts[(int)PrimitiveShape.Socket] = new[]
         {
-            Part(b => b.AddLathe(SocketHousingProfile(), Sides), PartFinish.Body),
-            Part(b => b.AddLathe(SocketRecessProfile(), Sides), PartFinish.Recess),
+            Part(b => b.AddLathe(SocketHousingProfile(), Sides), ShapeFinish.Body),
+            Part(b => b.AddLathe(SocketRecessProfile(), Sides), ShapeFinish.Recess),
         };
         Sphere = parts[(int)PrimitiveShape.Sphere][0].Mesh;
-        SmallSphere = Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 8), 12), PartFinish.Body).Mesh;
+        SmallSphere = Part(b => b.AddLathe(SphereProfile(0.5f, 0f, 8), 12), ShapeFinish.Body).Mesh;
         Capsule = parts[(int)PrimitiveShape.Capsule][0].Mesh;
         Cube = parts[(int)PrimitiveShape.Box][0].Mesh;
-        Torus = Part(b => AddTorus(b, 0.5f, 0.12f, 24, 10), PartFinish.Body).Mesh;
+        Torus = Part(b => AddTorus(b, 0.5f, 0.12f, 24, 10), ShapeFinish.Body).Mesh;
     }
 
     public ReadOnlySpan<ShapePart> Parts(PrimitiveShape shape) => parts[(int)shape];
@@ -50,7 +50,7 @@ internal sealed class ShapeMeshes : IDisposable
     /// <summary>A ring of outer radius 0.62 in the xz plane.</summary>
     public Mesh Torus { get; }
 
-    private static ShapePart Part(Action<MeshBuilder> build, PartFinish finish)
+    private static ShapePart Part(Action<MeshBuilder> build, ShapeFinish finish)
     {
         var b = new MeshBuilder();
         build(b);

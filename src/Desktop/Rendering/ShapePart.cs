@@ -3,4 +3,4 @@ using Raylib_cs;
 
 namespace Knotwork.Desktop.Rendering;
 
-internal readonly record struct ShapePart(Mesh Mesh, PartFinish Finish);
+internal readonly record struct ShapePart(Mesh Mesh, ShapeFinish Finish);

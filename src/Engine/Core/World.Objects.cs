@@ -176,11 +176,23 @@ public sealed partial class World
         if (!anyDestroyed) return;
         anyDestroyed = false;
         behaviours.RemoveAll(static b => b.IsDestroyed);
+        if (hookPasses > 0) hooksToCompact = true;
+        else CompactHooks();
+        Delays.DropDestroyedOwners();
+    }
+
+    // Hook passes running now (a hook may destroy objects); the hook lists are only
+    // compacted when none is, so no pass sees its list shrink under it.
+    private int hookPasses;
+    private bool hooksToCompact;
+
+    private void CompactHooks()
+    {
+        hooksToCompact = false;
         updateHooks.RemoveAll(static b => b.IsDestroyed);
         lateHooks.RemoveAll(static b => b.IsDestroyed);
         fixedHooks.RemoveAll(static b => b.IsDestroyed);
         applicationHooks.RemoveAll(static b => b.IsDestroyed);
-        Delays.DropDestroyedOwners();
     }
 
     // ----- lookup -----------------------------------------------------------------

@@ -166,7 +166,22 @@ public sealed partial class World : IDisposable
     private void RunHooks(List<Behaviour> hooks, HookKind kind)
     {
         // Components added during this pass wait for the next one (they have not started).
+        // Components destroyed during it (a hook that loads a scene in place of its own)
+        // stay in the list, skipped, until the pass is over.
         var count = hooks.Count;
+        hookPasses++;
+        try
+        {
+            RunHooks(hooks, kind, count);
+        }
+        finally
+        {
+            if (--hookPasses == 0 && hooksToCompact) CompactHooks();
+        }
+    }
+
+    private void RunHooks(List<Behaviour> hooks, HookKind kind, int count)
+    {
         for (var i = 0; i < count; i++)
         {
             var b = hooks[i];

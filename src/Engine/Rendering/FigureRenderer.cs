@@ -6,4 +6,10 @@ namespace Knotwork.Engine;
 public sealed class FigureRenderer : Behaviour
 {
     public FigurePose Pose { get; set; } = FigurePose.Idle;
+
+    /// <summary>The colour of the figure's body.</summary>
+    public Color BodyColor { get; set; } = Color.FromHex("#6CC5B0");
+
+    /// <summary>While idle, the figure is held by the ropes: it struggles instead of standing at ease.</summary>
+    public bool Trapped { get; set; }
 }

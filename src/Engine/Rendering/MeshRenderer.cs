@@ -33,6 +33,8 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the renderer draws a soft shadow under this shape on the table.</summary>
     public bool CastsShadow { get; set; } = true;
 
+    public SurfaceFinish Surface { get; set; } = SurfaceFinish.Plain;
+
     /// <summary>The world matrix the renderer uses: local size and offset, then the object's transform.</summary>
     public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
 }

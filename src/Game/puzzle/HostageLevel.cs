@@ -2,6 +2,7 @@
 // the table, the board, the plugs and the hostage spheres on the figure; slots that
 // each hold their plug as a child; one RopeRenderer per rope; and the
 // ParticleRopeControl that runs it.
+using System.Numerics;
 using Knotwork.Engine;
 
 namespace Runtime;
@@ -25,6 +26,11 @@ internal static class HostageLevel
             sphere.Radius = def.Radius;
             solver.Colliders.Register(sphere);
         }
+
+        // The figure struggles while the ropes hold it and leaps clear once freed.
+        var drawnFigure = character.GetComponent<FigureRenderer>();
+        if (drawnFigure is not null) drawnFigure.Trapped = true;
+        character.GameObject.AddComponent<FigureRelease>().Landing = new Vector3(hostageRoot.Position.X, 0f, -look.FigureLandingInFront);
 
         var slotRoot = new GameObject("Slots").Transform;
         var slots = new List<Transform>();

@@ -17,6 +17,31 @@ internal sealed class LevelBoard
         this.look = look;
         (MinX, MaxX) = Extent(level);
         CenterX = (MinX + MaxX) * 0.5f;
+        // Plugs, their tap boxes and sockets narrow on closely spaced slots, so that
+        // neighbours neither overlap in the picture nor share a tap.
+        var pitch = SlotPitch(level);
+        PlugSize = look.PlugSize with { X = MathF.Min(look.PlugSize.X, pitch * PlugShareOfPitch) };
+        PlugTapSize = look.PlugTapSize with { X = MathF.Min(look.PlugTapSize.X, pitch) };
+        var socket = MathF.Min(look.SocketSize.X, pitch * SocketShareOfPitch);
+        SocketSize = look.SocketSize with { X = socket, Z = MathF.Min(look.SocketSize.Z, socket) };
+    }
+
+    /// <summary>The most of the distance between neighbouring slots a plug and a socket may take.</summary>
+    public const float PlugShareOfPitch = 0.88f;
+    public const float SocketShareOfPitch = 0.96f;
+
+    /// <summary>This level's drawn plug, its tap box and its sockets: the look's, narrowed to the slot spacing.</summary>
+    public Vector3 PlugSize { get; }
+    public Vector3 PlugTapSize { get; }
+    public Vector3 SocketSize { get; }
+
+    /// <summary>The smallest distance between two slots (infinite with one slot).</summary>
+    private static float SlotPitch(LevelSceneFile level)
+    {
+        var xs = level.Slots.Order().ToArray();
+        var pitch = float.PositiveInfinity;
+        for (var i = 1; i < xs.Length; i++) pitch = MathF.Min(pitch, xs[i] - xs[i - 1]);
+        return pitch;
     }
 
     /// <summary>The outermost slot or anchor on the left and on the right.</summary>
@@ -57,6 +82,12 @@ internal sealed class LevelBoard
         var size = new Vector3(MaxX - MinX + look.TableExtraWidth, look.TableThickness, level.AnchorZ + look.TableExtraDepth);
         go.Transform.Position = new Vector3(CenterX, -look.TableThickness * 0.5f, (level.AnchorZ - look.TableDepthOffset) * 0.5f + look.TableDepthShift);
         Table = Box(go, size, look.Table);
+        // The drawn table runs on toward the player past the bottom of the view; the
+        // collider keeps its size, so the ropes meet the same table.
+        var drawn = go.GetComponent<MeshRenderer>()!;
+        drawn.Size = size + new Vector3(0f, 0f, look.TableApronDepth);
+        drawn.Center = new Vector3(0f, 0f, -look.TableApronDepth * 0.5f);
+        drawn.Surface = SurfaceFinish.Wood;
     }
 
     // A board just behind the anchors: the ropes hang from its face, and it stops a
@@ -67,6 +98,7 @@ internal sealed class LevelBoard
         var size = new Vector3(MaxX - MinX + 2f * look.BoardMargin, level.AnchorY + look.BoardAboveAnchors, look.BoardThickness);
         go.Transform.Position = new Vector3(CenterX, size.Y * 0.5f, level.AnchorZ + look.BoardBehindAnchors);
         Board = Box(go, size, look.Board);
+        go.GetComponent<MeshRenderer>()!.Surface = SurfaceFinish.Panel;
         BoardTop = new Vector3(CenterX, size.Y, level.AnchorZ + look.BoardBehindAnchors);
     }
 
@@ -85,7 +117,7 @@ internal sealed class LevelBoard
     /// <summary>The main camera: the level's own, or one that frames what the player must see.</summary>
     public void BuildCamera(Vector3 figure)
     {
-        var def = level.Camera ?? LevelFraming.Fit(FramePoints(figure));
+        var def = level.Camera ?? LevelFraming.Fit(FramePoints(figure), new Vector3(CenterX, LevelSceneBuilder.PlugHeight, 0f));
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         go.Transform.Position = def.Position;
         go.Transform.LookAt(def.Target);
@@ -103,7 +135,10 @@ internal sealed class LevelBoard
         {
             points.Add(new Vector3(x - half, 0f, -half));
             points.Add(new Vector3(x + half, 0f, -half));
+            var lifted = LevelSceneBuilder.PlugHeight + PuzzleControl.LiftHeight;
             points.Add(new Vector3(x, LevelSceneBuilder.PlugHeight + look.LiftedPlugFrameHeight, -PuzzleControl.LiftHeight));
+            points.Add(new Vector3(x - PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
+            points.Add(new Vector3(x + PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
         }
         points.Add(new Vector3(MinX - look.BoardMargin, BoardTop.Y, BoardTop.Z));
         points.Add(new Vector3(MaxX + look.BoardMargin, BoardTop.Y, BoardTop.Z));
@@ -121,7 +156,7 @@ internal sealed class LevelBoard
         go.AddComponent<RopeAnchorBox>();
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Socket;
-        mesh.Size = look.SocketSize;
+        mesh.Size = SocketSize;
         mesh.Color = look.Socket;
         mesh.CastsShadow = false;
         return go.Transform;
@@ -136,13 +171,17 @@ internal sealed class LevelBoard
         var box = go.AddComponent<BoxCollider>();
         box.Size = look.PlugColliderSize;
         box.Center = look.PlugColliderCenter;
+        go.AddComponent<BoxCollider>().Size = PlugTapSize;
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Plug;
-        mesh.Size = look.PlugSize;
+        mesh.Size = PlugSize;
         mesh.Color = rope.Color;
         go.AddComponent<OutlineEffect>().Enabled = false;
         return go;
     }
+
+    /// <summary>The plug's tap box (its second collider), which the ropes must not meet.</summary>
+    public static Collider TapCollider(GameObject plug) => plug.GetComponents<BoxCollider>()[^1];
 
     /// <summary>The disc rope i hangs from, at its anchor position.</summary>
     public Transform BuildRopeAnchor(Transform parent, int index)

@@ -20,7 +20,7 @@ internal static class LevelFigure
 
         var idle = Pose(go.Transform, "Idle", armsUp: false, look.Figure);
         var happy = Pose(go.Transform, "Happy", armsUp: true, look.Figure);
-        go.AddComponent<FigureRenderer>();
+        go.AddComponent<FigureRenderer>().BodyColor = look.Figure;
         var character = go.AddComponent<RopeCharacter>();
         character._Idle = idle;
         character._Happy = happy;

@@ -1,7 +1,14 @@
 // Frames a level for the portrait view: the camera looks from in front of the table and
-// above, down the fixed view direction, and stands just far enough back that every
+// above, and stands just far enough back that every
 // point the player must see (slots, resting and lifted plugs, anchors, the board's top,
-// the figure) lies inside the 9:16 view with a margin.
+// the figure) lies inside the 9:16 view. Side margins are slim, since on a portrait
+// screen the width is what sets the plugs' size. Where the width leaves height to
+// spare, the picture is slid up until its top sits just under the title, so the
+// title never floats over empty space; the table (drawn long enough) fills the
+// rest below. A level that is wide for the portrait view has height to spare even
+// so; its camera looks down more steeply (up to SteepestPitch) as long as that keeps
+// the camera as near to the focus (the row of plugs), so the rope field between the plugs and the board opens up on
+// screen and the plugs do not shrink.
 using System.Numerics;
 
 namespace Runtime;
@@ -11,14 +18,47 @@ public static class LevelFraming
     public const float DesignAspect = 9f / 16f;
     public const float FieldOfView = 50f;
 
-    /// <summary>Fraction of the half-view kept free at the edges.</summary>
-    public const float Margin = 0.08f;
+    /// <summary>Fraction of the half-width kept free at the left and right edges.</summary>
+    public const float SideMargin = 0.02f;
 
-    private static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0f, -0.45f, 1f));
+    /// <summary>Fraction of the view's height, from its top, kept for the title.</summary>
+    public const float TitleBand = 0.12f;
 
-    public static LevelCameraDef Fit(IReadOnlyList<Vector3> points)
+    /// <summary>Fraction of the view's height kept free at its bottom.</summary>
+    public const float BottomMargin = 0.04f;
+
+    /// <summary>Degrees the view looks down when the level's height fills the view.</summary>
+    public const float Pitch = 24.2f;
+
+    /// <summary>The steepest the view may look down to use spare height.</summary>
+    public const float SteepestPitch = 48f;
+
+    /// <summary>A steeper view is taken while the focus stays within this factor of its nearest depth, so the plugs keep their size.</summary>
+    private const float SteeperWithin = 1.02f;
+
+    /// <summary>The camera for <paramref name="points"/>; <paramref name="focus"/> (default: their centre) is what must stay large on screen.</summary>
+    public static LevelCameraDef Fit(IReadOnlyList<Vector3> points, Vector3? focus = null)
     {
         if (points.Count == 0) throw new ArgumentException("Nothing to frame.", nameof(points));
+        var best = FitAt(points, Pitch);
+        var nearest = Depth(best, focus);
+        for (var pitch = Pitch + 2f; pitch <= SteepestPitch; pitch += 2f)
+        {
+            var fit = FitAt(points, pitch);
+            var depth = Depth(fit, focus);
+            nearest = MathF.Min(nearest, depth);
+            if (depth <= nearest * SteeperWithin) best = fit;
+        }
+        return best;
+    }
+
+    private static float Depth(LevelCameraDef camera, Vector3? focus) =>
+        focus is { } f ? Vector3.Dot(f - camera.Position, Vector3.Normalize(camera.Target - camera.Position)) : Vector3.Distance(camera.Position, camera.Target);
+
+    private static LevelCameraDef FitAt(IReadOnlyList<Vector3> points, float pitch)
+    {
+        var (sin, cos) = MathF.SinCos(pitch * MathF.PI / 180f);
+        var viewDirection = new Vector3(0f, -sin, cos);
         var min = points[0];
         var max = points[0];
         foreach (var p in points)
@@ -27,30 +67,55 @@ public static class LevelFraming
             max = Vector3.Max(max, p);
         }
         var target = (min + max) * 0.5f;
-        var tanY = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f) * (1f - Margin);
-        var tanX = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f) * DesignAspect * (1f - Margin);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, ViewDirection));
-        var up = Vector3.Cross(ViewDirection, right);
+        var tanY = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, viewDirection));
+        var view = new View(viewDirection, right, Vector3.Normalize(Vector3.Cross(viewDirection, right)),
+            Side: tanY * DesignAspect * (1f - SideMargin),
+            Top: tanY * (1f - 2f * TitleBand),
+            Bottom: -tanY * (1f - 2f * BottomMargin));
 
-        float near = 0.5f, far = 200f;
-        for (var i = 0; i < 40; i++)
+        float near = 0.5f, far = 400f;
+        for (var i = 0; i < 48; i++)
         {
             var mid = (near + far) * 0.5f;
-            if (Fits(points, target - ViewDirection * mid, right, up, tanX, tanY)) far = mid;
+            if (view.Shift(points, target - viewDirection * mid, out _)) far = mid;
             else near = mid;
         }
-        return new LevelCameraDef(target - ViewDirection * far, target, FieldOfView);
+        var start = target - viewDirection * far;
+        view.Shift(points, start, out var shift);
+        var eye = start + shift;
+        return new LevelCameraDef(eye, eye + viewDirection * far, FieldOfView);
     }
 
-    private static bool Fits(IReadOnlyList<Vector3> points, Vector3 eye, Vector3 right, Vector3 up, float tanX, float tanY)
+    /// <summary>The view's axes and the tangents of its edges (left and right at ±Side).</summary>
+    private readonly record struct View(Vector3 Forward, Vector3 Right, Vector3 Up, float Side, float Top, float Bottom)
     {
-        foreach (var p in points)
+        /// <summary>
+        /// Whether the points fit from an eye at <paramref name="eye"/> moved sideways and up or
+        /// down (which changes no point's depth); <paramref name="shift"/> is the move that
+        /// centres them across and puts their top on the title's lower edge.
+        /// </summary>
+        public bool Shift(IReadOnlyList<Vector3> points, Vector3 eye, out Vector3 shift)
         {
-            var v = p - eye;
-            var depth = Vector3.Dot(v, ViewDirection);
-            if (depth < 0.5f) return false;
-            if (MathF.Abs(Vector3.Dot(v, right)) > depth * tanX || MathF.Abs(Vector3.Dot(v, up)) > depth * tanY) return false;
+            shift = Vector3.Zero;
+            // Moving the eye by s along an axis takes s off every point's coordinate on it, so
+            // a point at coordinate c and depth d stays inside [lo, hi] while c - hi*d <= s <= c - lo*d.
+            float xLow = float.MinValue, xHigh = float.MaxValue, yLow = float.MinValue, yHigh = float.MaxValue;
+            foreach (var p in points)
+            {
+                var v = p - eye;
+                var depth = Vector3.Dot(v, Forward);
+                if (depth < 0.5f) return false;
+                var x = Vector3.Dot(v, Right);
+                var y = Vector3.Dot(v, Up);
+                xLow = MathF.Max(xLow, x - Side * depth);
+                xHigh = MathF.Min(xHigh, x + Side * depth);
+                yLow = MathF.Max(yLow, y - Top * depth);
+                yHigh = MathF.Min(yHigh, y - Bottom * depth);
+            }
+            if (xLow > xHigh || yLow > yHigh) return false;
+            shift = Right * ((xLow + xHigh) * 0.5f) + Up * yLow;
+            return true;
         }
-        return true;
     }
 }

@@ -12,11 +12,25 @@ public sealed record LevelLook
     // ----- colours ------------------------------------------------------------
 
     public Color Background { get; init; } = Color.FromHex("#DCE8F2");
-    public Color Table { get; init; } = Color.FromHex("#C9A27E");
+    public Color Table { get; init; } = Color.FromHex("#B37A4C");
     public Color Board { get; init; } = Color.FromHex("#7B8FA6");
     public Color Socket { get; init; } = Color.FromHex("#3C4352");
     public Color RopeAnchor { get; init; } = Color.FromHex("#B8C0CC");
-    public Color Figure { get; init; } = Color.FromHex("#FFD166");
+    /// <summary>The figure's body colour; rope colours are chosen to stay clear of it.</summary>
+    public Color Figure { get; init; } = Color.FromHex("#6CC5B0");
+
+    /// <summary>
+    /// The rope colours a level may use, as written in scene files; a generated level gives
+    /// rope i colour i. They are chosen to stay apart from each other and from the figure for
+    /// normal vision and for protan, deutan and tritan colour vision alike: coral, blue,
+    /// yellow, white, indigo, amber, plum, maroon.
+    /// </summary>
+    public static readonly IReadOnlyList<string> RopePaletteHex = new[]
+    {
+        "#E95050", "#0A6DFF", "#FDDB24", "#FFFFFF", "#3E16A1", "#CB8E02", "#3A094C", "#960712",
+    };
+
+    public static readonly IReadOnlyList<Color> RopePalette = RopePaletteHex.Select(Color.FromHex).ToArray();
 
     // ----- the table ----------------------------------------------------------
 
@@ -38,6 +52,9 @@ public sealed record LevelLook
 
     public float TableDepthShift { get; init; } = 0.3f;
 
+    /// <summary>How far the drawn table reaches toward the player beyond its collider, so its front edge never shows.</summary>
+    public float TableApronDepth { get; init; } = 30f;
+
     // ----- the board the ropes hang in front of -------------------------------------
 
     /// <summary>How far the board reaches past the outermost slot or anchor, on each side.</summary>
@@ -54,13 +71,21 @@ public sealed record LevelLook
     // ----- slots, plugs and anchors ---------------------------------------------------
 
     public Vector3 SlotColliderSize { get; init; } = new(0.6f, 0.1f, 0.6f);
-    public Vector3 SocketSize { get; init; } = new(0.5f, 0.05f, 0.5f);
+    public Vector3 SocketSize { get; init; } = new(0.62f, 0.05f, 0.62f);
 
     /// <summary>The plug's collider: it reaches down to the table so a rope cannot slip under its plug, and is shallow in depth so a rope carried past it in front clears it.</summary>
     public Vector3 PlugColliderSize { get; init; } = new(0.32f, 0.6f, 0.22f);
 
     public Vector3 PlugColliderCenter { get; init; } = new(0f, -0.05f, 0f);
-    public Vector3 PlugSize { get; init; } = new(0.3f, 0.3f, 0.3f);
+    /// <summary>The drawn plug: wide, so it reads and taps easily on a phone, but no deeper than its collider so a rope carried past in front clears it in the picture too.</summary>
+    public Vector3 PlugSize { get; init; } = new(0.54f, 0.3f, 0.3f);
+
+    /// <summary>
+    /// The box a tap on a plug hits: the drawn plug with a little to spare. It is a second
+    /// collider on the plug that the ropes ignore, so the ropes meet the same plug collider
+    /// as ever and only the tap grows to what the player sees.
+    /// </summary>
+    public Vector3 PlugTapSize { get; init; } = new(0.6f, 0.68f, 0.34f);
 
     /// <summary>Where a rope leaves its plug, from the plug's origin.</summary>
     public Vector3 PlugTop { get; init; } = new(0f, 0.2f, 0f);
@@ -80,6 +105,11 @@ public sealed record LevelLook
     public float FigureFrameHalfWidth { get; init; } = 0.45f;
 
     public float FigureFrameHeight { get; init; } = 1.25f;
+
+    // ----- the figure in hostage levels ------------------------------------------------
+
+    /// <summary>Where a freed figure lands: on the table this far in front of the slots.</summary>
+    public float FigureLandingInFront { get; init; } = 0.75f;
 
     /// <summary>Where the burst plays: above the anchors' height and in front of the board.</summary>
     public float BurstAboveAnchors { get; init; } = 0.5f;

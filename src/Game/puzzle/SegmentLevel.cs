@@ -55,6 +55,9 @@ internal static class SegmentLevel
                 LinkCreated = static link => link.AddComponent<SegmentRopeLink>(),
             }));
             rope.GameObject.Tag = RopeCollision.RopeTag;
+            // Taps pass through ropes to the plugs and slots behind them.
+            rope.GameObject.Layer = Physics.IgnoreRaycastLayer;
+            foreach (var link in rope.Transform.Children) link.GameObject.Layer = Physics.IgnoreRaycastLayer;
             rope.GameObject.AddComponent<RopeCollision>();
             var drawn = rope.GameObject.AddComponent<RopeRenderer>();
             drawn.Color = def.Color;
@@ -65,6 +68,10 @@ internal static class SegmentLevel
             plugs.Add(plug);
             ropes.Add(rope);
         }
+
+        // The plugs' tap boxes are for the pointer only.
+        foreach (var rope in ropes)
+            foreach (var plug in plugs) rope.IgnoredColliders.Add(LevelBoard.TapCollider(plug));
 
         var control = LevelSceneBuilder.NewControl<RopeControl>(level, plugs, character, burst);
         control._Ropes = ropes;

@@ -10,8 +10,8 @@ public sealed class WindowRunTests
     // The demo scene's rope colours (hue in degrees).
     private static readonly (string Name, double Hue)[] DemoRopes = { ("red", 13), ("blue", 210), ("yellow", 46), ("green", 148) };
 
-    // Level 1's rope colours: #E4572E, #2E86DE, #F4B400.
-    private static readonly (string Name, double Hue)[] LevelOneRopes = { ("red", 13), ("blue", 210), ("yellow", 44) };
+    // Level 1's rope colours: #E95050, #0A6DFF, #FDDB24.
+    private static readonly (string Name, double Hue)[] LevelOneRopes = { ("coral", 0), ("blue", 216), ("yellow", 51) };
 
     [Fact]
     public void A_first_launch_shows_level_one_with_its_step_counter_once_the_loading_bar_is_gone()
@@ -33,7 +33,7 @@ public sealed class WindowRunTests
     }
 
     [Fact]
-    public void A_wide_window_keeps_the_design_area_centred_with_bars_beside_it()
+    public void A_wide_window_keeps_the_design_area_centred_with_the_backdrop_beside_it()
     {
         var png = DesktopRun.TempPng("wide");
         var run = DesktopRun.Run("--scene", "Demo", "--frames", "10", "--size", "900x800", "--screenshot", png);
@@ -41,10 +41,15 @@ public sealed class WindowRunTests
         var image = Png.Read(png);
         File.Delete(png);
         Assert.Equal((900, 800), (image.Width, image.Height));
-        // 9:16 at 800 high is 450 wide: bars of 225 pixels on each side hold one flat colour.
-        var bar = image.Pixel(5, 5);
-        foreach (var (x, y) in new[] { (0, 0), (220, 400), (5, 795), (680, 10), (899, 799) })
-            Assert.Equal(bar, image.Pixel(x, y));
+        // 9:16 at 800 high is 450 wide: the 225 pixels on each side show the backdrop's art
+        // (its colours vary there), not flat bars.
+        foreach (var (x0, x1) in new[] { (0, 220), (680, 900) })
+        {
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 7)
+                for (var x = x0; x < x1; x += 7) colours.Add(image.Pixel(x, y));
+            Assert.True(colours.Count > 50, $"Columns {x0}..{x1} hold only {colours.Count} colours: a flat bar, not the backdrop.");
+        }
         // Ropes show inside the area only, and all of them (the view is not stretched off screen).
         foreach (var (name, hue) in DemoRopes)
         {
@@ -105,6 +110,7 @@ public sealed class WindowRunTests
     [InlineData("--frames ten", "--frames expects a whole number of at least 1, not 'ten'.")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--size 540", "--size expects WIDTHxHEIGHT in pixels, not '540'.")]
+    [InlineData("--click 10,10", "--click expects X,Y@FRAME (window pixels, frame from 1), not '10,10'.")]
     [InlineData("--fast", "Unknown option '--fast'.")]
     public void Bad_command_lines_exit_with_code_2_and_say_what_is_wrong(string args, string message)
     {

@@ -36,6 +36,41 @@ public class SceneTests
         Assert.NotNull(GameObject.Find("Main.root"));
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        public Action? OnUpdate;
+
+        protected internal override void Update()
+        {
+            Updates++;
+            OnUpdate?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void AHookThatLoadsASceneInPlaceOfItsOwnEndsThePassForTheOldScenesHooksOnly()
+    {
+        using var host = NewHost();
+        SceneManager.LoadScene("Main");
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var flow = keeper.AddComponent<Counter>();
+        var inScene = new[] { new GameObject("a").AddComponent<Counter>(), new GameObject("b").AddComponent<Counter>() };
+        var after = new GameObject("kept after").AddComponent<Counter>();
+        EngineObject.DontDestroyOnLoad(after.GameObject);
+        host.Step();
+        flow.OnUpdate = () => SceneManager.LoadScene("Level", LoadSceneMode.Single);
+
+        host.Step();
+        Assert.All(inScene, c => Assert.True(c.IsDestroyed));
+        Assert.All(inScene, c => Assert.Equal(1, c.Updates));
+        Assert.Equal(2, after.Updates);
+        flow.OnUpdate = null;
+        host.Step();
+        Assert.Equal((3, 3), (flow.Updates, after.Updates));
+    }
+
     [Fact]
     public void KeptObjectsSurviveASingleLoad()
     {

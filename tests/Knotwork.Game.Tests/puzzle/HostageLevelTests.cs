@@ -14,6 +14,10 @@ public class HostageLevelTests
         using var f = new LevelFixture(HostageLevel, root: LevelFixture.ClassicRoot);
         var control = f.Particle;
         Assert.False(control.CheckLevel(), "the ropes hold the figure at the start");
+        var figure = control._Character!.GetComponent<FigureRenderer>()!;
+        Assert.True(figure.Trapped);
+        var hostage = GameObject.Find("Hostage_0")!.Transform;
+        var held = hostage.Position;
         var moves = LevelFixture.Solution(HostageLevel).Moves;
         for (var m = 0; m < moves.Count; m++)
         {
@@ -29,6 +33,13 @@ public class HostageLevelTests
         }
         Assert.Equal(moves.Count, f.Steps.Count);
         Assert.True(control._Character!._Happy!.ActiveSelf);
+
+        // Freed, the figure leaps onto the table in front of the slots; its colliders stay behind.
+        f.Host.RunFor(FigureRelease.LeapSeconds + 0.1f);
+        Assert.False(figure.Trapped);
+        Assert.Equal(0f, figure.Transform.Position.Y, 0.01f);
+        Assert.True(figure.Transform.Position.Z < -0.5f, $"the figure landed at {figure.Transform.Position}");
+        Assert.Equal(held, hostage.Position);
     }
 
     [Fact]

@@ -24,14 +24,30 @@ internal sealed class LevelFixture : IDisposable
     public const int ClassicHostageLevel = 6;
 
     public LevelFixture(int level, float settleSeconds = ReplayPlan.SettleSeconds, string? root = null)
+        : this(LevelSceneBuilder.SceneName(level), null, settleSeconds, root)
     {
-        Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { new LevelSceneBuilder() }, ResourcesRoot = root });
-        var name = LevelSceneBuilder.SceneName(level);
-        File = LevelSceneFile.Parse(name, name, Resources.LoadText(LevelSceneBuilder.Folder + name)!);
+    }
+
+    private LevelFixture(string name, string? text, float settleSeconds, string? root = null)
+    {
+        var builder = text is null ? (ISceneBuilder)new LevelSceneBuilder() : new TextLevel(name, text);
+        Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { builder }, ResourcesRoot = root });
+        File = LevelSceneFile.Parse(name, name, text ?? Resources.LoadText(LevelSceneBuilder.Folder + name)!);
         Host.LoadScene(name);
         MessageBus.Instance.Subscribe<RopeStepChange>(this, (m, _) => Steps.Add((m!.Delta, Time.FrameCount)));
         MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => Completions.Add(Time.FrameCount));
         Host.RunFor(settleSeconds);
+    }
+
+    /// <summary>A level made for a test from the text of a scene file.</summary>
+    public static LevelFixture FromText(string text, float settleSeconds = ReplayPlan.SettleSeconds) =>
+        new("Level_Fixture", text, settleSeconds);
+
+    private sealed class TextLevel(string name, string text) : ISceneBuilder
+    {
+        public bool CanBuild(string sceneName) => sceneName == name;
+
+        public void Build(string sceneName) => LevelSceneBuilder.Build(LevelSceneFile.Parse(sceneName, sceneName, text), sceneName);
     }
 
     /// <summary>Every level shipped in resources/Scenes, by number.</summary>

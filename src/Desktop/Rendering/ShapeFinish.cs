@@ -2,7 +2,7 @@
 namespace Knotwork.Desktop.Rendering;
 
 /// <summary>How a part of a shape is coloured: in the renderer's colour, or in a fixed finish.</summary>
-internal enum PartFinish
+internal enum ShapeFinish
 {
     Body,
     Metal,

@@ -1,0 +1,100 @@
+// Contact shadows between ropes. Where one rope passes in front of another (as the
+// camera sees it), the rope behind is darkened around the crossing, most where the
+// two lie close in depth, so which rope is on top reads at a glance even where both
+// have the same brightness. The result is one shade factor per node (1 = unshaded),
+// which the rope's tube spreads over its rings as vertex colours.
+//
+// Cost: for every ordered pair of ropes whose boxes come near, each node of the one
+// against each segment of the other; a few ten thousand point-segment tests a frame
+// on the largest levels.
+using System.Numerics;
+
+namespace Knotwork.Desktop.Rendering;
+
+internal static class RopeContactShade
+{
+    /// <summary>How dark the crossing shadow is at its strongest (0 = none, 1 = black).</summary>
+    public const float Darkness = 0.62f;
+
+    /// <summary>How far the shadow reaches along the lower rope beyond the upper rope's edge, in world units.</summary>
+    public const float Spread = 0.16f;
+
+    /// <summary>Depth gap between the ropes over which the shadow fades to a third of its strength.</summary>
+    public const float DepthFade = 0.9f;
+
+    /// <summary>
+    /// Fills <paramref name="shade"/> for rope <paramref name="self"/>'s nodes from the ropes
+    /// drawn in front of it, seen from <paramref name="eye"/>.
+    /// </summary>
+    public static void Compute(int self, IReadOnlyList<(RopeTube Tube, float Radius)> ropes, Vector3 eye, Span<float> shade)
+    {
+        var (tube, radius) = ropes[self];
+        var nodes = tube.Nodes;
+        shade[..nodes.Length].Fill(1f);
+        var (min, max) = Bounds(nodes);
+        for (var o = 0; o < ropes.Count; o++)
+        {
+            if (o == self) continue;
+            var (other, otherRadius) = ropes[o];
+            var reach = radius + otherRadius + Spread;
+            var (omin, omax) = Bounds(other.Nodes);
+            // Crossings are judged along the view ray, so the boxes are only a coarse first test:
+            // widen them by the depth the shadow still shows over.
+            var pad = new Vector3(reach + DepthFade * 2f);
+            var lo = Vector3.Max(min - pad, omin);
+            var hi = Vector3.Min(max + pad, omax);
+            if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
+            var seg = other.Nodes;
+            for (var i = 0; i < nodes.Length; i++)
+            {
+                var p = nodes[i];
+                var view = Vector3.Normalize(eye - p);
+                var strongest = 0f;
+                for (var k = 0; k + 1 < seg.Length; k++)
+                {
+                    var q = ClosestToRay(p, view, seg[k], seg[k + 1]);
+                    var d = q - p;
+                    var toward = Vector3.Dot(d, view);
+                    if (toward <= 0f) continue; // the other rope lies behind this one here
+                    var across = (d - view * toward).Length();
+                    if (across >= reach) continue;
+                    var s = 1f - SmoothStep(radius + otherRadius - 0.02f, reach, across);
+                    s *= 1f / (1f + 2f * MathF.Max(0f, toward - radius - otherRadius) / DepthFade);
+                    strongest = MathF.Max(strongest, s);
+                }
+                shade[i] = MathF.Min(shade[i], 1f - Darkness * strongest);
+            }
+        }
+    }
+
+    /// <summary>The point of segment ab nearest the line through p along dir, in the plane across dir.</summary>
+    private static Vector3 ClosestToRay(Vector3 p, Vector3 dir, Vector3 a, Vector3 b)
+    {
+        // Project onto the plane across the view direction, find the nearest point there, lift back.
+        var pa = a - p;
+        var pb = b - p;
+        var a2 = pa - dir * Vector3.Dot(pa, dir);
+        var b2 = pb - dir * Vector3.Dot(pb, dir);
+        var ab = b2 - a2;
+        var len2 = ab.LengthSquared();
+        var t = len2 > 1e-10f ? Math.Clamp(-Vector3.Dot(a2, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Lerp(a, b, t);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(ReadOnlySpan<Vector3> nodes)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var n in nodes)
+        {
+            min = Vector3.Min(min, n);
+            max = Vector3.Max(max, n);
+        }
+        return (min, max);
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}
