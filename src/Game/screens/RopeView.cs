@@ -30,6 +30,8 @@ public class RopeView : UIWindow
     public const float FINISH_HOLD = 1.25f;
     public const int STAR_COUNT = 5;
 
+    public const string LEVEL_BROKEN = "This level cannot be played. It has been reported in the log.";
+
     public const string HINT_UNTANGLE = "Untangle the ropes!\nTap a plug, then a slot,\nuntil no rope touches another.";
     public const string HINT_HOSTAGE = "Free the figure!\nTap a plug, then a slot,\nuntil no rope touches the figure.";
 
@@ -85,7 +87,8 @@ public class RopeView : UIWindow
             config = null;
             return;
         }
-        UIManager.Instance.OpenScene(config.scene);
+        var scene = config.scene;
+        LoadLevelScene(() => UIManager.Instance.OpenScene(scene));
         if (_DialogText is not null) _DialogText.Content = FindControl() is ParticleRopeControl ? HINT_HOSTAGE : HINT_UNTANGLE;
         if (_LevelNum is not null) _LevelNum.Content = string.Format(CultureInfo.InvariantCulture, "Level {0}", config.level_id);
         InitView();
@@ -188,7 +191,25 @@ public class RopeView : UIWindow
         InitView();
         unloadingCopy = LiveScene(scene);
         watched = null;
-        UIManager.Instance.ReloadScene(scene);
+        LoadLevelScene(() => UIManager.Instance.ReloadScene(scene));
+    }
+
+    /// <summary>
+    /// Loads the level's scene. A level file that cannot be played is logged with its file
+    /// and field and told to the player, and the window stays usable, instead of the fault
+    /// leaving the frame.
+    /// </summary>
+    private static void LoadLevelScene(Action load)
+    {
+        try
+        {
+            load();
+        }
+        catch (Exception e) when (e is LevelSceneException or RecordedSolutionException)
+        {
+            Log.Error(e.Message);
+            UIManager.Instance.ShowToast(LEVEL_BROKEN);
+        }
     }
 
     public override void OnWindowClose()

@@ -43,6 +43,30 @@ public sealed class RopeViewTests : IDisposable
         return Enumerable.Range(0, control.SlotCount).First(k => !taken.Contains(k));
     }
 
+    // A level scene that fails to build stands in for any unplayable level file.
+    private sealed class BrokenLevelBuilder(string scene) : ISceneBuilder
+    {
+        public bool CanBuild(string sceneName) => sceneName == scene;
+
+        public void Build(string sceneName) =>
+            throw new LevelSceneException($"Scenes/{sceneName}.json", "ropes", "is empty: a level needs at least one rope.");
+    }
+
+    [Fact]
+    public void A_level_file_that_cannot_be_played_is_logged_and_told_and_the_window_stays_usable()
+    {
+        SceneManager.RegisterBuilder(new BrokenLevelBuilder(LevelScreens.Row(1).scene!));
+
+        f.Manager.OpenWindow(WindowID.RopeView, UILayer.OVERLAY);
+        f.Host.Step();
+
+        Assert.True(f.IsOpen(WindowID.RopeView));
+        Assert.Null(f.Rope.FindControl());
+        Assert.Contains(f.Host.Log.Entries, e => e.Message.Contains("ropes is empty", StringComparison.Ordinal));
+        Assert.True(f.Manager.IsSceneObjectOpen(WindowID.Toast));
+        Assert.Equal(RopeView.LEVEL_BROKEN, f.Manager.GetSceneObject(WindowID.Toast).GetComponent<Toast>()!._Content!.Content);
+    }
+
     [Theory]
     [InlineData(LevelControllerKind.Segment, RopeView.HINT_UNTANGLE)]
     [InlineData(LevelControllerKind.Particle, RopeView.HINT_HOSTAGE)]
