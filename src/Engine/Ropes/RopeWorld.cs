@@ -1,4 +1,4 @@
-// The rope simulation of one world: every enabled SegmentRope and ParticleRopeSolver,
+// The rope simulation of one world: every enabled SegmentRope and BeadRopeSolver,
 // stepped once per fixed step before the contact tracker (Order). Both kinds run on
 // RopeIntegrator (extended position-based dynamics, Substeps small steps of
 // Iterations passes each); this class is the segment ropes' collision policy.
@@ -53,7 +53,7 @@ public sealed partial class RopeWorld : EngineSystem, IContactSource, IRopeColli
     public RopeBroadphase Broadphase { get; set; } = RopeBroadphase.SweepAndPrune;
 
     private readonly List<SegmentRope> ropes = new();
-    private readonly List<ParticleRopeSolver> solvers = new();
+    private readonly List<BeadRopeSolver> solvers = new();
     private bool topologyChanged = true;
 
     // Global segment table: segment s belongs to rope segRope[s], link segLink[s].
@@ -94,8 +94,8 @@ public sealed partial class RopeWorld : EngineSystem, IContactSource, IRopeColli
 
     internal void Add(SegmentRope rope) { InsertOrdered(ropes, rope); topologyChanged = true; }
     internal void Remove(SegmentRope rope) { ropes.Remove(rope); topologyChanged = true; }
-    internal void Add(ParticleRopeSolver solver) => InsertOrdered(solvers, solver);
-    internal void Remove(ParticleRopeSolver solver) => solvers.Remove(solver);
+    internal void Add(BeadRopeSolver solver) => InsertOrdered(solvers, solver);
+    internal void Remove(BeadRopeSolver solver) => solvers.Remove(solver);
     internal void MarkTopologyChanged() => topologyChanged = true;
 
     private static void InsertOrdered<T>(List<T> list, T item) where T : Behaviour

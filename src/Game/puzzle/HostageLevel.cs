@@ -11,7 +11,7 @@ internal static class HostageLevel
 {
     public static ParticleRopeControl Build(LevelSceneFile level, string file, LevelBoard board, LevelLook look, RopeCharacter character, BurstEffect burst)
     {
-        var solver = new GameObject("Solver").AddComponent<ParticleRopeSolver>();
+        var solver = new GameObject("Solver").AddComponent<BeadRopeSolver>();
         solver.Colliders.Register(board.Table);
         solver.Colliders.Register(board.Board);
 
@@ -38,7 +38,7 @@ internal static class HostageLevel
         var anchorRoot = new GameObject("Anchors").Transform;
 
         var plugs = new List<GameObject>();
-        var ropes = new List<ParticleRope>();
+        var ropes = new List<BeadRope>();
         for (var i = 0; i < level.Ropes.Count; i++)
         {
             var def = level.Ropes[i];
@@ -46,7 +46,7 @@ internal static class HostageLevel
             plug.Transform.SetParent(slots[def.Slot], true);
             var anchor = board.BuildRopeAnchor(anchorRoot, i);
             var rest = LevelSceneBuilder.RestLength(level, def);
-            ropes.Add(LevelSceneBuilder.RopeField(file, i, () => solver.AddRope(new ParticleRopeDef
+            ropes.Add(LevelSceneBuilder.RopeField(file, i, () => solver.AddRope(new BeadRopeDef
             {
                 StartAnchor = anchor,
                 EndAnchor = plug.Transform,
@@ -73,7 +73,7 @@ internal static class HostageLevel
             var drawn = go.AddComponent<RopeRenderer>();
             drawn.Color = ropes[i].Color;
             drawn.Radius = ropes[i].Radius;
-            drawn.Nodes = new ParticleRopeNodes(solver, ropes[i]);
+            drawn.Nodes = new BeadRopeNodes(solver, ropes[i]);
         }
 
         return control;

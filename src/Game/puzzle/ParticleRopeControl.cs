@@ -16,7 +16,7 @@ public sealed class ParticleRopeControl : PuzzleControl
     public const float LiftTime = 0.25f;
     public const float CarryTime = 1.0f;
 
-    public ParticleRopeSolver? _Solver;
+    public BeadRopeSolver? _Solver;
     public List<Transform> _Slots = new();
 
     /// <summary>True when the solver's latest step held no near contact with the figure.</summary>
@@ -51,7 +51,7 @@ public sealed class ParticleRopeControl : PuzzleControl
     /// <summary>An occupied slot (one with a child) takes no plug.</summary>
     protected override bool AcceptsSlot(int slotIndex) => _Slots[slotIndex].ChildCount == 0;
 
-    public void OnSolverCollision(object? sender, ParticleCollisionEventArgs e)
+    public void OnSolverCollision(object? sender, BeadCollisionEventArgs e)
     {
         var n = 0;
         var contacts = e.Contacts;

@@ -7,7 +7,7 @@ namespace Knotwork.Tools.Audio;
 
 public sealed record Instrument
 {
-    public required Partial[] Partials { get; init; }
+    public required Overtone[] Partials { get; init; }
     public float Attack { get; init; } = 0.005f;
     public float Decay { get; init; } = 0.1f;
     public float Sustain { get; init; } = 0.7f;
@@ -26,8 +26,8 @@ public sealed record Instrument
     /// <summary>When set, sine partials glide from the note's pitch to this multiple of it over the note.</summary>
     public double? GlideTo { get; init; }
 
-    public static Instrument Of(SignalGeneratorType wave) => new() { Partials = [new Partial(wave, 1, 1)] };
+    public static Instrument Of(SignalGeneratorType wave) => new() { Partials = [new Overtone(wave, 1, 1)] };
 
     /// <summary>Noise of the given colour (white or pink), shaped by the envelope and filter.</summary>
-    public static Instrument Noise(SignalGeneratorType colour) => new() { Partials = [new Partial(colour, 1, 1)] };
+    public static Instrument Noise(SignalGeneratorType colour) => new() { Partials = [new Overtone(colour, 1, 1)] };
 }

@@ -30,7 +30,7 @@ public class LayerDependencyTests
     [Theory]
     [InlineData(typeof(RopeWorld), typeof(PhysicsWorld))]
     [InlineData(typeof(SegmentRope), typeof(CapsuleCollider))]
-    [InlineData(typeof(ParticleRopeSolver), typeof(ColliderShape))]
+    [InlineData(typeof(BeadRopeSolver), typeof(ColliderShape))]
     [InlineData(typeof(RopeWorld), typeof(IContactSource))]
     public void The_scan_sees_references_in_bodies_signatures_and_interfaces(Type from, Type to)
     {

@@ -69,11 +69,11 @@ public class RopeDefinitionTests
     public void A_particle_rope_definition_is_checked_before_the_rope_joins_its_solver()
     {
         using var host = new HeadlessHost();
-        var solver = new GameObject("Solver").AddComponent<ParticleRopeSolver>();
+        var solver = new GameObject("Solver").AddComponent<BeadRopeSolver>();
 
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => solver.AddRope(new ParticleRopeDef { ParticleCount = 1 }));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => solver.AddRope(new BeadRopeDef { ParticleCount = 1 }));
         Assert.Equal("ParticleCount", e.ParamName);
-        Assert.Throws<ArgumentOutOfRangeException>(() => solver.AddRope(new ParticleRopeDef { Compliance = -1f }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => solver.AddRope(new BeadRopeDef { Compliance = -1f }));
 
         Assert.Empty(solver.Ropes);
         Assert.Equal(0, solver.ParticleCount);

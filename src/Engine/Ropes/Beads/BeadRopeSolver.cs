@@ -12,27 +12,27 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public sealed class ParticleRopeSolver : Behaviour, IRopeCollisions
+public sealed class BeadRopeSolver : Behaviour, IRopeCollisions
 {
-    private readonly List<ParticleRope> ropes = new();
+    private readonly List<BeadRope> ropes = new();
     private RopeNodes[] nodes = Array.Empty<RopeNodes>();
-    private readonly ParticleContactList contacts = new();
-    private readonly ParticleCollisionEventArgs args;
+    private readonly BeadContactList contacts = new();
+    private readonly BeadCollisionEventArgs args;
     private ColliderShape[] shapes = new ColliderShape[8];
     private Bounds[] bounds = new Bounds[8];
     private bool[] live = new bool[8];
     private int substeps = 10;
 
-    public ParticleRopeSolver()
+    public BeadRopeSolver()
     {
-        args = new ParticleCollisionEventArgs(contacts);
+        args = new BeadCollisionEventArgs(contacts);
     }
 
     /// <summary>The colliders the particles collide with; a contact's ColliderIndex refers to it.</summary>
     public ColliderRegistry Colliders { get; } = new();
 
     /// <summary>Raised after every fixed step with that step's contacts (possibly none).</summary>
-    public event EventHandler<ParticleCollisionEventArgs>? Collision;
+    public event EventHandler<BeadCollisionEventArgs>? Collision;
 
     /// <summary>Near contacts up to this gap are reported as well as touching ones.</summary>
     public float ContactMargin { get; set; } = 0.05f;
@@ -49,18 +49,18 @@ public sealed class ParticleRopeSolver : Behaviour, IRopeCollisions
     /// <summary>Friction against the registered colliders.</summary>
     public float Friction { get; set; } = 0.5f;
 
-    public IReadOnlyList<ParticleRope> Ropes => ropes;
+    public IReadOnlyList<BeadRope> Ropes => ropes;
 
     /// <summary>Total particles of all ropes; contact particle indices run over them in rope order.</summary>
     public int ParticleCount { get; private set; }
 
     /// <summary>The contacts of the latest step.</summary>
-    public ParticleContactList LastContacts => contacts;
+    public BeadContactList LastContacts => contacts;
 
-    public ParticleRope AddRope(ParticleRopeDef def)
+    public BeadRope AddRope(BeadRopeDef def)
     {
         ArgumentNullException.ThrowIfNull(def);
-        var rope = new ParticleRope(def, ParticleCount, Damping);
+        var rope = new BeadRope(def, ParticleCount, Damping);
         ropes.Add(rope);
         Array.Resize(ref nodes, ropes.Count);
         nodes[^1] = rope.Nodes;
@@ -152,7 +152,7 @@ public sealed class ParticleRopeSolver : Behaviour, IRopeCollisions
                     if (!box.Contains(pos[i])) continue;
                     var d = shapes[c].PointDistance(pos[i], out var n) - rope.Radius;
                     if (d > ContactMargin) continue;
-                    contacts.Add(new ParticleContact(rope.FirstParticle + i, c, d, pos[i] - n * (d + rope.Radius), n));
+                    contacts.Add(new BeadContact(rope.FirstParticle + i, c, d, pos[i] - n * (d + rope.Radius), n));
                 }
             }
         }

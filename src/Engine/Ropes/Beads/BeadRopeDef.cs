@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Knotwork.Engine;
 
 /// <summary>Settings of one particle rope.</summary>
-public sealed class ParticleRopeDef
+public sealed class BeadRopeDef
 {
     public Transform? StartAnchor { get; set; }
     public Transform? EndAnchor { get; set; }

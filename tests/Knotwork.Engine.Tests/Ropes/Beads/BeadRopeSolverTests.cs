@@ -3,7 +3,7 @@ using Knotwork.Engine;
 
 namespace Knotwork.Engine.Tests.Ropes;
 
-public class ParticleRopeSolverTests
+public class BeadRopeSolverTests
 {
     private static T Put<T>(string name, Vector3 position) where T : Collider, new()
     {
@@ -16,10 +16,10 @@ public class ParticleRopeSolverTests
     public void Each_step_reports_touching_and_near_contacts_with_distances_and_registry_indices()
     {
         using var host = new HeadlessHost();
-        var solver = new GameObject("Solver").AddComponent<ParticleRopeSolver>();
+        var solver = new GameObject("Solver").AddComponent<BeadRopeSolver>();
         var top = new GameObject("Top").Transform;
         top.Position = new Vector3(0, 2, 0);
-        var rope = solver.AddRope(new ParticleRopeDef { StartAnchor = top, ParticleCount = 20, RestLength = 2.3f, Radius = 0.05f });
+        var rope = solver.AddRope(new BeadRopeDef { StartAnchor = top, ParticleCount = 20, RestLength = 2.3f, Radius = 0.05f });
 
         // The rope hangs straight down from (0, 2, 0) and its last 0.3 lies on the floor, passes
         // 0.03 from a sphere (a near contact) and 0.2 from another (no contact).
@@ -34,7 +34,7 @@ public class ParticleRopeSolverTests
         var farIndex = solver.Colliders.Register(far);
 
         var raised = 0;
-        var lists = new List<List<ParticleContact>>();
+        var lists = new List<List<BeadContact>>();
         solver.Collision += (sender, e) =>
         {
             Assert.Same(solver, sender);

@@ -3,14 +3,14 @@ using Knotwork.Engine;
 
 namespace Knotwork.Engine.Tests.Ropes;
 
-public class ParticleRopeDeterminismTests
+public class BeadRopeDeterminismTests
 {
     // Three ropes from a row of anchors down to plugs resting on a table, draped over a sphere;
     // one plug is carried across the others while the ropes press on the table and the sphere.
-    private static ulong RunFixedScene(out ParticleRopeSolver solver)
+    private static ulong RunFixedScene(out BeadRopeSolver solver)
     {
         using var host = new HeadlessHost();
-        solver = new GameObject("Solver").AddComponent<ParticleRopeSolver>();
+        solver = new GameObject("Solver").AddComponent<BeadRopeSolver>();
         var table = new GameObject("Table");
         table.Transform.Position = new Vector3(1f, -0.1f, 0f);
         table.AddComponent<BoxCollider>().Size = new Vector3(6f, 0.2f, 3f);
@@ -29,7 +29,7 @@ public class ParticleRopeDeterminismTests
             var plug = new GameObject($"Plug {i}").Transform;
             plug.Position = new Vector3(2 - i, 0.3f, 0.2f);
             plugs.Add(plug);
-            solver.AddRope(new ParticleRopeDef { StartAnchor = anchor, EndAnchor = plug, ParticleCount = 30, RestLength = 3.6f, Radius = 0.05f });
+            solver.AddRope(new BeadRopeDef { StartAnchor = anchor, EndAnchor = plug, ParticleCount = 30, RestLength = 3.6f, Radius = 0.05f });
         }
 
         host.RunFor(1f);

@@ -4,11 +4,11 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public sealed class ParticleRope
+public sealed class BeadRope
 {
     internal readonly RopeNodes Nodes;
 
-    internal ParticleRope(ParticleRopeDef def, int firstParticle, float damping)
+    internal BeadRope(BeadRopeDef def, int firstParticle, float damping)
     {
         def.Validate();
         StartAnchor = def.StartAnchor;

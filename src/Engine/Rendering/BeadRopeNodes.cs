@@ -5,12 +5,12 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public sealed class ParticleRopeNodes : IRopeNodes
+public sealed class BeadRopeNodes : IRopeNodes
 {
-    private readonly ParticleRopeSolver solver;
-    private readonly ParticleRope rope;
+    private readonly BeadRopeSolver solver;
+    private readonly BeadRope rope;
 
-    public ParticleRopeNodes(ParticleRopeSolver solver, ParticleRope rope)
+    public BeadRopeNodes(BeadRopeSolver solver, BeadRope rope)
     {
         this.solver = solver ?? throw new ArgumentNullException(nameof(solver));
         this.rope = rope ?? throw new ArgumentNullException(nameof(rope));

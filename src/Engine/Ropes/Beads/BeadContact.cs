@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Knotwork.Engine;
 
 /// <summary>One particle near or touching a registered collider after a step.</summary>
-public readonly struct ParticleContact(int particleIndex, int colliderIndex, float distance, Vector3 point, Vector3 normal)
+public readonly struct BeadContact(int particleIndex, int colliderIndex, float distance, Vector3 point, Vector3 normal)
 {
     /// <summary>Index of the particle over all ropes of the solver.</summary>
     public int ParticleIndex { get; } = particleIndex;
