@@ -14,4 +14,6 @@ public enum Key
     Right,
     Up,
     Down,
+    LeftShift,
+    RightShift,
 }

@@ -1,7 +1,8 @@
 // Base of the UI controls that take input (buttons): an interactable switch and
 // state visuals. Its target graphic (the graphic on its own object unless set) is
-// tinted by state: normal, highlighted (pointer over it), pressed (held down over
-// it) and disabled (not interactable itself or under a group that is not).
+// tinted by state: normal, highlighted (pointer over it or keyboard focus on it),
+// pressed (held down over it) and disabled (not interactable itself or under a
+// group that is not).
 namespace Knotwork.Engine;
 
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
@@ -16,6 +17,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private RectTransform? rect;
     private bool pointerInside;
     private bool pointerDown;
+
+    // Set by the focus navigator while this is the focused control.
+    internal bool Focused;
 
     public bool Interactable
     {
@@ -42,7 +46,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public SelectionState State =>
         !IsInteractable() ? SelectionState.Disabled
         : pointerDown && pointerInside ? SelectionState.Pressed
-        : pointerInside ? SelectionState.Highlighted
+        : pointerInside || Focused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     protected internal override void Awake()

@@ -15,6 +15,9 @@
 // pressed pointer beyond the drag threshold begins a drag on the nearest drag handler;
 // its release drops on the nearest drop handler under the pointer and ends the drag.
 // A press that hits a UI graphic is claimed: it never becomes a finger in the 3D scene.
+//
+// Keyboard focus is the FocusNavigator's; the draw list carries its ring right after
+// the focused button's own graphics, so windows above it still cover it.
 using System.Numerics;
 
 namespace Knotwork.Engine;
@@ -26,6 +29,7 @@ public sealed class UISystem : EngineSystem, IPointerRouter
 
     private readonly List<Canvas> canvases = new();
     private readonly List<Node> nodes = new(256);
+    private readonly List<Selectable> selectables = new(32);
     private readonly List<PointerEventData> pointers = new(2);
     private readonly List<Component> scratch = new(8);
     private readonly UIDrawList drawList = new();
@@ -43,6 +47,12 @@ public sealed class UISystem : EngineSystem, IPointerRouter
     }
 
     public float DragThreshold { get; set; } = DefaultDragThreshold;
+
+    /// <summary>The world's focus navigator, once it exists.</summary>
+    internal FocusNavigator? Navigator;
+
+    /// <summary>The active selectables of the last layout, in draw order.</summary>
+    internal IReadOnlyList<Selectable> LaidOutSelectables => selectables;
 
     /// <summary>The enabled canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -94,6 +104,7 @@ public sealed class UISystem : EngineSystem, IPointerRouter
         layoutFrame = World.Clock.FrameCount;
         layoutAfterFrameEnd = endedFrame == layoutFrame;
         nodes.Clear();
+        selectables.Clear();
         SortCanvases();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -128,7 +139,11 @@ public sealed class UISystem : EngineSystem, IPointerRouter
     {
         if (self.Graphic is { } graphic && graphic.IsActiveAndEnabled)
             nodes.Add(new Node(self, self.CanvasMatrix * canvasToScreen));
-        if (self.Selectable is { } selectable && selectable.IsActiveAndEnabled) selectable.ApplyState();
+        if (self.Selectable is { } selectable && selectable.IsActiveAndEnabled)
+        {
+            selectable.ApplyState();
+            selectables.Add(selectable);
+        }
 
         for (var i = 0; i < parent.ChildCount; i++)
         {
@@ -215,15 +230,25 @@ public sealed class UISystem : EngineSystem, IPointerRouter
     {
         LayOut();
         drawList.Clear();
+        var ring = Navigator?.RingTarget;
+        var ringAfter = ring is null ? -1 : LastNodeUnder(ring.Transform);
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
             var rect = node.Rect;
             var graphic = rect.Graphic!;
-            if (rect.GroupAlpha <= 0f) continue;
-            graphic.Populate(drawList, node.ToScreen, rect.LaidOutSize, rect.Pivot, rect.GroupAlpha, 0f);
+            if (rect.GroupAlpha > 0f) graphic.Populate(drawList, node.ToScreen, rect.LaidOutSize, rect.Pivot, rect.GroupAlpha, 0f);
+            if (i == ringAfter) Navigator!.AddRing(drawList, ring!);
         }
         return drawList;
+    }
+
+    private int LastNodeUnder(Transform root)
+    {
+        var last = -1;
+        for (var i = 0; i < nodes.Count; i++)
+            if (nodes[i].Rect.Transform.IsChildOf(root)) last = i;
+        return last;
     }
 
     // ----- hit testing -----------------------------------------------------------
