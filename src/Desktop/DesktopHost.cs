@@ -6,8 +6,9 @@
 // user's data folder. --level N opens that level at once on a throwaway save, for
 // authoring; --scene shows a showcase scene instead of the game; --autoplay lets
 // the game's own autoplay play through the real input and prints each window it
-// sees. Esc or the window's close button quits after the quit hooks have saved;
-// losing focus is the application's pause.
+// sees. Esc goes to the game (back, pause, or quit from the home screen; the
+// showcase scenes quit at once); a quit, by Esc or the window's close button,
+// runs the quit hooks, which save. Losing focus is the application's pause.
 //
 // A frame: window events (resize, fullscreen keys, focus, Esc) -> mouse and keys
 // into engine input -> World.Step (the game and the autoplay run inside it, as
@@ -91,7 +92,8 @@ internal sealed class DesktopHost
         {
             var frameStart = Stopwatch.GetTimestamp();
             ApplyFrameRate();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+            // The game takes Esc itself (and quits through Application.Quit); the showcase scenes quit on it.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && KeyboardRouter.Current is null) break;
             HandleWindowKeys();
             HandleFocus();
             UpdateScreen();

@@ -89,7 +89,12 @@ public abstract class PuzzleControl : Behaviour
     /// <summary>Whether a lifted plug may be set down on this slot.</summary>
     protected virtual bool AcceptsSlot(int slotIndex) => true;
 
-    protected void RegisterTaps() => Fingers.FingerTap += OnTapped;
+    /// <summary>Takes taps, and the keyboard's slot keys, which resolve through the same methods.</summary>
+    protected void RegisterTaps()
+    {
+        Fingers.FingerTap += OnTapped;
+        KeyboardSlots.For(this);
+    }
 
     protected void UnregisterTaps() => Fingers.FingerTap -= OnTapped;
 

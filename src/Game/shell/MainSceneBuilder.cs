@@ -1,8 +1,8 @@
 // Builds the start scene "Main": the window manager with its five canvases and
 // cameras (the root one showing the level), the sound manager, the main-thread
-// dispatcher and, last, the game manager with its endless timer, whose start opens
-// the loading window. Every piece survives scene loads; level scenes load
-// additively on top.
+// dispatcher, the keyboard router and, last, the game manager with its endless
+// timer, whose start opens the loading window. Every piece survives scene loads;
+// level scenes load additively on top.
 //
 // For authoring, StartLevel opens that level's window at once instead: no game
 // manager and no loading bar; the record (a throwaway one, the host's choice) is
@@ -26,6 +26,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         _ = SoundManager.Instance;
         new GameObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
         new GameObject(nameof(MainSceneCamera)).AddComponent<MainSceneCamera>();
+        KeyboardRouter.Install();
 
         if (StartLevel is { } level)
         {

@@ -1,0 +1,190 @@
+// Plays a level from the keyboard. Digit k (1–9, and 0 for the tenth) acts on slot
+// k as a tap there would: on the plug that stands on it if there is one (lifting it,
+// or lowering it when it is the lifted one), else on the slot itself (setting the
+// lifted plug down there). Left and Right move a highlight over the slots, and Enter
+// or Space acts on the highlighted one. Every action goes through the controller's
+// own tap resolution, so steps, sounds and win checks are a tap's.
+//
+// Keys act only when a tap on the slot could reach the level (no window or panel
+// covers both the slot and the plug above it) and, for the arrows and Enter, when no
+// button has the keyboard focus. The highlight is the slot's outline; it appears at
+// the first keyboard move and hides while a button has the focus.
+using System.Numerics;
+using Knotwork.Engine;
+
+namespace Runtime;
+
+public sealed class KeyboardSlots : Behaviour
+{
+    /// <summary>The most slots digits reach: 1 to 9, then 0.</summary>
+    public const int DigitSlots = 10;
+
+    public static readonly Color HighlightColor = new(0.35f, 0.85f, 1f);
+
+    /// <summary>Width of the highlight's outline in world units.</summary>
+    public const float HighlightWidth = 0.12f;
+
+    private PuzzleControl control = null!;
+    private int[] plugSlots = [];
+    private OutlineEffect?[] outlines = [];
+    private int highlight = -1;
+    private bool shown;
+
+    /// <summary>The highlighted slot, or -1 before the first keyboard move.</summary>
+    public int Highlight => shown ? highlight : -1;
+
+    /// <summary>The keyboard play of <paramref name="control"/>'s level, made on first use.</summary>
+    public static KeyboardSlots For(PuzzleControl control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        var keys = control.GetComponent<KeyboardSlots>();
+        if (keys is not null) return keys;
+        keys = control.GameObject.AddComponent<KeyboardSlots>();
+        keys.Attach(control);
+        return keys;
+    }
+
+    private void Attach(PuzzleControl followed)
+    {
+        control = followed;
+        var slots = followed.SlotCount;
+        outlines = new OutlineEffect?[slots];
+        // Each plug starts on the slot nearest to it; set-downs move it from there.
+        plugSlots = new int[followed._Selectables.Count];
+        for (var p = 0; p < plugSlots.Length; p++) plugSlots[p] = NearestSlot(followed._Selectables[p].Transform.Position);
+        followed.SetDown += OnSetDown;
+    }
+
+    private int NearestSlot(Vector3 position)
+    {
+        var best = -1;
+        var bestDistance = float.PositiveInfinity;
+        for (var k = 0; k < control.SlotCount; k++)
+        {
+            var d = control.Slot(k).Position - position;
+            var distance = d.X * d.X + d.Z * d.Z;
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = k;
+            }
+        }
+        return best;
+    }
+
+    private void OnSetDown(PluginMoveOrder move)
+    {
+        if ((uint)move.Plugin < (uint)plugSlots.Length) plugSlots[move.Plugin] = move.Slot;
+    }
+
+    /// <summary>The slot plug <paramref name="plug"/> stands on (while lifted: the one it rose from).</summary>
+    public int SlotOf(int plug) =>
+        (uint)plug < (uint)plugSlots.Length ? plugSlots[plug]
+        : throw new ArgumentOutOfRangeException(nameof(plug), plug, $"The level has plugs 0 to {plugSlots.Length - 1}.");
+
+    /// <summary>The plug standing on slot <paramref name="slot"/> (lifted or not), or -1.</summary>
+    public int PlugOn(int slot)
+    {
+        // The lifted plug first: it is the one a tap over its slot meets.
+        var lifted = control.hasDangling && control.selectableObjects.TryGetValue(control.currSelected, out var l) ? l : -1;
+        if (lifted >= 0 && plugSlots[lifted] == slot) return lifted;
+        for (var p = 0; p < plugSlots.Length; p++)
+            if (plugSlots[p] == slot) return p;
+        return -1;
+    }
+
+    protected override void Update()
+    {
+        if (control is null || control.IsDestroyed) return;
+        var slot = DigitSlot();
+        var navigator = World.Current.FindSystem<FocusNavigator>();
+        var boardHasKeys = navigator?.Focused is null;
+        if (slot < 0 && boardHasKeys)
+        {
+            if (Pressed(Key.Left, navigator)) MoveHighlight(-1);
+            else if (Pressed(Key.Right, navigator)) MoveHighlight(+1);
+            else if ((Pressed(Key.Enter, navigator) || Pressed(Key.Space, navigator)) && shown) slot = highlight;
+        }
+        if (slot >= 0 && slot < control.SlotCount && CanReach(slot))
+        {
+            ShowHighlight(slot);
+            Act(slot);
+        }
+        SyncOutlines(boardHasKeys);
+    }
+
+    private static int DigitSlot()
+    {
+        for (var d = 0; d < DigitSlots; d++)
+            if (Input.GetKeyDown(Key.Digit0 + d)) return d == 0 ? 9 : d - 1;
+        return -1;
+    }
+
+    private static bool Pressed(Key key, FocusNavigator? navigator) => Input.GetKeyDown(key) && navigator?.Handled(key) != true;
+
+    private void MoveHighlight(int step)
+    {
+        var count = control.SlotCount;
+        if (count == 0) return;
+        // The first move shows the highlight where the lifted plug is, else on the first slot.
+        var at = shown ? Math.Clamp(highlight + step, 0, count - 1) : LiftedSlot() ?? 0;
+        if (CanReach(at)) ShowHighlight(at);
+    }
+
+    private int? LiftedSlot() =>
+        control.hasDangling && control.selectableObjects.TryGetValue(control.currSelected, out var p) ? plugSlots[p] : null;
+
+    private void ShowHighlight(int slot)
+    {
+        highlight = slot;
+        shown = true;
+    }
+
+    /// <summary>Acts on slot <paramref name="slot"/> as a tap there would.</summary>
+    private void Act(int slot)
+    {
+        var plug = PlugOn(slot);
+        if (plug >= 0) control.ResolvePin(control._Selectables[plug]);
+        else control.ResolveAnchor(control.Slot(slot).GameObject);
+    }
+
+    // A tap reaches the slot unless the UI covers both the slot and the plug's place above it.
+    private bool CanReach(int slot)
+    {
+        var ui = World.Current.FindSystem<UISystem>();
+        var camera = control.camera ?? Camera.Main;
+        if (ui is null || camera is null) return true;
+        ui.LayOut();
+        var at = control.Slot(slot).Position;
+        return Open(at) || Open(at + new Vector3(0f, PuzzleControl.RestHeight + 0.2f, 0f));
+
+        bool Open(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            var screen = new Vector2(p.X, p.Y);
+            return p.Z > 0f && Screen.PixelRect.Contains(screen) && ui.Raycast(screen) is null;
+        }
+    }
+
+    private void SyncOutlines(bool visible)
+    {
+        for (var k = 0; k < outlines.Length; k++)
+        {
+            var on = visible && shown && k == highlight;
+            var outline = outlines[k];
+            if (outline is null)
+            {
+                if (!on) continue;
+                outline = outlines[k] = control.Slot(k).GameObject.AddComponent<OutlineEffect>();
+                outline.Color = HighlightColor;
+                outline.Width = HighlightWidth;
+            }
+            if (outline.Enabled != on) outline.Enabled = on;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (control is not null) control.SetDown -= OnSetDown;
+    }
+}

@@ -1,0 +1,154 @@
+// The keyboard's way through the windows. It keeps the UI focus (FocusNavigator)
+// inside the topmost open window: when a window comes on top its focus moves to
+// its default button (the level window: none, so its keys play the level), and
+// when the window above closes the focus goes back to where it was. Esc goes to
+// the topmost window: its ICancelHandler components first; if none takes it, a
+// close or back button of the window is pressed; on the home screen with nothing
+// above it the game quits (the host then runs the quit hooks, which save). Esc
+// does nothing while the flash covers a screen switch.
+using Knotwork.Engine;
+
+namespace Runtime;
+
+public sealed class KeyboardRouter : Behaviour
+{
+    // The button a window's focus starts on when it is not its first one.
+    private static readonly Dictionary<string, string> DefaultButtons = new(StringComparer.Ordinal)
+    {
+        [WindowID.HomeView] = "Start",
+        [WindowID.LevelCompleteView] = "BtnClaim",
+    };
+
+    private static readonly string[] BackWords = ["close", "back"];
+
+    private readonly Dictionary<string, Button?> remembered = new(StringComparer.Ordinal);
+    private readonly List<ICancelHandler> handlers = new(2);
+    private FocusNavigator navigator = null!;
+    private string? topId;
+    private GameObject? top;
+    private List<Button> topButtons = new();
+    private UIManager? manager;
+
+    static KeyboardRouter()
+    {
+        ProcessState.Register(static () => Current = null);
+    }
+
+    /// <summary>The router of the current world, if the game has one.</summary>
+    public static KeyboardRouter? Current { get; private set; }
+
+    /// <summary>The topmost open window's name, as of the last frame.</summary>
+    public string? TopWindow => topId;
+
+    /// <summary>Puts the router on an object kept across scene loads.</summary>
+    public static KeyboardRouter Install()
+    {
+        var go = new GameObject(nameof(KeyboardRouter));
+        DontDestroyOnLoad(go);
+        return go.AddComponent<KeyboardRouter>();
+    }
+
+    protected override void Awake()
+    {
+        Current = this;
+        navigator = World.Current.GetSystem<FocusNavigator>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    // The window manager of the main scene; none once it has gone (the router never makes one).
+    private UIManager? Manager => IsAlive(manager) ? manager : manager = FindFirstObjectOfType<UIManager>();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Cancel();
+    }
+
+    // After every Update and delayed call of the frame, so the next frame's keys meet the windows as they are now.
+    protected override void LateUpdate()
+    {
+        var manager = Manager;
+        if (manager is null) return;
+        var (id, window) = FindTop(manager);
+        if (id != topId || window != top)
+        {
+            if (topId is not null && manager.IsWindowOpened(topId)) remembered[topId] = navigator.Focused;
+            foreach (var key in remembered.Keys.Where(k => !manager.IsWindowOpened(k)).ToList()) remembered.Remove(key);
+            topId = id;
+            top = window;
+            topButtons = window?.GetComponentsInChildren<Button>(includeInactive: true) ?? new List<Button>();
+            navigator.Scope = window?.Transform;
+            navigator.AllowsNoFocus = id == WindowID.RopeView;
+            navigator.Focus(id is not null && remembered.TryGetValue(id, out var back) && IsAlive(back) ? back : DefaultButton());
+            return;
+        }
+        // A window whose buttons show up or come back later: its focus starts once one can take it.
+        if (!navigator.AllowsNoFocus && !Usable(navigator.Focused)) navigator.Focus(DefaultButton());
+    }
+
+    private Button? DefaultButton()
+    {
+        if (top is null || topId == WindowID.RopeView) return null;
+        if (DefaultButtons.TryGetValue(topId!, out var path) && top.Transform.Find(path)?.GameObject.GetComponent<Button>() is { } named && Usable(named))
+            return named;
+        return topButtons.FirstOrDefault(Usable);
+    }
+
+    private bool Usable(Button? button) =>
+        button is { IsDestroyed: false, Interactable: true, IsActiveAndEnabled: true } && top is not null && button.Transform.IsChildOf(top.Transform);
+
+    /// <summary>The open window drawn last: the highest layer, and on it the last child of the canvas.</summary>
+    private static (string? Id, GameObject? Window) FindTop(UIManager manager)
+    {
+        string? bestId = null;
+        GameObject? best = null;
+        var bestOrder = (int.MinValue, int.MinValue);
+        foreach (var (id, window) in manager.openedWindows)
+        {
+            if (!IsAlive(window) || !window.ActiveInHierarchy) continue;
+            var canvas = window.GetComponentInParent<Canvas>(includeInactive: true);
+            var order = (canvas?.SortOrder ?? int.MinValue, window.Transform.GetSiblingIndex());
+            if (best is not null && order.CompareTo(bestOrder) <= 0) continue;
+            bestOrder = order;
+            bestId = id;
+            best = window;
+        }
+        return (bestId, best);
+    }
+
+    // ----- Esc ---------------------------------------------------------------------------
+
+    private void Cancel()
+    {
+        var manager = Manager;
+        if (manager is null || manager.IsSceneObjectOpen(WindowID.FlashTransition)) return;
+        var (id, window) = FindTop(manager);
+        if (window is null) return;
+
+        handlers.Clear();
+        window.GetComponents(handlers);
+        foreach (var handler in handlers)
+            if (handler is not Behaviour { IsActiveAndEnabled: false } && handler.OnCancel()) return;
+
+        if (BackButton(window) is { } back)
+        {
+            back.Press();
+            return;
+        }
+        if (id == WindowID.HomeView) Application.Quit();
+    }
+
+    /// <summary>A close or back button of the window that can be pressed now, if it has one.</summary>
+    private static Button? BackButton(GameObject window)
+    {
+        foreach (var button in window.GetComponentsInChildren<Button>())
+        {
+            var name = button.Name;
+            if (button.IsInteractable() && BackWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase))) return button;
+        }
+        return null;
+    }
+}

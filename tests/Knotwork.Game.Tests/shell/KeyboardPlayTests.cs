@@ -1,0 +1,127 @@
+using Data.AutoCSV;
+using Data.DBCollection;
+using Knotwork.Engine;
+using Runtime;
+
+namespace Knotwork.Game.Tests.Shell;
+
+/// <summary>The whole game from the main scene over a save in a temporary folder, played with the keyboard alone.</summary>
+public sealed class KeyboardPlayTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("knotwork-keys-").FullName;
+    private readonly HeadlessHost host;
+
+    public KeyboardPlayTests()
+    {
+        host = new HeadlessHost(new HeadlessOptions
+        {
+            DataPath = data,
+            SceneBuilders = [new MainSceneBuilder(), new LevelSceneBuilder()],
+        });
+        Screen.Width = 540;
+        Screen.Height = 960;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    private static UIManager Manager => UIManager.Instance;
+
+    private static FocusNavigator Navigator => World.Current.GetSystem<FocusNavigator>();
+
+    private static string? Focused => Navigator.Focused?.Name;
+
+    private static LevelCSVAutoModel Row(int level) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level];
+
+    /// <summary>Runs until <paramref name="id"/> is the window on top, shown and uncovered by the flash.</summary>
+    private void UntilOnTop(string id)
+    {
+        Assert.True(host.RunUntil(() => KeyboardRouter.Current!.TopWindow == id && !Manager.IsSceneObjectOpen(WindowID.FlashTransition), 30f),
+            $"{id} never came on top; on top: {KeyboardRouter.Current!.TopWindow}");
+        host.RunFor(0.6f);
+    }
+
+    /// <summary>Presses <paramref name="key"/> until <paramref name="name"/> has the focus.</summary>
+    private void FocusBy(Key key, string name)
+    {
+        for (var i = 0; i < 12 && Focused != name; i++) host.PressKey(key);
+        Assert.Equal(name, Focused);
+    }
+
+    private static Key Digit(int slot) => slot == 9 ? Key.Digit0 : Key.Digit1 + slot;
+
+    [Fact]
+    public void The_keyboard_alone_plays_from_home_through_the_quiz_a_level_and_its_rewards_back_home()
+    {
+        CommonDataCollection.IsNewUser = false;
+        CommonDataCollection.GameLv = 2;
+        var row = Row(2);
+        host.LoadScene(MainSceneBuilder.SceneName, LoadSceneMode.Single);
+
+        // Home: the focus starts on the start button.
+        UntilOnTop(WindowID.HomeView);
+        Assert.Equal("Start", Focused);
+        host.PressKey(Key.Enter);
+
+        // The quiz: the focus starts on the first option; each question is answered right by moving down to it.
+        UntilOnTop(WindowID.PhoneCallView);
+        var quiz = Manager.GetOpenedWindowComponent<PhoneCallView>(WindowID.PhoneCallView)!;
+        Assert.Equal("Option0", Focused);
+        var questions = row.quests!.Count;
+        for (var q = 0; q < questions; q++)
+        {
+            Assert.True(host.RunUntil(() => quiz.allowTouch && quiz.currQuest == q, 10f), $"question {q} never took answers");
+            var answer = quiz._Options[quiz.CurrentQuest!.answer].Name;
+            FocusBy(Key.Up, "Option0");
+            FocusBy(Key.Down, answer);
+            host.PressKey(Key.Space);
+        }
+        Assert.True(host.RunUntil(() => Manager.IsWindowOpened(WindowID.StepRewardView), 10f));
+        Assert.Equal(questions, CommonDataCollection.CacheSteps);
+
+        // The step reward: its one button has the focus.
+        UntilOnTop(WindowID.StepRewardView);
+        Assert.Equal("BtnPlay", Focused);
+        host.PressKey(Key.Enter);
+
+        // The level: no button has the focus, so digits and the highlight play the recorded solution.
+        UntilOnTop(WindowID.RopeView);
+        Assert.Null(Navigator.Focused);
+        var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
+        var keys = control.GetComponent<KeyboardSlots>()!;
+        host.RunFor(ReplayPlan.SettleSeconds);
+        var moves = ReplayPlan.ForLevel(control)!.Moves;
+        for (var m = 0; m < moves.Count; m++)
+        {
+            var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
+            host.PressKey(Digit(keys.SlotOf(plug)));
+            Assert.Equal((true, control._Selectables[plug].InstanceId), (control.hasDangling, control.currSelected));
+            host.RunFor(control.LiftSeconds + 0.1f);
+            var checks = control.CheckedSetDowns;
+            if (m % 2 == 0) host.PressKey(Digit(slot));
+            else
+            {
+                // Every other set-down by the highlight: walk it to the slot, then Enter.
+                var step = slot > keys.Highlight ? Key.Right : Key.Left;
+                while (keys.Highlight != slot) host.PressKey(step);
+                host.PressKey(Key.Enter);
+            }
+            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"move {m} was not set down");
+        }
+
+        // The rewards: the claim button has the focus; Enter claims and the game goes home.
+        UntilOnTop(WindowID.LevelCompleteView);
+        Assert.Equal("BtnClaim", Focused);
+        host.PressKey(Key.Enter);
+        Assert.Equal(row.coins, CommonDataCollection.Coins);
+        UntilOnTop(WindowID.HomeView);
+        Assert.Equal((3, "Start"), (CommonDataCollection.GameLv, Focused));
+
+        // Esc on the home screen quits.
+        host.PressKey(Key.Escape);
+        Assert.True(Application.QuitRequested);
+    }
+}
