@@ -20,7 +20,7 @@ internal sealed record HostOptions
           --levels-played N   exit after N solved levels, printing "level K solved" and the memory in use after each
           --click X,Y@F       press the mouse at window pixel X,Y in frame F (repeatable)
           --help              show this text
-        Esc or closing the window quits; the game saves first.
+        Closing the window, or Esc on the home screen, quits; the game saves first.
         """;
 
     /// <summary>The level to open straight away for authoring, or none to play the game from the save.</summary>

@@ -7,8 +7,9 @@
 //
 // Keys act only when a tap on the slot could reach the level (no window or panel
 // covers both the slot and the plug above it) and, for the arrows and Enter, when no
-// button has the keyboard focus. The highlight is the slot's outline; it appears at
-// the first keyboard move and hides while a button has the focus.
+// button has the keyboard focus. The highlight is a glowing pad under the slot's
+// socket; it appears at the first keyboard move and hides while a button has the
+// focus.
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -19,14 +20,21 @@ public sealed class KeyboardSlots : Behaviour
     /// <summary>The most slots digits reach: 1 to 9, then 0.</summary>
     public const int DigitSlots = 10;
 
-    public static readonly Color HighlightColor = new(0.35f, 0.85f, 1f);
+    public static readonly Color HighlightColor = new(0.2f, 0.9f, 1f);
 
-    /// <summary>Width of the highlight's outline in world units.</summary>
-    public const float HighlightWidth = 0.12f;
+    /// <summary>Name of the highlight's object under a slot.</summary>
+    public const string MarkerName = "KeyHighlight";
+
+    /// <summary>Width of the highlight's glow in world units.</summary>
+    public const float HighlightWidth = 0.08f;
+
+    // The highlight pad against the slot's socket: this much wider, and this thick.
+    private const float MarkerScale = 1.35f;
+    private const float MarkerHeight = 0.02f;
 
     private PuzzleControl control = null!;
     private int[] plugSlots = [];
-    private OutlineEffect?[] outlines = [];
+    private GameObject?[] markers = [];
     private int highlight = -1;
     private bool shown;
 
@@ -48,7 +56,7 @@ public sealed class KeyboardSlots : Behaviour
     {
         control = followed;
         var slots = followed.SlotCount;
-        outlines = new OutlineEffect?[slots];
+        markers = new GameObject?[slots];
         // Each plug starts on the slot nearest to it; set-downs move it from there.
         plugSlots = new int[followed._Selectables.Count];
         for (var p = 0; p < plugSlots.Length; p++) plugSlots[p] = NearestSlot(followed._Selectables[p].Transform.Position);
@@ -103,14 +111,19 @@ public sealed class KeyboardSlots : Behaviour
         {
             if (Pressed(Key.Left, navigator)) MoveHighlight(-1);
             else if (Pressed(Key.Right, navigator)) MoveHighlight(+1);
-            else if ((Pressed(Key.Enter, navigator) || Pressed(Key.Space, navigator)) && shown) slot = highlight;
+            else if (Pressed(Key.Enter, navigator) || Pressed(Key.Space, navigator))
+            {
+                // Before any highlight, Enter only shows it.
+                if (shown) slot = highlight;
+                else MoveHighlight(0);
+            }
         }
         if (slot >= 0 && slot < control.SlotCount && CanReach(slot))
         {
             ShowHighlight(slot);
             Act(slot);
         }
-        SyncOutlines(boardHasKeys);
+        SyncMarkers(boardHasKeys);
     }
 
     private static int DigitSlot()
@@ -166,21 +179,37 @@ public sealed class KeyboardSlots : Behaviour
         }
     }
 
-    private void SyncOutlines(bool visible)
+    private void SyncMarkers(bool visible)
     {
-        for (var k = 0; k < outlines.Length; k++)
+        for (var k = 0; k < markers.Length; k++)
         {
             var on = visible && shown && k == highlight;
-            var outline = outlines[k];
-            if (outline is null)
+            var marker = markers[k];
+            if (marker is null || marker.IsDestroyed)
             {
                 if (!on) continue;
-                outline = outlines[k] = control.Slot(k).GameObject.AddComponent<OutlineEffect>();
-                outline.Color = HighlightColor;
-                outline.Width = HighlightWidth;
+                marker = markers[k] = BuildMarker(control.Slot(k));
             }
-            if (outline.Enabled != on) outline.Enabled = on;
+            if (marker.ActiveSelf != on) marker.SetActive(on);
         }
+    }
+
+    // A glowing pad under the slot's socket, wider than the socket so it shows round a plug standing there.
+    private static GameObject BuildMarker(Transform slot)
+    {
+        var socket = slot.GameObject.GetComponent<MeshRenderer>()?.Size ?? new Vector3(0.6f, 0.05f, 0.6f);
+        var go = new GameObject(MarkerName);
+        go.Transform.SetParent(slot, worldPositionStays: false);
+        var pad = go.AddComponent<MeshRenderer>();
+        pad.Shape = PrimitiveShape.Cylinder;
+        pad.Size = new Vector3(socket.X * MarkerScale, MarkerHeight, socket.Z * MarkerScale);
+        pad.Center = new Vector3(0f, MarkerHeight * 0.5f, 0f);
+        pad.Color = HighlightColor;
+        pad.CastsShadow = false;
+        var glow = go.AddComponent<OutlineEffect>();
+        glow.Color = HighlightColor;
+        glow.Width = HighlightWidth;
+        return go;
     }
 
     protected override void OnDestroy()

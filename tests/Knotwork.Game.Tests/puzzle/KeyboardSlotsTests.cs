@@ -37,7 +37,7 @@ public sealed class KeyboardSlotsTests : IDisposable
         f.Host.RunFor(control.LiftSeconds + 0.1f);
     }
 
-    private bool Outlined(int slot) => control.Slot(slot).GameObject.GetComponent<OutlineEffect>() is { Enabled: true };
+    private bool Outlined(int slot) => control.Slot(slot).Find(KeyboardSlots.MarkerName) is { GameObject.ActiveInHierarchy: true };
 
     [Fact]
     public void A_digit_acts_on_its_slot_as_a_tap_there_would()
