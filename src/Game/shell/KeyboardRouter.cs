@@ -94,7 +94,9 @@ public sealed class KeyboardRouter : Behaviour
         if (top is null || topId == WindowID.RopeView) return null;
         if (DefaultButtons.TryGetValue(topId!, out var path) && top.Transform.Find(path)?.GameObject.GetComponent<Button>() is { } named && Usable(named))
             return named;
-        return topButtons.FirstOrDefault(Usable);
+        foreach (var button in topButtons)
+            if (Usable(button)) return button;
+        return null;
     }
 
     private bool Usable(Button? button) =>

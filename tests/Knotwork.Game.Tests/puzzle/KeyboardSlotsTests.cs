@@ -5,16 +5,20 @@ using Runtime;
 
 namespace Knotwork.Game.Tests.Puzzle;
 
-// Level 1 in its window, played by the slot keys.
+// Levels in their window (level 1 unless a test loads another), played by the slot keys.
 public sealed class KeyboardSlotsTests : IDisposable
 {
-    private readonly LevelScreens f = new();
-    private readonly RopeView view;
-    private readonly PuzzleControl control;
-    private readonly KeyboardSlots keys;
+    private LevelScreens f = null!;
+    private RopeView view = null!;
+    private PuzzleControl control = null!;
+    private KeyboardSlots keys = null!;
 
-    public KeyboardSlotsTests()
+    public KeyboardSlotsTests() => Load(1);
+
+    private void Load(int level)
     {
+        f?.Dispose();
+        f = new LevelScreens(level);
         view = f.OpenLevel();
         control = f.Control;
         keys = control.GetComponent<KeyboardSlots>()!;
@@ -70,6 +74,23 @@ public sealed class KeyboardSlotsTests : IDisposable
         Assert.Contains(LevelSound.SetDown, f.Sounds);
         Assert.Equal((free, 1), (keys.SlotOf(1), keys.PlugOn(free)));
         Assert.Equal(-1, keys.PlugOn(b));
+    }
+
+    [Theory]
+    [InlineData(LevelControllerKind.Segment)]
+    [InlineData(LevelControllerKind.Particle)]
+    public void Each_kind_of_level_is_solved_by_its_recorded_solution_typed_as_digits(LevelControllerKind kind)
+    {
+        Load(LevelScreens.FirstLevel(kind));
+        foreach (var move in ReplayPlan.ForLevel(control)!.Moves)
+        {
+            Press(Digit(keys.SlotOf(move.Plugin)));
+            Assert.Equal(move.Plugin, Lifted);
+            var checks = control.CheckedSetDowns;
+            f.Host.PressKey(Digit(move.Slot));
+            Assert.True(f.Host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"{move} was not set down");
+        }
+        Assert.True(f.Host.RunUntil(() => view.IsCompleted, 3f));
     }
 
     [Fact]
