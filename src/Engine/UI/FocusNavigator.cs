@@ -4,8 +4,9 @@
 // focused one, as a click would. Only a button a pointer could press takes focus:
 // interactable, laid out, inside the scope when one is set, and the topmost
 // graphic at its centre is its own, so a window that blocks input keeps focus off
-// the buttons behind it. The focused button shows its highlighted tint and a ring
-// that the UI system draws over it.
+// the buttons behind it. While the keyboard is in use (from a navigation key to
+// the next pointer press) the focused button shows its highlighted tint and a ring
+// that the UI system draws over it; a mouse player sees neither.
 //
 // With AllowsNoFocus, "nothing focused" is a stop of the Tab cycle and arrows and
 // Enter pass through while nothing is focused, for a screen whose own keys act
@@ -16,7 +17,7 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public sealed class FocusNavigator : EngineSystem
+public sealed class FocusNavigator : EngineSystem, IPointerRouter
 {
     /// <summary>Width of the focus ring in reference units (the 1080 × 1920 canvas).</summary>
     public const float DefaultRingWidth = 8f;
@@ -62,12 +63,32 @@ public sealed class FocusNavigator : EngineSystem
 
     public float RingWidth { get; set; } = DefaultRingWidth;
 
+    /// <summary>Whether the focus is shown: from a navigation key (or <see cref="ShowFocus"/>) until the next pointer press.</summary>
+    public bool ShowsFocus { get; private set; }
+
     protected internal override void OnCreated()
     {
         Array.Fill(handledFrame, -1);
         ui = World.GetSystem<UISystem>();
         input = World.GetSystem<InputSystem>();
         ui.Navigator = this;
+        input.AddPointerRouter(this);
+    }
+
+    /// <summary>Shows the focus (tint and ring) until the next pointer press.</summary>
+    public void ShowFocus() => SetShown(true);
+
+    // Only watches: a press hides the focus and goes on to the UI and the scene untouched.
+    bool IPointerRouter.RoutePointer(in PointerEvent pointer)
+    {
+        if (pointer.Kind == PointerEventKind.Down) SetShown(false);
+        return false;
+    }
+
+    private void SetShown(bool shown)
+    {
+        ShowsFocus = shown;
+        if (focused is { IsDestroyed: false }) focused.Focused = shown;
     }
 
     /// <summary>Moves the focus to <paramref name="button"/> (none: nothing focused), whether or not it could take it by keys.</summary>
@@ -78,7 +99,7 @@ public sealed class FocusNavigator : EngineSystem
         if (focused == button) return;
         if (focused is { IsDestroyed: false }) focused.Focused = false;
         focused = button;
-        if (button is not null) button.Focused = true;
+        if (button is not null) button.Focused = ShowsFocus;
     }
 
     /// <summary>True when the focus acted on <paramref name="key"/> in this frame, so the screen should not.</summary>
@@ -113,6 +134,7 @@ public sealed class FocusNavigator : EngineSystem
         ui.LayOut();
         Collect();
         var current = Focused is { } f && candidates.Contains(f) ? f : null;
+        SetShown(true);
 
         if (tab)
         {
@@ -218,7 +240,7 @@ public sealed class FocusNavigator : EngineSystem
     // ----- the ring ----------------------------------------------------------------------
 
     /// <summary>The button the ring goes around in this layout, or none.</summary>
-    internal Button? RingTarget => Focused is { } f && CanFocusLaidOut(f) ? f : null;
+    internal Button? RingTarget => ShowsFocus && Focused is { } f && CanFocusLaidOut(f) ? f : null;
 
     /// <summary>Adds the focus ring around <paramref name="button"/>: a light frame inside a dark edge, just outside its rectangle.</summary>
     internal void AddRing(UIDrawList list, Button button)

@@ -185,7 +185,7 @@ public class FocusNavigatorTests
     }
 
     [Fact]
-    public void The_focused_button_is_tinted_and_ringed_and_a_window_above_covers_the_ring()
+    public void The_focused_button_is_tinted_and_ringed_while_the_keyboard_is_in_use()
     {
         using var host = new HeadlessHost();
         var canvas = UiKit.Canvas();
@@ -194,7 +194,11 @@ public class FocusNavigatorTests
         var ui = UiKit.System;
         var plain = ui.BuildDrawList().Vertices.Length;
 
+        // Focus given before any key shows nothing yet: a mouse player sees no ring.
         Navigator.Focus(button);
+        Assert.Equal((plain, Color.White), (ui.BuildDrawList().Vertices.Length, image.Tint));
+
+        host.PressKey(Key.Tab);
         var list = ui.BuildDrawList();
         Assert.Equal(SelectionState.Highlighted, button.State);
         Assert.Equal(button.HighlightedColor, image.Tint);
@@ -206,12 +210,15 @@ public class FocusNavigatorTests
         Assert.InRange(ring.Min(v => v.Position.X), r.X - 20f, r.X);
         Assert.Contains(ring, v => v.Color == Navigator.RingColor);
 
-        // A window above: the ring is not drawn over it (here: not at all, since it covers the button).
+        // A pointer press hides it (the focus stays), the next key shows it again.
+        UiKit.Click(host, UiKit.Screen(0f, 600f));
+        Assert.Equal((plain, Color.White, "Focus"), (ui.BuildDrawList().Vertices.Length, image.Tint, FocusName));
+        host.PressKey(Key.Left);
+        Assert.Equal(plain + ring.Length, ui.BuildDrawList().Vertices.Length);
+
+        // A window above that covers the button: no ring over it.
         UiKit.With<Image>(UiKit.Canvas(sortOrder: 5, name: "Above"), "Cover", Vector2.Zero, new Vector2(1080f, 1920f));
         Assert.DoesNotContain(ui.BuildDrawList().Vertices.ToArray(), v => v.Color == Navigator.RingColor);
-
-        Navigator.Focus(null);
-        Assert.Equal(Color.White, (ui.BuildDrawList(), image.Tint).Item2);
     }
 
     [Fact]
