@@ -67,6 +67,7 @@ internal sealed class HostInput
         for (var i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
         list.Add((KeyboardKey.Escape, Key.Escape));
         list.Add((KeyboardKey.Enter, Key.Enter));
+        list.Add((KeyboardKey.KpEnter, Key.Enter));
         list.Add((KeyboardKey.Space, Key.Space));
         list.Add((KeyboardKey.Backspace, Key.Backspace));
         list.Add((KeyboardKey.Tab, Key.Tab));

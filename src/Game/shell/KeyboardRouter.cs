@@ -19,7 +19,8 @@ public sealed class KeyboardRouter : Behaviour
         [WindowID.LevelCompleteView] = "BtnClaim",
     };
 
-    private static readonly string[] BackWords = ["close", "back"];
+    private static readonly string[] BackNames = ["close", "back"];
+    private static readonly string[] ButtonWords = ["btn", "button"];
 
     private readonly Dictionary<string, Button?> remembered = new(StringComparer.Ordinal);
     private readonly List<ICancelHandler> handlers = new(2);
@@ -147,10 +148,22 @@ public sealed class KeyboardRouter : Behaviour
     private static Button? BackButton(GameObject window)
     {
         foreach (var button in window.GetComponentsInChildren<Button>())
-        {
-            var name = button.Name;
-            if (button.IsInteractable() && BackWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase))) return button;
-        }
+            if (button.IsInteractable() && IsBackName(button.Name)) return button;
         return null;
+    }
+
+    // "Close", "BtnBack", "CloseButton" and the like; not "Feedback".
+    private static bool IsBackName(string name)
+    {
+        var word = name.AsSpan();
+        foreach (var affix in ButtonWords)
+        {
+            if (word.StartsWith(affix, StringComparison.OrdinalIgnoreCase)) word = word[affix.Length..];
+            else if (word.EndsWith(affix, StringComparison.OrdinalIgnoreCase)) word = word[..^affix.Length];
+        }
+        word = word.Trim("_- ");
+        foreach (var back in BackNames)
+            if (word.Equals(back, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 }

@@ -94,6 +94,25 @@ public sealed class KeyboardRouterTests : IDisposable
         Assert.False(Application.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("BtnClose", true)]
+    [InlineData("Back", true)]
+    [InlineData("CloseButton", true)]
+    [InlineData("btn_back", true)]
+    [InlineData("BtnFeedback", false)]
+    [InlineData("Closet", false)]
+    public void Esc_presses_only_a_button_named_for_closing_or_going_back(string name, bool pressed)
+    {
+        Window(WindowID.SettingView, nameof(CountingView), Backdrop, Button(name, 0));
+        Open(WindowID.SettingView, UILayer.OVERLAY);
+        var presses = 0;
+        f.Manager.loadedWindows[WindowID.SettingView].Transform.Find(name)!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => presses++);
+
+        f.Host.PressKey(Key.Escape);
+
+        Assert.Equal(pressed ? 1 : 0, presses);
+    }
+
     [Fact]
     public void Esc_quits_from_the_home_screen_only_when_nothing_is_above_it_and_no_flash_runs()
     {
