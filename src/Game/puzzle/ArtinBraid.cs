@@ -22,6 +22,9 @@ public sealed class ArtinBraid
 
     public int Strands => images.Length;
 
+    /// <summary>The image of generator <paramref name="g"/>: a freely reduced word.</summary>
+    internal ReadOnlySpan<int> Image(int g) => images[g];
+
     /// <summary>Whether this is the trivial braid: every strand straight, none crossed.</summary>
     public bool IsIdentity
     {
