@@ -7,19 +7,45 @@
 // same plugs), and a state is dropped when its depth plus a lower bound on the moves
 // still needed exceeds the budget. States are kept as bytes in one table per side
 // (BraidStateTable) and edited in reusable scratch states (BraidScratch), so a search
-// allocates little more than those tables' arrays, however many moves it tries.
+// allocates little more than those tables' arrays, however many moves it tries; and the
+// tables of the last search are kept for the next one (unless they grew large), so a run of
+// hint searches mostly reuses them.
+using Knotwork.Engine;
+
 namespace Runtime;
 
 public static class BraidSolver
 {
+    /// <summary>Tables of a finished search holding more than this are let go instead of kept for the next search.</summary>
+    public const long KeptTableBytes = 32L << 20;
+
+    // The two tables of the last search, or none; a search takes them (so two searches at once
+    // never share them) and puts them back when done.
+    private static SearchTables? spare;
+
+    static BraidSolver() => ProcessState.Register(static () => spare = null);
+
     /// <summary>A shortest list of moves that solves <paramref name="start"/>, or none within <paramref name="maxMoves"/>.</summary>
     public static List<PluginMoveOrder>? Shortest(BraidModel start, int maxMoves)
     {
         if (start.IsSolved) return new List<PluginMoveOrder>();
         if (LowerBound(start) > maxMoves) return null;
-        var search = new Search(start);
-        var forward = new BraidStateTable();
-        var backward = new BraidStateTable();
+        var tables = Interlocked.Exchange(ref spare, null) ?? new SearchTables();
+        tables.Forward.Clear();
+        tables.Backward.Clear();
+        try
+        {
+            return Meet(start, maxMoves, tables.Forward, tables.Backward);
+        }
+        finally
+        {
+            if (tables.Forward.CapacityBytes + tables.Backward.CapacityBytes <= KeptTableBytes) Volatile.Write(ref spare, tables);
+        }
+    }
+
+    private static List<PluginMoveOrder>? Meet(BraidModel start, int maxMoves, BraidStateTable forward, BraidStateTable backward)
+    {
+        var search = new Expander(start);
         var fFrontier = new List<int>();
         var bFrontier = new List<int>();
         search.Root(forward, fFrontier, start);
@@ -193,15 +219,21 @@ public static class BraidSolver
         return moves;
     }
 
+    private sealed class SearchTables
+    {
+        public readonly BraidStateTable Forward = new();
+        public readonly BraidStateTable Backward = new();
+    }
+
     // The scratch states and buffers of one search.
-    private sealed class Search
+    private sealed class Expander
     {
         private readonly BraidScratch start;
         private readonly BraidScratch current;
         private readonly BraidScratch work;
         private readonly int[] weight;
 
-        public Search(BraidModel level)
+        public Expander(BraidModel level)
         {
             start = new BraidScratch(level.RopeCount, level.SlotCount);
             start.Load(level);

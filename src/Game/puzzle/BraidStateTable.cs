@@ -3,7 +3,8 @@
 // open-addressed index on their exact bytes, with the step that reached each one.
 // A candidate is written at the end of the array first and only kept if it is new, so
 // trying a move costs no allocation and states are told apart by their whole bytes, not
-// by a digest that two states could share. Arrays only grow, by doubling.
+// by a digest that two states could share. Arrays only grow, by doubling; Clear empties
+// the table but keeps them, so a table can serve one search after another.
 using System.Runtime.InteropServices;
 
 namespace Runtime;
@@ -25,6 +26,18 @@ internal sealed class BraidStateTable
     private int[] buckets = new int[512];
 
     public int Count { get; private set; }
+
+    /// <summary>Bytes held by the table's arrays, used or not.</summary>
+    public long CapacityBytes =>
+        bytes.Length + 4L * (starts.Length + hashes.Length + parents.Length + depths.Length + buckets.Length) + 8L * moves.Length;
+
+    /// <summary>Forgets every state, keeping the arrays.</summary>
+    public void Clear()
+    {
+        used = 0;
+        Count = 0;
+        Array.Clear(buckets);
+    }
 
     /// <summary>Room for a candidate of <paramref name="length"/> bytes at the end of the table, to encode into.</summary>
     public Span<byte> Reserve(int length)

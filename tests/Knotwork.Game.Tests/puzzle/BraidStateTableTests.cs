@@ -39,6 +39,27 @@ public class BraidStateTableTests
         Assert.Equal(-1, table.Find(Bytes(5).AsSpan(0, 3), sameHash ? 7 : BraidStateTable.Hash(Bytes(5).AsSpan(0, 3))));
     }
 
+    // A table kept for the next search must not remember the last one's states.
+    [Fact]
+    public void AClearedTableHoldsNothingAndTakesNewStates()
+    {
+        var table = new BraidStateTable();
+        for (var i = 0; i < 600; i++) Add(table, Bytes(i), i);
+        table.Clear();
+
+        Assert.Equal(0, table.Count);
+        Assert.Equal(-1, table.Find(Bytes(3), BraidStateTable.Hash(Bytes(3))));
+        Assert.Equal(0, Add(table, Bytes(9), 0));
+        Assert.Equal(0, table.Find(Bytes(9), BraidStateTable.Hash(Bytes(9))));
+        Assert.Equal(Bytes(9), table.State(0).ToArray());
+    }
+
+    private static int Add(BraidStateTable table, byte[] bytes, int depth)
+    {
+        bytes.CopyTo(table.Reserve(bytes.Length));
+        return table.Add(bytes.Length, BraidStateTable.Hash(bytes), -1, default, depth);
+    }
+
     // States of different lengths, as braids with words of different lengths give.
     private static byte[] Bytes(int i) =>
         Enumerable.Range(0, 3 + i % 13).Select(k => (byte)((i >> (k % 4 * 3)) + k)).ToArray();
