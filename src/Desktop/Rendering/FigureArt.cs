@@ -170,19 +170,22 @@ internal sealed class FigureArt : IDisposable
         var height = Math.Clamp(p.Y, LoopLow, LoopHigh);
         var far = height >= BellyMiddle ? MathF.Min(2f * BellyMiddle - height, height - LoopSlant) : MathF.Max(2f * BellyMiddle - height, height + LoopSlant);
         far = Math.Clamp(far, LoopLow, LoopHigh);
-        var slope = (height - far) / (2f * side);
+        // A rope over the top of the body touches near its axis: slant the loop as if it touched at the side.
+        var slope = (height - far) / (2f * MathF.Max(side, BodyHalfWidth));
         var radius = binding.Radius / scale;
         var girth = Girth(MathF.Min(height, far));
         var outside = radius * (1f + 0.45f * layer);
 
+        // Slipping off, the loop widens and slides down towards the feet, and thins away at the last.
         var slip = 1f - binding.Hold;
-        var widen = 1f + 0.35f * slip;
-        var shape = Matrix4x4.CreateScale((girth * BodyHalfWidth + outside) * widen, radius / RingTube * binding.Hold, (girth * BodyHalfDepth + outside) * widen);
+        var widen = 1f + 0.3f * slip;
+        var thin = MathF.Min(1f, binding.Hold / 0.3f);
+        var shape = Matrix4x4.CreateScale((girth * BodyHalfWidth + outside) * widen, radius / RingTube * thin, (girth * BodyHalfDepth + outside) * widen);
         // Shear: the height grows along the direction of the touching point.
         var slant = Matrix4x4.Identity;
         slant.M12 = slope * p.X / side;
         slant.M32 = slope * p.Z / side;
-        var centre = Matrix4x4.CreateTranslation(0f, height - slope * side - 0.3f * slip, 0f);
+        var centre = Matrix4x4.CreateTranslation(0f, height - slope * side - (height - LoopLow + 0.1f) * slip, 0f);
         draw(ring, shape * slant * centre * root, binding.Color, ShapeFinish.Rope);
     }
 
