@@ -1,10 +1,10 @@
 // The level's figure, drawn from primitives: a round little creature with big eyes,
 // rosy cheeks and an antenna. Idle: it breathes, blinks and sways its arms. Happy:
 // it hops with both arms up, eyes squeezed shut in a grin. Trapped (idle while the
-// ropes hold it): bound, arms pinned to its sides, it wriggles and kicks, with raised
-// brows, darting eyes, a wobbling "o" of a mouth and a bead of sweat; each rope that
-// holds it is drawn as a loop of that rope wound round its body through the point
-// where the rope touches it, the front of the loop across its belly. It always turns
+// ropes hold it): it wriggles and kicks, with raised brows, darting eyes, a wobbling
+// "o" of a mouth and a bead of sweat; each rope that holds it is drawn as a loop of
+// that rope wound round its body through the point where the rope touches it, the
+// front of the loop across its belly, and pins its arms to its sides. It always turns
 // to face the camera, whatever the scene's own rotation.
 using System.Numerics;
 using Knotwork.Engine;
@@ -88,7 +88,7 @@ internal sealed class FigureArt : IDisposable
         draw(meshes.SmallSphere, bulb, Bulb, ShapeFinish.Metal);
 
         DrawFace(body, happy, trapped, time);
-        DrawArms(body, bodyColour, happy, trapped, time);
+        DrawArms(body, bodyColour, happy, trapped, trapped && figure.Bindings.Count > 0, time);
         if (trapped)
             for (var i = 0; i < figure.Bindings.Count; i++) DrawLoop(root, figure.Bindings[i], i);
     }
@@ -139,13 +139,15 @@ internal sealed class FigureArt : IDisposable
     }
 
     // Arms hinge at the shoulders: down and swaying when idle, up and waving when happy,
-    // pinned to its sides and straining when bound.
-    private void DrawArms(Matrix4x4 body, Color bodyColour, bool happy, bool trapped, float time)
+    // pinned to its sides and straining while a rope binds it, flailing for help once
+    // none does (until the level sees it is free).
+    private void DrawArms(Matrix4x4 body, Color bodyColour, bool happy, bool trapped, bool bound, float time)
     {
         for (var side = -1; side <= 1; side += 2)
         {
             var angle = happy ? side * (2.5f + 0.35f * MathF.Sin(time * 11f + side))
-                : trapped ? side * (0.1f + 0.07f * MathF.Max(0f, MathF.Sin(time * 13f + side * 1.7f)))
+                : bound ? side * (0.1f + 0.07f * MathF.Max(0f, MathF.Sin(time * 13f + side * 1.7f)))
+                : trapped ? side * (2.0f + 0.5f * MathF.Sin(time * 14f + side * 1.7f))
                 : side * (0.3f + 0.06f * MathF.Sin(time * 2.2f + side * 0.5f));
             var pivot = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(side * 0.24f, 0.62f, 0f) * body;
             draw(meshes.Capsule, Matrix4x4.CreateScale(0.12f, 0.14f, 0.12f) * Matrix4x4.CreateTranslation(0f, -0.17f, 0f) * pivot, bodyColour, ShapeFinish.Body);
