@@ -2,8 +2,9 @@
 // and gives the figure's FigureRenderer one binding per rope that touches a "Hostage"
 // collider (closer than the win check's threshold, so a drawn loop means exactly a
 // rope that still keeps the level unsolved), through the middle one of that rope's
-// touching particles (the middle of the stretch that lies on the figure). A rope that lets go keeps its binding for SlipSeconds while
-// the loop slips off; a freed figure has none.
+// touching particles, the middle of the stretch that lies on the figure. A rope that
+// lets go keeps its binding for SlipSeconds while the loop slips off; a freed figure
+// has none.
 using System.Numerics;
 using Knotwork.Engine;
 
