@@ -23,7 +23,7 @@ internal sealed class FigureArt : IDisposable
     private static readonly Color Bulb = Color.FromHex("#FFD23F");
     private static readonly Color Sweat = Color.FromHex("#A8DCF5");
 
-    // The loop mesh: a ring of radius 1 about local y whose tube is RingTube thick; a
+    // The loop mesh: a ring of radius 1 about local y, its tube RingTube in radius; a
     // binding scales it to an ellipse round the body, so the tube ends up about as
     // thick as the rope.
     private const float RingTube = 0.15f;
