@@ -226,15 +226,7 @@ public class RopeView : UIWindow, ICancelHandler
     // Only a restart gives a hint from here: the restart button bumps a few times.
     private void PointOutRestart()
     {
-        if (_BtnReset is null) return;
-        var t = _BtnReset.Transform;
-        Tweens.Kill(t);
-        t.LocalScale = System.Numerics.Vector3.One;
-        Tweens.Sequence()
-            .Append(t.TweenScale(POINT_OUT_SCALE, POINT_OUT_TIME))
-            .Append(t.TweenScale(1f, POINT_OUT_TIME))
-            .SetLoops(POINT_OUT_TIMES)
-            .SetTarget(t);
+        if (_BtnReset is not null) Bump(_BtnReset.Transform, POINT_OUT_SCALE, POINT_OUT_TIME, POINT_OUT_TIMES);
     }
 
     /// <summary>The star bar's end: full when at least <paramref name="perfect"/> steps are left, else empty.</summary>
@@ -337,13 +329,18 @@ public class RopeView : UIWindow, ICancelHandler
 
     private void BumpSteps()
     {
-        if (_Steps is null) return;
-        var t = _Steps.Transform;
+        if (_Steps is not null) Bump(_Steps.Transform, BUMP_SCALE, BUMP_TIME, 1);
+    }
+
+    /// <summary>Scales <paramref name="t"/> up to <paramref name="scale"/> and back, <paramref name="times"/> times, each way in <paramref name="seconds"/>.</summary>
+    private static void Bump(Transform t, float scale, float seconds, int times)
+    {
         Tweens.Kill(t);
         t.LocalScale = System.Numerics.Vector3.One;
         Tweens.Sequence()
-            .Append(t.TweenScale(BUMP_SCALE, BUMP_TIME))
-            .Append(t.TweenScale(1f, BUMP_TIME))
+            .Append(t.TweenScale(scale, seconds))
+            .Append(t.TweenScale(1f, seconds))
+            .SetLoops(times)
             .SetTarget(t);
     }
 }
