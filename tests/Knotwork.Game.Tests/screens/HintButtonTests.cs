@@ -9,7 +9,7 @@ namespace Knotwork.Game.Tests.Screens;
 // refusal without coins, a bought move, and a state from which only a restart helps.
 public sealed class HintButtonTests
 {
-    private const string Button = "RopeView/Bottom/BtnHint";
+    private const string Button = "RopeView/Top/BtnHint";
 
     // The main scene's dispatcher, which hands the worker's answer to the main thread.
     private static LevelScreens Screens(int gameLv = 1)
