@@ -153,9 +153,10 @@ public sealed class KeyboardSlotsTests : IDisposable
         Press(Key.Right);
         Assert.Equal((1, true), (keys.Highlight, Outlined(1)));
 
-        // Tab leaves the board for the window's buttons: the highlight hides and stays put under the arrows.
+        // Tab leaves the board for the window's first button: the highlight hides and stays put under the arrows.
+        var buttons = navigator.FocusableButtons().ToList();
         Press(Key.Tab);
-        Assert.Equal("BtnReset", navigator.Focused?.Name);
+        Assert.Same(buttons[0], navigator.Focused);
         Assert.False(Outlined(1));
         Press(Key.Right);
         Assert.Equal(1, keys.Highlight);
@@ -163,7 +164,7 @@ public sealed class KeyboardSlotsTests : IDisposable
         // Digits still play; Tab past the last button comes back to the board.
         Press(Digit(keys.SlotOf(0)));
         Assert.Equal(0, Lifted);
-        Press(Key.Tab);
+        for (var i = 0; i < buttons.Count; i++) Press(Key.Tab);
         Assert.Null(navigator.Focused);
         Press(Key.Right);
         Assert.True(Outlined(keys.Highlight));

@@ -90,6 +90,16 @@ public sealed class KeyboardPlayTests : IDisposable
         // The level: no button has the focus, so digits and the highlight play the recorded solution.
         UntilOnTop(WindowID.RopeView);
         Assert.Null(Navigator.Focused);
+
+        // Esc pauses: the settings open on top with the focus on their buttons; Esc again goes back to the board.
+        host.PressKey(Key.Escape);
+        UntilOnTop(WindowID.SettingView);
+        Assert.NotNull(Navigator.Focused);
+        Assert.True(Navigator.Focused!.Transform.IsChildOf(Manager.GetOpenedWindow(WindowID.SettingView).Transform));
+        host.PressKey(Key.Escape);
+        UntilOnTop(WindowID.RopeView);
+        Assert.Null(Navigator.Focused);
+
         var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
         var keys = control.GetComponent<KeyboardSlots>()!;
         host.RunFor(ReplayPlan.SettleSeconds);
