@@ -78,7 +78,8 @@ internal sealed class DesktopHost
         var hud = new Hud();
         var ui = new UiRenderer();
         if (firstImages is not null) ui.Adopt(firstImages.Result);
-        var backdrop = Backdrop.Load();
+        // The level backdrop is loaded after the first frame (see below): the loading window covers it then.
+        Backdrop? backdrop = null;
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
         var clicks = new ScriptedClicks(options.Clicks);
@@ -114,8 +115,11 @@ internal sealed class DesktopHost
             {
                 if (options.Frames is not null)
                     Console.Out.WriteLine($"startup_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
-                // The first picture is up; the sound device opens now rather than delay it.
+                // The first picture is up; the sound device and the level backdrop (a large picture whose
+                // decoding and mipmaps took a fifth of a second here) load now rather than delay it. The
+                // backdrop shows only beside and behind the level, which the loading window still covers.
                 audio = OpenAudio();
+                backdrop = Backdrop.Load();
             }
             if (stats is not null && frame > BenchWarmupFrames)
                 stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, engineMs);
