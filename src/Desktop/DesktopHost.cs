@@ -42,6 +42,7 @@ internal sealed class DesktopHost
     private World world = null!;
     private string? throwawaySave;
     private Task<Dictionary<SpriteAtlas, Raylib_cs.Image>>? firstImages;
+    private readonly UiRenderer ui = new();
     private bool focused = true;
     private int appliedFrameRate = int.MinValue;
 
@@ -63,20 +64,21 @@ internal sealed class DesktopHost
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Application.ProductName);
-        prepare.Wait();
         if (!Raylib.IsWindowReady())
         {
+            prepare.Wait();
             Log.Error("The window could not be opened: is there a display and a GL driver? (Use xvfb-run on a machine without one.)");
             return 1;
         }
+        // GL set-up that needs no engine state runs while the world may still be building.
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        UpdateScreen();
-
         var renderer = new SceneRenderer();
         var hud = new Hud();
-        var ui = new UiRenderer();
+        prepare.Wait();
+        UpdateScreen();
+
         if (firstImages is not null) ui.Adopt(firstImages.Result);
         // The level backdrop is loaded after the first frame (see below): the loading window covers it then.
         Backdrop? backdrop = null;
@@ -190,10 +192,11 @@ internal sealed class DesktopHost
                 Console.Out.Flush();
             });
         // The game's first frame (the loading window, the level or home under it) is built here too, and the
-        // images its screens draw are decoded while the drawing code compiles and the window opens: the first
-        // drawn frame waits for neither.
+        // images and glyphs its screens draw are decoded and rasterised while the drawing code compiles and the
+        // window opens: the first drawn frame only uploads them.
         world.Step(FixedFrameTime);
         firstImages = UiTextureDecode.Start(world);
+        ui.PrepareGlyphs(world);
         Precompile.DrawingCode();
     }
 
