@@ -190,7 +190,7 @@ internal sealed class DesktopHost
             {
                 Console.Out.WriteLine(line);
                 Console.Out.Flush();
-            });
+            }).WastedSteps = options.WastedSteps;
         // The game's first frame (the loading window, the level or home under it) is built here too, and the
         // images and glyphs its screens draw are decoded and rasterised while the drawing code compiles and the
         // window opens: the first drawn frame only uploads them.
@@ -202,7 +202,7 @@ internal sealed class DesktopHost
 
     private void RegisterScenes()
     {
-        SceneManager.RegisterBuilder(new MainSceneBuilder { StartLevel = options.Level });
+        SceneManager.RegisterBuilder(new MainSceneBuilder { StartLevel = options.Level, RepeatLevel = options.RepeatLevel });
         SceneManager.RegisterBuilder(new LevelSceneBuilder());
         SceneManager.RegisterBuilder(new DemoSceneBuilder());
         SceneManager.RegisterBuilder(new UiGallerySceneBuilder());
