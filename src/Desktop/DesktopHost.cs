@@ -109,7 +109,7 @@ internal sealed class DesktopHost
             frame++;
             var last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
             Raylib.BeginDrawing();
-            DrawFrame(renderer, hud, ui, backdrop);
+            DrawFrame(renderer, hud, ui, backdrop, drawScene: frame > 1 || !LoadingWindowCovers());
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
             Raylib.EndDrawing();
 
@@ -266,7 +266,14 @@ internal sealed class DesktopHost
         return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
-    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui, Backdrop? backdrop)
+    /// <summary>
+    /// True while the loading window is open: it opens at once, opaque over the whole design area, so the first
+    /// frame leaves the level behind it (whose first draw uploads its meshes) to the second.
+    /// </summary>
+    private static bool LoadingWindowCovers() =>
+        EngineObject.FindFirstObjectOfType<UIManager>() is { } windows && windows.IsWindowOpened(WindowID.LoadingView);
+
+    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui, Backdrop? backdrop, bool drawScene)
     {
         UpdateScreen();
         var f = Screen.LetterboxRect(DesignAspect);
@@ -274,7 +281,7 @@ internal sealed class DesktopHost
         var (top, bottom) = BackgroundColours();
         if (backdrop is not null) Backdrop.Clear();
         else hud.DrawBackground(area, top, bottom);
-        renderer.Draw(world, Screen.Height);
+        if (drawScene) renderer.Draw(world, Screen.Height);
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
         backdrop?.DrawBehindScene(Screen.Width, Screen.Height);
         ui.Draw(world);
