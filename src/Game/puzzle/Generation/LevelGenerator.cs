@@ -32,12 +32,13 @@ public static class LevelGenerator
     /// The physics confirmation plays each candidate in a headless world: with <paramref name="ownThread"/> that
     /// world runs on the calling thread alone, beside a running game (see <see cref="LevelPlay"/>).
     /// </remarks>
-    public static GeneratedLevel? Propose(int level, int ropes, int slots, int moves, int seed, int tries = 5000, Func<BraidModel, bool>? accept = null, bool ownThread = false)
+    public static GeneratedLevel? Propose(int level, int ropes, int slots, int moves, int seed, int tries = 5000, Func<BraidModel, bool>? accept = null, bool ownThread = false, CancellationToken cancel = default)
     {
         if (Refusal(ropes, slots, moves) is { } reason) throw new ArgumentException(reason);
         var random = new Random(seed);
         for (var t = 0; t < tries; t++)
         {
+            cancel.ThrowIfCancellationRequested();
             var json = Write(level, ropes, slots, RandomSlots(random, ropes, slots, 1 + random.Next(moves + 1)), RandomOrder(random, ropes));
             var file = LevelSceneFile.Parse(LevelSceneBuilder.SceneName(level), $"Scenes/{LevelSceneBuilder.SceneName(level)}.json", json);
             var start = BraidModel.FromLevel(file);
@@ -48,7 +49,9 @@ public static class LevelGenerator
             if (solution is null || solution.Count != moves) continue;
             if (accept is not null && !accept(start)) continue;
             // Every candidate is confirmed in the physics: the first shortest solution that completes the level is kept.
-            var confirmed = BraidSolver.All(start, moves, MostCandidates).Prepend(solution).FirstOrDefault(c => Completes(file, c, ownThread));
+            // The others are listed only when the first fails: listing them costs far more than one play.
+            var confirmed = Completes(file, solution, ownThread) ? solution
+                : BraidSolver.All(start, moves, MostCandidates).FirstOrDefault(c => Completes(file, c, ownThread));
             if (confirmed is null) continue;
             return new GeneratedLevel(file, json, start, confirmed);
         }
