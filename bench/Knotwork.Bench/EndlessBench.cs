@@ -3,7 +3,8 @@
 // confirmed in its own headless world, the way the game makes them; meanwhile the main
 // thread steps a level of 8 ropes with its ropes simulated. Prints the median, p95 and
 // longest time to make one level (target for the p95 below 1,000 ms), and the longest
-// main-thread frame without and with the worker running (target below 5 ms).
+// main-thread frame without and with the worker running (target below 5 ms), and the
+// time the garbage collector stopped every thread meanwhile.
 using System.Diagnostics;
 using Knotwork.Engine;
 using Runtime;
@@ -45,6 +46,7 @@ public sealed class EndlessBench : IBenchSuite
         }, TaskCreationOptions.LongRunning);
         var busy = 0.0;
         var frames = 0;
+        var (pauseBefore, gen0Before, gen1Before, gen2Before) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         while (!worker.IsCompleted)
         {
             busy = Math.Max(busy, Frame(host));
@@ -53,6 +55,8 @@ public sealed class EndlessBench : IBenchSuite
             Thread.Sleep(20);
         }
         worker.Wait();
+        var pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+        var collections = (GC.CollectionCount(0) - gen0Before, GC.CollectionCount(1) - gen1Before, GC.CollectionCount(2) - gen2Before);
 
         times.Sort();
         report.Figure("gen_median_ms", Percentile(times, 0.5), "ms");
@@ -61,6 +65,9 @@ public sealed class EndlessBench : IBenchSuite
         report.Figure("main_thread_quiet_max_ms", quiet, "ms");
         report.Figure("main_thread_max_ms", busy, "ms");
         report.Figure("main_thread_frames", frames, "frames");
+        // The collector stops every thread, the main one too, while it runs: the worker's garbage shows here.
+        Console.WriteLine($"# collections while making: {collections.Item1} young, {collections.Item2} middle, {collections.Item3} full");
+        report.Figure("gc_pause_total_ms", pause, "ms");
     }
 
     private static double Frame(HeadlessHost host)
