@@ -113,7 +113,7 @@ public sealed class EndlessLevels : Singleton<EndlessLevels>
         {
             cancel.ThrowIfCancellationRequested();
             var level = LevelGenerator.Propose(plan.Level, plan.Ropes, plan.Slots, plan.Moves, plan.AttemptSeed(attempt),
-                TriesPerAttempt, ownThread: true, cancel: cancel);
+                TriesPerAttempt, ownThread: true, cancel: cancel, layout: plan.Wants);
             if (level is not null) return level;
         }
         throw new InvalidOperationException(

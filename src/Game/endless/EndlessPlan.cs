@@ -4,6 +4,8 @@
 // ropes, up to 8 ropes and 8 moves, where it stays. While a level needs 6 moves or
 // fewer, about one in three gets a spare slot. Bigger levels are not asked for: their
 // proof takes seconds, not the fraction of one a level being made ahead may take.
+// A level shows at most as many crossings at the start as its optimum: a busier start
+// almost never needs as few moves, and proving that costs most of the making time.
 // The proposal seed comes from the installation's seed and the level number alone,
 // so the same level is made again after a restart.
 namespace Runtime;
@@ -38,6 +40,9 @@ public sealed record EndlessPlan(int Level, int Ropes, int Slots, int Moves, int
 
     /// <summary>The level's step budget: its proven optimum plus the slack.</summary>
     public int Budget => Math.Max(FewestSteps, Moves + Slack);
+
+    /// <summary>Whether a proposed start (the slot of each rope's plug) is worth proving: no more crossings than moves.</summary>
+    public bool Wants(IReadOnlyList<int> slotOf) => LevelGenerator.Crossings(slotOf) <= Moves;
 
     /// <summary>The seed of the <paramref name="attempt"/>th round of proposals.</summary>
     public int AttemptSeed(int attempt) => Mix(Seed, attempt);

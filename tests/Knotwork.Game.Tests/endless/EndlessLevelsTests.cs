@@ -39,6 +39,7 @@ public sealed class EndlessLevelsTests : IDisposable
                 var level = levels[i];
                 var plan = EndlessLevels.Instance.Plan(Authored + 1 + i, Authored);
                 Assert.Equal((plan.Ropes, plan.Slots), (level.File.Ropes.Count, level.File.Slots.Count));
+                Assert.InRange(LevelGenerator.Crossings(level.File.Ropes.Select(r => r.Slot).ToList()), 0, plan.Moves);
                 Assert.Equal(plan.Moves, BraidSolver.Optimum(level.Start, plan.Moves));
                 Assert.Equal(plan.Moves, level.Solution.Count);
                 var file = level.File;

@@ -32,14 +32,22 @@ public static class LevelGenerator
     /// The physics confirmation plays each candidate in a headless world: with <paramref name="ownThread"/> that
     /// world runs on the calling thread alone, beside a running game (see <see cref="LevelPlay"/>).
     /// </remarks>
-    public static GeneratedLevel? Propose(int level, int ropes, int slots, int moves, int seed, int tries = 5000, Func<BraidModel, bool>? accept = null, bool ownThread = false, CancellationToken cancel = default)
+    /// <remarks>
+    /// <paramref name="layout"/>, when given, is asked first about where each rope's plug starts (slot by rope);
+    /// a layout it refuses is skipped before the costly search.
+    /// </remarks>
+    public static GeneratedLevel? Propose(int level, int ropes, int slots, int moves, int seed, int tries = 5000, Func<BraidModel, bool>? accept = null,
+        bool ownThread = false, CancellationToken cancel = default, Func<IReadOnlyList<int>, bool>? layout = null)
     {
         if (Refusal(ropes, slots, moves) is { } reason) throw new ArgumentException(reason);
         var random = new Random(seed);
         for (var t = 0; t < tries; t++)
         {
             cancel.ThrowIfCancellationRequested();
-            var json = Write(level, ropes, slots, RandomSlots(random, ropes, slots, 1 + random.Next(moves + 1)), RandomOrder(random, ropes));
+            var slotOf = RandomSlots(random, ropes, slots, 1 + random.Next(moves + 1));
+            var order = RandomOrder(random, ropes);
+            if (layout is not null && !layout(slotOf)) continue;
+            var json = Write(level, ropes, slots, slotOf, order);
             var file = LevelSceneFile.Parse(LevelSceneBuilder.SceneName(level), $"Scenes/{LevelSceneBuilder.SceneName(level)}.json", json);
             var start = BraidModel.FromLevel(file);
             if (start.IsSolved) continue;
@@ -56,6 +64,16 @@ public static class LevelGenerator
             return new GeneratedLevel(file, json, start, confirmed);
         }
         return null;
+    }
+
+    /// <summary>Pairs of ropes whose plugs stand in the other order than their anchors: the crossings a player sees at the start.</summary>
+    public static int Crossings(IReadOnlyList<int> slotOf)
+    {
+        var crossings = 0;
+        for (var a = 0; a < slotOf.Count; a++)
+            for (var b = a + 1; b < slotOf.Count; b++)
+                if (slotOf[a] > slotOf[b]) crossings++;
+        return crossings;
     }
 
     /// <summary>Why no level of this size can be proposed, in the tool's option names; none when one can.</summary>
