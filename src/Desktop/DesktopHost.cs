@@ -44,6 +44,7 @@ internal sealed class DesktopHost
     private Task<Dictionary<SpriteAtlas, Raylib_cs.Image>>? firstImages;
     private bool focused = true;
     private int appliedFrameRate = int.MinValue;
+    private bool appliedFullscreen;
 
     public DesktopHost(HostOptions options) => this.options = options;
 
@@ -222,11 +223,15 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(target);
     }
 
-    private static void HandleWindowKeys()
+    private void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+            ScreenSettings.Fullscreen = !ScreenSettings.Fullscreen;
+        // The keys and the game's settings both go through ScreenSettings; the window follows its changes.
+        if (ScreenSettings.Fullscreen == appliedFullscreen) return;
+        appliedFullscreen = ScreenSettings.Fullscreen;
+        Raylib.ToggleBorderlessWindowed();
     }
 
     private void HandleFocus()
