@@ -1,4 +1,4 @@
-// The `endless` suite. Makes the first 60 endless levels (6 to 8 ropes, 5 to 8 moves,
+// The `endless` suite. Makes the first 60 endless levels (6 to 8 ropes, 5 to 9 moves,
 // more than half of them on the curve's top of 8 ropes) one after another on a worker thread, each proposed, proven and
 // confirmed in its own headless world, the way the game makes them; meanwhile the main
 // thread steps a level of 8 ropes with its ropes simulated. Prints the median, p95 and

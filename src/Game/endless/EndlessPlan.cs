@@ -1,9 +1,9 @@
 // What an endless level (one past the level table) asks for. Its size and its optimum
 // rise slowly with the number of endless levels so far: 6 ropes and 5 moves at first,
 // one move more every 4 levels and one rope more every 12, but never more moves than
-// ropes, up to 8 ropes and 8 moves, where it stays. While a level needs 6 moves or
-// fewer, about one in three gets a spare slot. Bigger levels are not asked for: their
-// proof takes seconds, not the fraction of one a level being made ahead may take.
+// ropes and one, up to 8 ropes and 9 moves (the hardest authored levels), where it
+// stays. While a level needs 6 moves or fewer, about one in three gets a spare slot;
+// bigger levels get none, since a spare slot makes their proof take seconds.
 // A level shows at most as many crossings at the start as its optimum: a busier start
 // almost never needs as few moves, and proving that costs most of the making time.
 // The proposal seed comes from the installation's seed and the level number alone,
@@ -32,7 +32,7 @@ public sealed record EndlessPlan(int Level, int Ropes, int Slots, int Moves, int
             throw new ArgumentOutOfRangeException(nameof(level), level, $"Level {level} is an authored level (the table has {authoredLevels}); only the levels after it are endless.");
         var index = level - authoredLevels - 1;
         var ropes = Math.Min(MostRopes, FirstRopes + index / LevelsPerRope);
-        var moves = Math.Min(ropes, FirstMoves + index / LevelsPerMove);
+        var moves = Math.Min(ropes + 1, FirstMoves + index / LevelsPerMove);
         var seed = Mix(installationSeed, level);
         var slots = ropes + 1 + (moves <= MostMovesWithSpareSlot && (uint)seed % 3 == 0 ? 1 : 0);
         return new EndlessPlan(level, ropes, slots, moves, seed);

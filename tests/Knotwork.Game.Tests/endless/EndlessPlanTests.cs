@@ -7,7 +7,7 @@ public class EndlessPlanTests
     private const int Authored = 100;
 
     [Fact]
-    public void TheCurveStartsAtSixRopesAndFiveMovesRisesOneStepAtATimeAndStaysAtEightAndEight()
+    public void TheCurveStartsAtSixRopesAndFiveMovesRisesOneStepAtATimeAndStaysAtEightRopesAndNineMoves()
     {
         var plans = Enumerable.Range(Authored + 1, 200).Select(l => EndlessPlan.For(l, Authored, 7)).ToList();
 
@@ -17,10 +17,10 @@ public class EndlessPlanTests
             Assert.InRange(after.Ropes - before.Ropes, 0, 1);
             Assert.InRange(after.Moves - before.Moves, 0, 1);
         }
-        Assert.All(plans, p => Assert.InRange(p.Moves, 1, p.Ropes));
+        Assert.All(plans, p => Assert.InRange(p.Moves, 1, p.Ropes + 1));
         Assert.All(plans, p => Assert.Equal(p.Moves <= EndlessPlan.MostMovesWithSpareSlot ? p.Slots : p.Ropes + 1, p.Slots));
         Assert.All(plans, p => Assert.InRange(p.Slots, p.Ropes + 1, p.Ropes + 2));
-        Assert.All(plans.Skip(24), p => Assert.Equal((8, 8), (p.Ropes, p.Moves)));
+        Assert.All(plans.Skip(24), p => Assert.Equal((8, 9), (p.Ropes, p.Moves)));
         Assert.All(plans, p => Assert.Equal(Math.Max(EndlessPlan.FewestSteps, p.Moves + EndlessPlan.Slack), p.Budget));
     }
 
