@@ -75,6 +75,21 @@ public sealed class EndlessLevelsTests : IDisposable
     }
 
     [Fact]
+    public async Task AHintOnAnEndlessLevelComesFromItsGeneratedStart()
+    {
+        using var host = Start();
+        var number = Authored + 1;
+        var made = await EndlessLevels.Instance.Request(number, Authored);
+        var scene = LevelSceneBuilder.SceneName(number);
+
+        var (answer, loaded) = HintSearch.Answer(new HintSnapshot(0, true, scene, number, false, 3, 4, [], null));
+
+        Assert.Null(loaded.Error);
+        Assert.Equal(HintKind.Move, answer.Kind);
+        Assert.Equal(made.Solution.Count, answer.MovesLeft);
+    }
+
+    [Fact]
     public void ALevelThatCouldNotBeMadeFailsItsLoadNamingIt()
     {
         using var host = Start();
