@@ -1,4 +1,8 @@
-// Draws the engine's 3D scene for every camera, inside the camera's viewport:
+// Draws the engine's 3D scene for every camera, inside the camera's viewport, into an
+// offscreen picture that is then copied to the window with its edges smoothed
+// (FxaaPass). Each frame starts from a copy of the still picture: the background and
+// the meshes that stand still (StillLayer), drawn only when they change. Then, over
+// that, for every camera:
 //   1. opaque shapes (the table in wood, the board as a painted panel), the figure and
 //      the rope tubes, each rope darkened where another passes in front of it
 //      (RopeContactShade) (lit shader, back faces culled)
@@ -37,6 +41,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] nodeScratch = new Vector3[SceneDrawList.MaxRopeNodes];
     private readonly float[] shadeScratch = new float[SceneDrawList.MaxRopeNodes];
     private readonly List<(RopeTube Tube, float Radius)> drawnTubes = new();
+    private readonly List<Camera> drawnCameras = new();
+    private readonly StillLayer stillLayer = new();
+    private readonly OffscreenPicture stillPicture = new();
+    private readonly OffscreenPicture picture = new();
+    private readonly FxaaPass fxaa = new();
+    private bool drawingStill;
     private int frame;
     private Vector4 currentFinish = new(-1f);
 
@@ -48,18 +58,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Ropes drawn in the last frame (for the smoke checks and the benchmark).</summary>
     public int RopeCount => list.Ropes.Count;
 
-    public void Draw(World world, int framebufferHeight)
+    /// <summary>How often the still picture has been redrawn (for the tests and the benchmark).</summary>
+    public int StillRedraws => stillLayer.Redraws;
+
+    /// <summary>
+    /// Draws the scene over the whole <paramref name="width"/> × <paramref name="height"/> window;
+    /// <paramref name="background"/> draws what lies behind it (in 2D, window pixels) and is called
+    /// only when the still picture is redrawn, so it must depend on nothing but the window's size
+    /// and the main camera's background colour.
+    /// </summary>
+    public void Draw(World world, int width, int height, Action? background = null)
     {
         frame++;
         list.Gather(world);
-        UpdateTubes(framebufferHeight);
+        UpdateTubes(height);
+        drawnCameras.Clear();
         var cameras = Camera.AllCameras;
+        // A camera that culls every layer (a UI layer's camera) shows no 3D scene.
         for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].CullingMask != 0) drawnCameras.Add(cameras[i]);
+
+        var resized = stillPicture.Ensure(width, height) | picture.Ensure(width, height);
+        if (resized) stillLayer.Invalidate();
+        stillLayer.BeginViews(width, height, Camera.Main?.BackgroundColor ?? Color.Black);
+        foreach (var camera in drawnCameras) stillLayer.AddView(GlCamera.View(camera), GlCamera.Projection(camera), GlCamera.Viewport(camera, height));
+        if (stillLayer.Update(list.Meshes))
         {
-            // A camera that culls every layer (a UI layer's camera) shows no 3D scene.
-            if (cameras[i].CullingMask == 0) continue;
-            DrawCamera(cameras[i], framebufferHeight);
+            Raylib.BeginTextureMode(stillPicture.Target);
+            Raylib.ClearBackground(RColor.Black);
+            background?.Invoke();
+            drawingStill = true;
+            foreach (var camera in drawnCameras) DrawCamera(camera, height);
+            drawingStill = false;
+            Raylib.EndTextureMode();
         }
+
+        Raylib.BeginTextureMode(picture.Target);
+        picture.CopyFrom(stillPicture);
+        foreach (var camera in drawnCameras) DrawCamera(camera, height);
+        Raylib.EndTextureMode();
+        fxaa.Draw(picture);
         ReleaseGoneTubes();
     }
 
@@ -129,11 +167,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         currentFinish = new Vector4(-1f);
 
         DrawMeshes();
-        DrawFigures();
-        DrawRopes();
-        DrawOutlines();
-        DrawShadows();
-        DrawConfetti();
+        if (!drawingStill)
+        {
+            DrawFigures();
+            DrawRopes();
+            DrawOutlines();
+            DrawShadows();
+            DrawConfetti();
+        }
 
         Raylib.EndMode3D();
     }
@@ -144,6 +185,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (var i = 0; i < list.Meshes.Count; i++)
         {
+            // The still picture holds the still meshes; each frame adds the others.
+            if (stillLayer.IsStill(i) != drawingStill) continue;
             var r = list.Meshes[i].Renderer;
             var world = r.WorldMatrix;
             foreach (var part in meshes.Parts(r.Shape))
@@ -317,5 +360,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         tubes.Clear();
         meshes.Dispose();
         shader.Dispose();
+        fxaa.Dispose();
+        picture.Dispose();
+        stillPicture.Dispose();
     }
 }

@@ -1,0 +1,62 @@
+// A picture drawn off screen: a colour texture and a depth buffer of the window's
+// size (a GL framebuffer object), remade when the window's size changes. The
+// renderer draws the 3D view into one of these and copies a second one, the still
+// picture, into it at the start of each frame.
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Knotwork.Desktop.Rendering;
+
+internal sealed partial class OffscreenPicture : IDisposable
+{
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+    private const int DepthBufferBit = 0x0100;
+
+    private RenderTexture2D target;
+    private bool loaded;
+
+    public RenderTexture2D Target => target;
+
+    public int Width => loaded ? target.Texture.Width : 0;
+
+    public int Height => loaded ? target.Texture.Height : 0;
+
+    /// <summary>Makes the picture <paramref name="width"/> × <paramref name="height"/>; true when it had to be made anew (its content is then undefined).</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (loaded && Width == width && Height == height) return false;
+        Release();
+        target = GpuResources.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(target))
+            throw new InvalidOperationException($"An offscreen picture of {width} x {height} could not be made; the GL driver needs framebuffer objects.");
+        loaded = true;
+        // Read back smoothly, so the edge smoothing can sample between pixels.
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>Copies colour and depth from <paramref name="source"/> (the same size) into this picture, which is then the one drawn into.</summary>
+    public void CopyFrom(OffscreenPicture source)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, source.target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit);
+        Rlgl.EnableFramebuffer(target.Id);
+    }
+
+    // Raylib-cs 7 binds rlBlitFramebuffer without its parameters; raylib 5.5 takes the source and
+    // destination rectangles and the buffers to copy (copied pixel for pixel).
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private void Release()
+    {
+        if (loaded) GpuResources.UnloadRenderTexture(target);
+        loaded = false;
+    }
+
+    public void Dispose() => Release();
+}
