@@ -34,11 +34,14 @@ internal sealed class FxaaPass : IDisposable
         const float reduceMin = 1.0 / 128.0;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main() {
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 nw = texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb;
-            vec3 ne = texture(texture0, uv + vec2(texel.x, -texel.y)).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-texel.x, texel.y)).rgb;
-            vec3 se = texture(texture0, uv + vec2(texel.x, texel.y)).rgb;
+            // The picture covers the window pixel for pixel, so the neighbourhood is read without
+            // filtering: much cheaper on a software rasteriser.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
+            vec3 ne = texelFetch(texture0, p + ivec2(1, -1), 0).rgb;
+            vec3 sw = texelFetch(texture0, p + ivec2(-1, 1), 0).rgb;
+            vec3 se = texelFetch(texture0, p + ivec2(1, 1), 0).rgb;
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));

@@ -1,8 +1,9 @@
 // Draws the engine's 3D scene for every camera, inside the camera's viewport, into an
 // offscreen picture that is then copied to the window with its edges smoothed
-// (FxaaPass). Each frame starts from a copy of the still picture: the background and
-// the meshes that stand still (StillLayer), drawn only when they change. Then, over
-// that, for every camera:
+// (FxaaPass). Each frame starts from a copy of the still picture: the background, the
+// meshes that stand still and, while none of them moves, the ropes (StillLayer),
+// drawn only when they change; still ropes keep their tubes and shading unrebuilt.
+// Then, over that, each camera adds what moves:
 //   1. opaque shapes (the table in wood, the board as a painted panel), the figure and
 //      the rope tubes, each rope darkened where another passes in front of it
 //      (RopeContactShade) (lit shader, back faces culled)
@@ -71,7 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         list.Gather(world);
-        UpdateTubes(height);
         drawnCameras.Clear();
         var cameras = Camera.AllCameras;
         // A camera that culls every layer (a UI layer's camera) shows no 3D scene.
@@ -82,7 +82,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (resized) stillLayer.Invalidate();
         stillLayer.BeginViews(width, height, Camera.Main?.BackgroundColor ?? Color.Black);
         foreach (var camera in drawnCameras) stillLayer.AddView(GlCamera.View(camera), GlCamera.Projection(camera), GlCamera.Viewport(camera, height));
-        if (stillLayer.Update(list.Meshes))
+        var redraw = stillLayer.Update(list.Meshes, RopesSettled());
+        if (!stillLayer.RopesStill) UpdateTubes(height);
+        if (redraw)
         {
             Raylib.BeginTextureMode(stillPicture.Target);
             Raylib.ClearBackground(RColor.Black);
@@ -101,6 +103,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ReleaseGoneTubes();
     }
 
+    /// <summary>A rope that moved less than this (world units, about a tenth of a pixel on a phone) since its tube was built is drawn as it was.</summary>
+    private const float RopeStillDistance = 1e-3f;
+
+    /// <summary>Whether every rope has a tube built through about where the rope is now, in its colour and radius; marks the tubes as used.</summary>
+    private bool RopesSettled()
+    {
+        var settled = tubes.Count == list.Ropes.Count;
+        for (var i = 0; i < list.Ropes.Count; i++)
+        {
+            var rope = list.Ropes[i];
+            if (!tubes.TryGetValue(rope, out var tube))
+            {
+                settled = false;
+                continue;
+            }
+            tube.LastFrame = frame;
+            if (!settled) continue;
+            var n = list.RopeNodes(rope, nodeScratch);
+            settled = n < 2 ? !tube.HasMesh : tube.IsBuiltNear(nodeScratch.AsSpan(0, n), rope.Radius, rope.Color, RopeStillDistance);
+        }
+        return settled;
+    }
+
     private void UpdateTubes(int framebufferHeight)
     {
         var camera = Camera.Main;
@@ -112,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var nodes = nodeScratch.AsSpan(0, n);
             var detail = camera is null || n == 0 ? RopeTube.Fine : RopeTube.For(PixelRadius(camera, nodes[n / 2], rope.Radius, framebufferHeight));
             tube.Update(nodes, rope.Radius, detail);
+            tube.Color = rope.Color;
             tube.LastFrame = frame;
         }
         ShadeCrossings(camera);
@@ -167,14 +193,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         currentFinish = new Vector4(-1f);
 
         DrawMeshes();
-        if (!drawingStill)
-        {
-            DrawFigures();
-            DrawRopes();
-            DrawOutlines();
-            DrawShadows();
-            DrawConfetti();
-        }
+        if (!drawingStill) DrawFigures();
+        if (stillLayer.RopesStill == drawingStill) DrawRopes();
+        if (!drawingStill) DrawOutlines();
+        DrawShadows();
+        if (!drawingStill) DrawConfetti();
 
         Raylib.EndMode3D();
     }
@@ -284,22 +307,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         if (list.Table is not { } table) return;
+        // Each pass casts the shadows of what it draws.
         shadows.Begin(list.TableTop, list.TableRect);
         for (var i = 0; i < list.Meshes.Count; i++)
         {
             var r = list.Meshes[i].Renderer;
-            if (!r.CastsShadow || r == table) continue;
+            if (!r.CastsShadow || r == table || stillLayer.IsStill(i) != drawingStill) continue;
             var half = HalfExtents(r);
             var centre = r.Transform.TransformPoint(r.Center);
             shadows.Blob(centre - new Vector3(0f, half.Y, 0f), half.X * 1.15f, half.Z * 1.15f);
         }
-        for (var i = 0; i < list.Figures.Count; i++)
+        for (var i = 0; i < list.Figures.Count && !drawingStill; i++)
         {
             var f = list.Figures[i];
             var scale = f.Transform.LossyScale.Y;
             shadows.Blob(f.Transform.Position, 0.48f * scale, 0.36f * scale);
         }
-        for (var i = 0; i < list.Ropes.Count; i++)
+        for (var i = 0; i < list.Ropes.Count && stillLayer.RopesStill == drawingStill; i++)
         {
             var rope = list.Ropes[i];
             if (tubes.TryGetValue(rope, out var tube) && tube.HasMesh) shadows.Rope(tube.Nodes, rope.Radius);

@@ -5,11 +5,14 @@
 // rest, and they move only when the level does.
 //
 // A mesh is still when it was drawn in the previous frame with the same world
-// matrix, colour, shape and finish and has no outline. The picture is out of date
-// when a mesh joins or leaves the still set, when a still mesh is gone, or when what
-// every mesh is seen through (cameras, window size, background) changes. A plug
-// lifted and set down so costs two redraws of the picture: one as it starts moving
-// and one on the first frame it rests again.
+// matrix, colour, shape and finish and has no outline. The ropes are still or not
+// all together (each darkens where another crosses it, so one moving rope changes
+// the look of the others): they are still when none has moved visibly since its
+// tube was last built and nothing they are seen through changed. The picture is out
+// of date when a mesh or the ropes join or leave it, when a still mesh is gone, or
+// when what everything is seen through (cameras, window size, background) changes.
+// A plug lifted and set down so costs two redraws of the picture: one as it starts
+// moving and one on the first frame it rests again.
 using System.Numerics;
 using Knotwork.Engine;
 using Color = Knotwork.Engine.Color;
@@ -44,6 +47,9 @@ internal sealed class StillLayer
     /// <summary>Whether mesh <paramref name="index"/> of the last <see cref="Update"/> belongs in the still picture.</summary>
     public bool IsStill(int index) => still[index];
 
+    /// <summary>Whether the ropes are drawn in the still picture (and their tubes need no rebuilding) as of the last <see cref="Update"/>.</summary>
+    public bool RopesStill { get; private set; }
+
     /// <summary>How many times the picture has been found out of date (for the tests and the benchmark).</summary>
     public int Redraws { get; private set; }
 
@@ -58,13 +64,17 @@ internal sealed class StillLayer
         views.Add(new ViewKey(view, projection, viewport));
 
     /// <summary>
-    /// Sorts this frame's meshes into still and moving; true when the still picture must be drawn
-    /// again (then it is taken to be drawn with exactly the still meshes of this frame).
+    /// Sorts this frame's meshes into still and moving, and the ropes (<paramref name="ropesSettled"/>:
+    /// the same ropes as last frame, none moved visibly since its tube was built); true when the still
+    /// picture must be drawn again (then it is taken to be drawn with exactly this frame's still set).
     /// </summary>
-    public bool Update(IReadOnlyList<MeshItem> meshes)
+    public bool Update(IReadOnlyList<MeshItem> meshes, bool ropesSettled = false)
     {
         frame++;
         var outOfDate = !hasPicture || !SameViews();
+        var ropesWere = RopesStill;
+        RopesStill = ropesSettled && !outOfDate;
+        if (RopesStill != ropesWere) outOfDate = true;
         still.Clear();
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -95,7 +105,11 @@ internal sealed class StillLayer
     }
 
     /// <summary>Forgets the picture, so the next frame draws it again (after the GPU picture was lost or resized).</summary>
-    public void Invalidate() => hasPicture = false;
+    public void Invalidate()
+    {
+        hasPicture = false;
+        RopesStill = false;
+    }
 
     private bool SameViews()
     {
