@@ -28,11 +28,24 @@ public sealed class StillLayerTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>One frame: true when the picture had to be redrawn.</summary>
-    private bool Frame(int width = 540, Matrix4x4? view = null, Color? background = null)
+    private bool Frame(int width = 540, Matrix4x4? view = null, Color? background = null, bool ropesSettled = false)
     {
         layer.BeginViews(width, 960, background ?? Color.White);
         layer.AddView(view ?? View, Projection, (0, 0, width, 960));
-        return layer.Update(meshes);
+        return layer.Update(meshes, ropesSettled);
+    }
+
+    [Fact]
+    public void The_ropes_join_the_picture_while_settled_and_leave_it_when_one_moves_or_the_view_changes()
+    {
+        Frame();
+        Frame();
+        var moved = Matrix4x4.CreateLookAt(new Vector3(1f, 3f, -6f), Vector3.Zero, Vector3.UnitY);
+        // Settled, settled, one moves, settled again, settled but seen anew (their shading depends on the eye), settled.
+        var frames = new[] { Frame(ropesSettled: true), Frame(ropesSettled: true), Frame(), Frame(ropesSettled: true), Frame(view: moved, ropesSettled: true), Frame(view: moved, ropesSettled: true) };
+        Assert.Equal(new[] { true, false, true, true, true, true }, frames);
+        Assert.True(layer.RopesStill);
+        Assert.False(Frame(view: moved, ropesSettled: true));
     }
 
     [Fact]
