@@ -3,7 +3,7 @@
 // a pixel hardly varies the pixel is copied as it is; on an edge it is blended along
 // the edge's direction. It stands in for 4× multisampling, which on a software GL
 // driver cost about 1.6× the whole frame; the UI is drawn after it, unsmoothed, so
-// text stays crisp.
+// text stays crisp. A fragment of it reads at most 5 pixels away (FxaaPass.Reach).
 using System.Numerics;
 using Raylib_cs;
 
@@ -14,18 +14,14 @@ internal sealed class FxaaPass : IDisposable
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        out vec2 uv;
         void main() {
-            uv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec2 uv;
         uniform sampler2D texture0;
         uniform vec2 texel;         // one pixel in texture coordinates
         out vec4 finalColor;
@@ -34,9 +30,10 @@ internal sealed class FxaaPass : IDisposable
         const float reduceMin = 1.0 / 128.0;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main() {
-            // The picture covers the window pixel for pixel, so the neighbourhood is read without
-            // filtering: much cheaper on a software rasteriser.
+            // Source and target are the same size, so the neighbourhood is read pixel for pixel
+            // without filtering (much cheaper on a software rasteriser), whichever way up the quad is.
             ivec2 p = ivec2(gl_FragCoord.xy);
+            vec2 uv = gl_FragCoord.xy * texel;
             vec3 m = texelFetch(texture0, p, 0).rgb;
             vec3 nw = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
             vec3 ne = texelFetch(texture0, p + ivec2(1, -1), 0).rgb;
@@ -56,6 +53,9 @@ internal sealed class FxaaPass : IDisposable
         }
         """;
 
+    /// <summary>How far from a pixel, in pixels, the pass reads: a change to the picture changes the smoothed picture this far around it.</summary>
+    public const int Reach = 5;
+
     private readonly Shader shader;
     private readonly int texelLocation;
 
@@ -66,14 +66,13 @@ internal sealed class FxaaPass : IDisposable
         texelLocation = Raylib.GetShaderLocation(shader, "texel");
     }
 
-    /// <summary>Draws <paramref name="picture"/> over the whole of the current target (the window), smoothing its edges.</summary>
+    /// <summary>Draws <paramref name="picture"/> over the whole of the current target (of the same size), smoothing its edges; a scissor rectangle limits it.</summary>
     public void Draw(OffscreenPicture picture)
     {
         int w = picture.Width, h = picture.Height;
         Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         Rlgl.DisableColorBlend();
-        // Render textures are stored bottom up: a negative height turns the picture the right way up.
         Raylib.DrawTextureRec(picture.Target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

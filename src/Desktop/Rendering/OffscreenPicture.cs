@@ -1,7 +1,7 @@
 // A picture drawn off screen: a colour texture and a depth buffer of the window's
 // size (a GL framebuffer object), remade when the window's size changes. The
-// renderer draws the 3D view into one of these and copies a second one, the still
-// picture, into it at the start of each frame.
+// renderer keeps three: the still picture, the frame's picture drawn over a copy of
+// it, and that picture smoothed, which is copied to the window.
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -37,20 +37,31 @@ internal sealed partial class OffscreenPicture : IDisposable
         return true;
     }
 
-    /// <summary>Copies colour and depth from <paramref name="source"/> (the same size) into this picture, which is then the one drawn into.</summary>
-    public void CopyFrom(OffscreenPicture source)
+    /// <summary>Copies colour and depth inside <paramref name="rect"/> (GL pixels) from <paramref name="source"/> (the same size) into this picture, which is then the one drawn into.</summary>
+    public void CopyFrom(OffscreenPicture source, (int X, int Y, int Width, int Height) rect)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, source.target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit);
+        var (x, y, w, h) = rect;
+        BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit | DepthBufferBit);
         Rlgl.EnableFramebuffer(target.Id);
     }
 
+    /// <summary>Copies the colour to the window's framebuffer (the same size), which is then the one drawn into.</summary>
+    public void CopyToWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
+        Rlgl.EnableFramebuffer(0);
+    }
+
     // Raylib-cs 7 binds rlBlitFramebuffer without its parameters; raylib 5.5 takes the source and
-    // destination rectangles and the buffers to copy (copied pixel for pixel).
+    // destination rectangles (as glBlitFramebuffer: corners x0, y0, x1, y1) and the buffers to copy.
     [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private void Release()
     {

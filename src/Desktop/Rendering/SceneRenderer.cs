@@ -3,7 +3,9 @@
 // (FxaaPass). Each frame starts from a copy of the still picture: the background, the
 // meshes that stand still and, while none of them moves, the ropes (StillLayer),
 // drawn only when they change; still ropes keep their tubes and shading unrebuilt.
-// Then, over that, each camera adds what moves:
+// Only the part of the window where something moved this frame or the last
+// (ScreenRegion) is copied, drawn and smoothed again; the smoothed picture keeps the
+// rest. Over the copy each camera adds what moves:
 //   1. opaque shapes (the table in wood, the board as a painted panel), the figure and
 //      the rope tubes, each rope darkened where another passes in front of it
 //      (RopeContactShade) (lit shader, back faces culled)
@@ -46,7 +48,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StillLayer stillLayer = new();
     private readonly OffscreenPicture stillPicture = new();
     private readonly OffscreenPicture picture = new();
+    private readonly OffscreenPicture smoothed = new();
     private readonly FxaaPass fxaa = new();
+    private readonly ScreenRegion moving = new();
+    private readonly ScreenRegion movedLastFrame = new();
+    private readonly ScreenRegion changed = new();
     private bool drawingStill;
     private int frame;
     private Vector4 currentFinish = new(-1f);
@@ -78,7 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < cameras.Count; i++)
             if (cameras[i].CullingMask != 0) drawnCameras.Add(cameras[i]);
 
-        var resized = stillPicture.Ensure(width, height) | picture.Ensure(width, height);
+        var resized = stillPicture.Ensure(width, height) | picture.Ensure(width, height) | smoothed.Ensure(width, height);
         if (resized) stillLayer.Invalidate();
         stillLayer.BeginViews(width, height, Camera.Main?.BackgroundColor ?? Color.Black);
         foreach (var camera in drawnCameras) stillLayer.AddView(GlCamera.View(camera), GlCamera.Projection(camera), GlCamera.Viewport(camera, height));
@@ -95,12 +101,96 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        Raylib.BeginTextureMode(picture.Target);
-        picture.CopyFrom(stillPicture);
-        foreach (var camera in drawnCameras) DrawCamera(camera, height);
-        Raylib.EndTextureMode();
-        fxaa.Draw(picture);
+        // Only what moved since the last frame is copied, drawn and smoothed again; the rest of
+        // both pictures is as it was.
+        FindMoving(height);
+        changed.CopyFrom(moving);
+        changed.UnionWith(movedLastFrame);
+        movedLastFrame.CopyFrom(moving);
+        if (redraw) changed.SetFull();
+        var rect = changed.Pixels(Math.Max(16, height / 40), width, height);
+        if (rect.Width > 0 && rect.Height > 0)
+        {
+            Raylib.BeginTextureMode(picture.Target);
+            picture.CopyFrom(stillPicture, rect);
+            Scissor(rect);
+            foreach (var camera in drawnCameras) DrawCamera(camera, height);
+            Raylib.EndTextureMode();
+            Rlgl.DisableScissorTest();
+
+            Raylib.BeginTextureMode(smoothed.Target);
+            Scissor(Grow(rect, FxaaPass.Reach, width, height));
+            fxaa.Draw(picture);
+            Raylib.EndTextureMode();
+            Rlgl.DisableScissorTest();
+        }
+        smoothed.CopyToWindow();
         ReleaseGoneTubes();
+    }
+
+    private static void Scissor((int X, int Y, int Width, int Height) rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.X, rect.Y, rect.Width, rect.Height);
+    }
+
+    private static (int X, int Y, int Width, int Height) Grow((int X, int Y, int Width, int Height) r, int by, int width, int height)
+    {
+        int x0 = Math.Max(0, r.X - by), y0 = Math.Max(0, r.Y - by);
+        return (x0, y0, Math.Min(width, r.X + r.Width + by) - x0, Math.Min(height, r.Y + r.Height + by) - y0);
+    }
+
+    // The box every pose of the figure art fits in, in its root's units (feet at the origin): arms raised, a hop, the antenna.
+    private static readonly Vector3 FigureMin = new(-0.8f, -0.05f, -0.8f);
+    private static readonly Vector3 FigureMax = new(0.8f, 2.1f, 0.8f);
+    private static readonly Vector3 UnitMin = new(-0.5f, -1f, -0.5f);
+    private static readonly Vector3 UnitMax = new(0.5f, 1f, 0.5f);
+
+    /// <summary>Where on screen everything drawn moving this frame lies, with its shadows (confetti: anywhere).</summary>
+    private void FindMoving(int height)
+    {
+        moving.Clear();
+        if (list.Bursts.Count > 0) moving.SetFull();
+        shadows.PlaneY = list.TableTop;
+        var viewer = Camera.Main?.Transform.Position ?? new Vector3(0f, 3f, -6f);
+        foreach (var camera in drawnCameras)
+        {
+            var viewProjection = GlCamera.View(camera) * GlCamera.Projection(camera);
+            var viewport = GlCamera.Viewport(camera, height);
+            for (var i = 0; i < list.Meshes.Count; i++)
+            {
+                if (stillLayer.IsStill(i)) continue;
+                var r = list.Meshes[i].Renderer;
+                // Round shapes are 1 across and 2 tall; boxes fit in the same unit box.
+                moving.AddBox(r.WorldMatrix, UnitMin, UnitMax, viewProjection, viewport);
+                if (r.CastsShadow && list.Table is not null) AddBlob(r.Transform.TransformPoint(r.Center) - new Vector3(0f, HalfExtents(r).Y, 0f), HalfExtents(r) * 1.15f, viewProjection, viewport);
+            }
+            for (var i = 0; i < list.Figures.Count; i++)
+            {
+                var f = list.Figures[i];
+                var scale = f.Transform.LossyScale.Y;
+                moving.AddBox(FigureArt.Root(f.Transform.Position, scale, viewer), FigureMin, FigureMax, viewProjection, viewport);
+                if (list.Table is not null) AddBlob(f.Transform.Position, new Vector3(0.48f * scale, 0f, 0.36f * scale), viewProjection, viewport);
+            }
+            if (stillLayer.RopesStill) continue;
+            for (var i = 0; i < list.Ropes.Count; i++)
+            {
+                if (!tubes.TryGetValue(list.Ropes[i], out var tube) || !tube.HasMesh) continue;
+                foreach (var node in tube.Nodes)
+                {
+                    moving.Add(node, viewProjection, viewport);
+                    if (list.Table is not null) moving.Add(shadows.Project(node, out _), viewProjection, viewport);
+                }
+            }
+        }
+    }
+
+    private void AddBlob(Vector3 bottom, Vector3 half, in Matrix4x4 viewProjection, (int X, int Y, int Width, int Height) viewport)
+    {
+        float hx = half.X, hz = half.Z;
+        var (centre, _) = shadows.BlobExtent(bottom, ref hx, ref hz);
+        moving.AddBox(Matrix4x4.CreateTranslation(centre), new Vector3(-hx, 0f, -hz), new Vector3(hx, 0f, hz), viewProjection, viewport);
     }
 
     /// <summary>A rope that moved less than this (world units, about a tenth of a pixel on a phone) since its tube was built is drawn as it was.</summary>
@@ -385,6 +475,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         shader.Dispose();
         fxaa.Dispose();
+        smoothed.Dispose();
         picture.Dispose();
         stillPicture.Dispose();
     }
