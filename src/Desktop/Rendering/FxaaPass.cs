@@ -32,13 +32,15 @@ internal sealed class FxaaPass : IDisposable
         void main() {
             // Source and target are the same size, so the neighbourhood is read pixel for pixel
             // without filtering (much cheaper on a software rasteriser), whichever way up the quad is.
+            // Reads past the edge are undefined for texelFetch, so the neighbours are clamped to it.
             ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
             vec2 uv = gl_FragCoord.xy * texel;
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 nw = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
-            vec3 ne = texelFetch(texture0, p + ivec2(1, -1), 0).rgb;
-            vec3 sw = texelFetch(texture0, p + ivec2(-1, 1), 0).rgb;
-            vec3 se = texelFetch(texture0, p + ivec2(1, 1), 0).rgb;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));

@@ -32,8 +32,10 @@ internal sealed partial class OffscreenPicture : IDisposable
         if (!Raylib.IsRenderTextureValid(target))
             throw new InvalidOperationException($"An offscreen picture of {width} x {height} could not be made; the GL driver needs framebuffer objects.");
         loaded = true;
-        // Read back smoothly, so the edge smoothing can sample between pixels.
+        // Read back smoothly, so the edge smoothing can sample between pixels, and never wrapped
+        // round to the far side.
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return true;
     }
 
