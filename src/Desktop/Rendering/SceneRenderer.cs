@@ -324,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var f = list.Figures[i];
             var scale = f.Transform.LossyScale.Y;
-            figure.Draw(FigureArt.Root(f.Transform.Position, scale, viewer), f.Pose, f.Trapped, f.BodyColor, time);
+            figure.Draw(FigureArt.Root(f.Transform.Position, scale, viewer), f, time);
         }
     }
 
@@ -341,7 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawPart(Mesh mesh, Matrix4x4 world, Color colour, ShapeFinish finish)
     {
-        SetFinish(finish switch { ShapeFinish.Metal => MetalFinish, ShapeFinish.Recess => RecessFinish, _ => BodyFinish });
+        SetFinish(finish switch { ShapeFinish.Metal => MetalFinish, ShapeFinish.Recess => RecessFinish, ShapeFinish.Rope => RopeFinish, _ => BodyFinish });
         DrawWith(mesh, world, colour);
     }
 
@@ -472,6 +472,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var tube in tubes.Values) tube.Dispose();
         tubes.Clear();
+        figure.Dispose();
         meshes.Dispose();
         shader.Dispose();
         fxaa.Dispose();

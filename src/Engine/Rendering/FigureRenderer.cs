@@ -10,6 +10,9 @@ public sealed class FigureRenderer : Behaviour
     /// <summary>The colour of the figure's body.</summary>
     public Color BodyColor { get; set; } = Color.FromHex("#6CC5B0");
 
-    /// <summary>While idle, the figure is held by the ropes: it struggles instead of standing at ease.</summary>
+    /// <summary>While idle, the figure is held by the ropes: it is drawn bound, struggling, instead of standing at ease.</summary>
     public bool Trapped { get; set; }
+
+    /// <summary>The ropes wound round a trapped figure; the game keeps this list, the host draws a loop for each.</summary>
+    public List<FigureBinding> Bindings { get; } = new();
 }

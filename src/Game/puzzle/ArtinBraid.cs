@@ -22,6 +22,9 @@ public sealed class ArtinBraid
 
     public int Strands => images.Length;
 
+    /// <summary>The image of generator <paramref name="g"/>: a freely reduced word.</summary>
+    internal ReadOnlySpan<int> Image(int g) => images[g];
+
     /// <summary>Whether this is the trivial braid: every strand straight, none crossed.</summary>
     public bool IsIdentity
     {
@@ -57,23 +60,6 @@ public sealed class ArtinBraid
             next[k + 1] = Reduce(Inverse(b), a, b);
         }
         return new ArtinBraid(next);
-    }
-
-    /// <summary>Mixes the images into two running hashes, so that equal braids give equal values.</summary>
-    public void Hash(ref ulong a, ref ulong b)
-    {
-        foreach (var word in images)
-        {
-            foreach (var letter in word) Mix(ref a, ref b, (uint)letter);
-            Mix(ref a, ref b, 0x9E37u);
-        }
-    }
-
-    internal static void Mix(ref ulong a, ref ulong b, uint value)
-    {
-        a = (a ^ value) * 0x100000001B3UL;
-        b = (b + value + 0x9E3779B97F4A7C15UL) * 0xBF58476D1CE4E5B9UL;
-        b ^= b >> 31;
     }
 
     /// <summary>Appends the images to <paramref name="key"/>, one word after another, so that equal braids give equal text.</summary>

@@ -173,19 +173,6 @@ public sealed class BraidModel
         return key.ToString();
     }
 
-    /// <summary>A 128-bit digest of <see cref="Key"/>: what the solver keys its states by.</summary>
-    public (ulong, ulong) Digest()
-    {
-        ulong a = 0xCBF29CE484222325UL, b = 0x84222325CBF29CE4UL;
-        Span<int> slots = stackalloc int[slotOf.Length];
-        slotOf.CopyTo(slots);
-        slots.Sort();
-        foreach (var s in slots) ArtinBraid.Mix(ref a, ref b, (uint)s);
-        ArtinBraid.Mix(ref a, ref b, 0xFFFFu);
-        braid.Hash(ref a, ref b);
-        return (a, b);
-    }
-
     /// <summary>
     /// The slot of each rope, then every pair's winding. A level's start is fixed by these, so two
     /// levels with the same pair key (ropes told apart by index) start from the same tangle.

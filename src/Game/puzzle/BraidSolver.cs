@@ -5,48 +5,74 @@
 // solution: carrying the same rope twice in a row is skipped (in the model the two
 // carries equal one carry straight to the second slot: the rope passes in front of the
 // same plugs), and a state is dropped when its depth plus a lower bound on the moves
-// still needed exceeds the budget.
+// still needed exceeds the budget. States are kept as bytes in one table per side
+// (BraidStateTable) and edited in reusable scratch states (BraidScratch), so a search
+// allocates little more than those tables' arrays, however many moves it tries; and the
+// tables of the last search are kept for the next one (unless they grew large), so a run of
+// hint searches mostly reuses them.
+using Knotwork.Engine;
+
 namespace Runtime;
 
 public static class BraidSolver
 {
-    private readonly record struct Node((ulong, ulong) Next, PluginMoveOrder Move, int Depth, bool Root);
+    /// <summary>Tables of a finished search holding more than this are let go instead of kept for the next search.</summary>
+    public const long KeptTableBytes = 32L << 20;
 
-    private readonly record struct Open(BraidModel State, (ulong, ulong) Key, int LastRope);
+    // The two tables of the last search, or none; a search takes them (so two searches at once
+    // never share them) and puts them back when done.
+    private static SearchTables? spare;
+
+    static BraidSolver() => ProcessState.Register(static () => spare = null);
 
     /// <summary>A shortest list of moves that solves <paramref name="start"/>, or none within <paramref name="maxMoves"/>.</summary>
     public static List<PluginMoveOrder>? Shortest(BraidModel start, int maxMoves)
     {
         if (start.IsSolved) return new List<PluginMoveOrder>();
         if (LowerBound(start) > maxMoves) return null;
-        var startKey = start.Digest();
-        var forward = new Dictionary<(ulong, ulong), Node> { [startKey] = new(default, default, 0, true) };
-        var backward = new Dictionary<(ulong, ulong), Node>();
-        var fFrontier = new List<Open> { new(start, startKey, -1) };
-        var bFrontier = new List<Open>();
-        foreach (var goal in Untangled(start))
+        var tables = Interlocked.Exchange(ref spare, null) ?? new SearchTables();
+        tables.Forward.Clear();
+        tables.Backward.Clear();
+        try
         {
-            var key = goal.Digest();
-            if (backward.TryAdd(key, new(default, default, 0, true))) bFrontier.Add(new(goal, key, -1));
+            return Meet(start, maxMoves, tables.Forward, tables.Backward);
         }
+        finally
+        {
+            if (tables.Forward.CapacityBytes + tables.Backward.CapacityBytes <= KeptTableBytes) Volatile.Write(ref spare, tables);
+        }
+    }
 
+    private static List<PluginMoveOrder>? Meet(BraidModel start, int maxMoves, BraidStateTable forward, BraidStateTable backward)
+    {
+        var search = new Expander(start);
+        var fFrontier = new List<int>();
+        var bFrontier = new List<int>();
+        search.Root(forward, fFrontier, start);
+        foreach (var goal in Untangled(start)) search.Root(backward, bFrontier, goal);
+
+        var next = new List<int>();
         int fDepth = 0, bDepth = 0;
         while (fDepth + bDepth < maxMoves && fFrontier.Count > 0 && bFrontier.Count > 0)
         {
-            (ulong, ulong)? meeting;
+            (int, int)? meeting;
             if (fFrontier.Count <= bFrontier.Count)
             {
                 fDepth++;
-                (fFrontier, meeting) = Expand(fFrontier, forward, backward, fDepth, towardGoal: false,
-                    state => fDepth + LowerBound(state) <= maxMoves);
+                var budget = maxMoves - fDepth;
+                var met = search.Expand(fFrontier, next, forward, backward, fDepth, towardGoal: false, budget);
+                (fFrontier, next) = (next, fFrontier);
+                meeting = met;
             }
             else
             {
                 bDepth++;
-                (bFrontier, meeting) = Expand(bFrontier, backward, forward, bDepth, towardGoal: true,
-                    state => bDepth + DistanceBound(start, state) <= maxMoves);
+                var budget = maxMoves - bDepth;
+                var met = search.Expand(bFrontier, next, backward, forward, bDepth, towardGoal: true, budget);
+                (bFrontier, next) = (next, bFrontier);
+                meeting = met is var (b, f) ? (f, b) : null;
             }
-            if (meeting is { } met) return Path(forward, backward, met);
+            if (meeting is var (inForward, inBackward)) return Path(forward, backward, inForward, inBackward);
         }
         return null;
     }
@@ -118,39 +144,50 @@ public static class BraidSolver
     public static int LowerBound(BraidModel state)
     {
         if (state.IsSolved) return 0;
-        var bound = Bound(state.RopeCount, (i, j) => state.Winding(i, j));
-        return Math.Max(1, bound);
+        var n = state.RopeCount;
+        Span<int> weight = stackalloc int[n * n];
+        for (var i = 0; i < n; i++)
+            for (var j = i + 1; j < n; j++) weight[i * n + j] = Math.Abs(state.Winding(i, j));
+        return Math.Max(1, Bound(n, weight));
     }
 
     /// <summary>Moves needed, at least, to get from <paramref name="a"/> to <paramref name="b"/>: the same bound on the change of every winding.</summary>
     public static int DistanceBound(BraidModel a, BraidModel b)
     {
-        var bound = Bound(a.RopeCount, (i, j) => b.Winding(i, j) - a.Winding(i, j));
+        var n = a.RopeCount;
+        Span<int> weight = stackalloc int[n * n];
         var moved = 0;
-        for (var r = 0; r < a.RopeCount; r++)
-            if (a.SlotOfRope(r) != b.SlotOfRope(r)) moved++;
-        return Math.Max(bound, moved);
+        for (var i = 0; i < n; i++)
+        {
+            if (a.SlotOfRope(i) != b.SlotOfRope(i)) moved++;
+            for (var j = i + 1; j < n; j++) weight[i * n + j] = Math.Abs(b.Winding(i, j) - a.Winding(i, j));
+        }
+        return Math.Max(Bound(n, weight), moved);
     }
 
-    private static int Bound(int n, Func<int, int, int> change)
+    // The bound of LowerBound on pair weights (row i, column j > i of an n by n table): the larger
+    // of a greedy matching of disjoint pairs, heaviest first, and the smallest set of ropes touching
+    // every weighted pair.
+    private static int Bound(int n, ReadOnlySpan<int> weight)
     {
-        Span<int> weight = stackalloc int[n * n];
         Span<uint> neighbours = stackalloc uint[n];
         neighbours.Clear();
+        var heaviest = 0;
         for (var i = 0; i < n; i++)
             for (var j = i + 1; j < n; j++)
             {
-                var w = Math.Abs(change(i, j));
-                weight[i * n + j] = w;
+                var w = weight[i * n + j];
                 if (w == 0) continue;
+                heaviest = Math.Max(heaviest, w);
                 neighbours[i] |= 1u << j;
                 neighbours[j] |= 1u << i;
             }
+        if (heaviest == 0) return 0;
 
-        // Disjoint pairs, heaviest first.
+        // Disjoint pairs, heaviest first (weights above 64 rank as 64).
         var matched = 0u;
         var matching = 0;
-        for (var w = 64; w > 0; w--)
+        for (var w = Math.Min(heaviest, 64); w > 0; w--)
             for (var i = 0; i < n; i++)
                 for (var j = i + 1; j < n; j++)
                 {
@@ -173,47 +210,116 @@ public static class BraidSolver
         return Math.Max(matching, cover);
     }
 
-    private static (List<Open>, (ulong, ulong)?) Expand(List<Open> frontier, Dictionary<(ulong, ulong), Node> seen, Dictionary<(ulong, ulong), Node> other,
-        int depth, bool towardGoal, Func<BraidModel, bool> worthKeeping)
+    private static List<PluginMoveOrder> Path(BraidStateTable forward, BraidStateTable backward, int inForward, int inBackward)
     {
-        var next = new List<Open>();
-        (ulong, ulong)? meeting = null;
-        var best = int.MaxValue;
-        foreach (var open in frontier)
+        var moves = new List<PluginMoveOrder>();
+        for (var id = inForward; forward.Parent(id) >= 0; id = forward.Parent(id)) moves.Add(forward.Move(id));
+        moves.Reverse();
+        for (var id = inBackward; backward.Parent(id) >= 0; id = backward.Parent(id)) moves.Add(backward.Move(id));
+        return moves;
+    }
+
+    private sealed class SearchTables
+    {
+        public readonly BraidStateTable Forward = new();
+        public readonly BraidStateTable Backward = new();
+    }
+
+    // The scratch states and buffers of one search.
+    private sealed class Expander
+    {
+        private readonly BraidScratch start;
+        private readonly BraidScratch current;
+        private readonly BraidScratch work;
+        private readonly int[] weight;
+
+        public Expander(BraidModel level)
         {
-            var state = open.State;
-            for (var rope = 0; rope < state.RopeCount; rope++)
+            start = new BraidScratch(level.RopeCount, level.SlotCount);
+            start.Load(level);
+            current = new BraidScratch(level.RopeCount, level.SlotCount);
+            work = new BraidScratch(level.RopeCount, level.SlotCount);
+            weight = new int[level.RopeCount * level.RopeCount];
+        }
+
+        /// <summary>Puts <paramref name="state"/> in <paramref name="table"/> as a state reached by no move, unless it is there already.</summary>
+        public void Root(BraidStateTable table, List<int> frontier, BraidModel state)
+        {
+            work.Load(state);
+            var length = work.EncodedLength;
+            var bytes = table.Reserve(length);
+            work.Encode(bytes);
+            var hash = BraidStateTable.Hash(bytes);
+            if (table.Find(bytes, hash) >= 0) return;
+            frontier.Add(table.Add(length, hash, -1, default, 0));
+        }
+
+        /// <summary>
+        /// Every state one move beyond <paramref name="frontier"/> that <paramref name="seen"/> lacks and that
+        /// is in <paramref name="other"/> or within <paramref name="budget"/> moves of it by the bounds, added
+        /// to <paramref name="seen"/> and listed in <paramref name="next"/>. Returns the best meeting: the
+        /// state's number in <paramref name="seen"/> and in <paramref name="other"/>.
+        /// </summary>
+        public (int, int)? Expand(List<int> frontier, List<int> next, BraidStateTable seen, BraidStateTable other, int depth, bool towardGoal, int budget)
+        {
+            next.Clear();
+            (int, int)? meeting = null;
+            var best = int.MaxValue;
+            foreach (var id in frontier)
             {
-                if (rope == open.LastRope) continue;
-                for (var slot = 0; slot < state.SlotCount; slot++)
+                current.Decode(seen.State(id));
+                var lastRope = seen.Parent(id) < 0 ? -1 : seen.Move(id).Plugin;
+                for (var rope = 0; rope < current.RopeCount; rope++)
                 {
-                    if (!state.IsFree(slot)) continue;
-                    var moved = state.Move(rope, slot);
-                    var key = moved.Digest();
-                    if (seen.ContainsKey(key)) continue;
-                    var met = other.TryGetValue(key, out var there);
-                    if (!met && !worthKeeping(moved)) continue;
-                    // Toward the goal, the stored move is the one that leads from the new state back to this one.
-                    var move = towardGoal ? new PluginMoveOrder(rope, state.SlotOfRope(rope)) : new PluginMoveOrder(rope, slot);
-                    seen[key] = new Node(open.Key, move, depth, false);
-                    next.Add(new Open(moved, key, rope));
-                    if (met && depth + there.Depth < best)
+                    if (rope == lastRope) continue;
+                    for (var slot = 0; slot < current.SlotCount; slot++)
                     {
-                        best = depth + there.Depth;
-                        meeting = key;
+                        if (!current.IsFree(slot)) continue;
+                        work.CopyFrom(current);
+                        work.Move(rope, slot);
+                        var length = work.EncodedLength;
+                        var bytes = seen.Reserve(length);
+                        work.Encode(bytes);
+                        var hash = BraidStateTable.Hash(bytes);
+                        if (seen.Find(bytes, hash) >= 0) continue;
+                        var there = other.Find(bytes, hash);
+                        if (there < 0 && (towardGoal ? DistanceFromStart() : LowerBound()) > budget) continue;
+                        // Toward the goal, the stored move is the one that leads from the new state back to this one.
+                        var move = towardGoal ? new PluginMoveOrder(rope, current.SlotOfRope(rope)) : new PluginMoveOrder(rope, slot);
+                        var added = seen.Add(length, hash, id, move, depth);
+                        next.Add(added);
+                        if (there >= 0 && depth + other.Depth(there) < best)
+                        {
+                            best = depth + other.Depth(there);
+                            meeting = (added, there);
+                        }
                     }
                 }
             }
+            return meeting;
         }
-        return (next, meeting);
-    }
 
-    private static List<PluginMoveOrder> Path(Dictionary<(ulong, ulong), Node> forward, Dictionary<(ulong, ulong), Node> backward, (ulong, ulong) meeting)
-    {
-        var moves = new List<PluginMoveOrder>();
-        for (var key = meeting; !forward[key].Root; key = forward[key].Next) moves.Add(forward[key].Move);
-        moves.Reverse();
-        for (var key = meeting; !backward[key].Root; key = backward[key].Next) moves.Add(backward[key].Move);
-        return moves;
+        // BraidSolver.LowerBound of the work state.
+        private int LowerBound()
+        {
+            if (work.IsSolved) return 0;
+            var n = work.RopeCount;
+            for (var i = 0; i < n; i++)
+                for (var j = i + 1; j < n; j++) weight[i * n + j] = Math.Abs(work.Winding(i, j));
+            return Math.Max(1, Bound(n, weight));
+        }
+
+        // BraidSolver.DistanceBound from the start to the work state.
+        private int DistanceFromStart()
+        {
+            var n = work.RopeCount;
+            var moved = 0;
+            for (var i = 0; i < n; i++)
+            {
+                if (start.SlotOfRope(i) != work.SlotOfRope(i)) moved++;
+                for (var j = i + 1; j < n; j++) weight[i * n + j] = Math.Abs(work.Winding(i, j) - start.Winding(i, j));
+            }
+            return Math.Max(Bound(n, weight), moved);
+        }
     }
 }

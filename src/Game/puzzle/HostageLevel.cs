@@ -1,7 +1,7 @@
 // Builds a hostage level on its board: one particle-rope solver that collides with
 // the table, the board, the plugs and the hostage spheres on the figure; slots that
-// each hold their plug as a child; one RopeRenderer per rope; and the
-// ParticleRopeControl that runs it.
+// each hold their plug as a child; one RopeRenderer per rope; the figure drawn bound
+// by the ropes that touch it; and the ParticleRopeControl that runs it.
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -27,9 +27,10 @@ internal static class HostageLevel
             solver.Colliders.Register(sphere);
         }
 
-        // The figure struggles while the ropes hold it and leaps clear once freed.
+        // The figure struggles, bound by a loop of each rope that touches it, and leaps clear once freed.
         var drawnFigure = character.GetComponent<FigureRenderer>();
         if (drawnFigure is not null) drawnFigure.Trapped = true;
+        character.GameObject.AddComponent<HostageBindings>().Solver = solver;
         character.GameObject.AddComponent<FigureRelease>().Landing = new Vector3(hostageRoot.Position.X, 0f, -look.FigureLandingInFront);
 
         var slotRoot = new GameObject("Slots").Transform;

@@ -1,6 +1,7 @@
 // Builds a segment-rope level on its board: slots, plugs, the discs the ropes hang
 // from, one SegmentRope per rope (links tagged "RopeLink", contacts tracked by
 // RopeCollision, drawn by a RopeRenderer) and the RopeControl that runs it.
+using System.Numerics;
 using Knotwork.Engine;
 
 namespace Runtime;
@@ -17,7 +18,7 @@ internal static class SegmentLevel
     /// </summary>
     public const float RopeDamping = 6f;
 
-    /// <summary>Seconds the ropes hang in their layers before the anchors slide back into line.</summary>
+    /// <summary>Seconds the ropes hang in their layers before their anchors and ends slide back into line.</summary>
     public const float LayerSettleDelay = 0.4f;
 
     public const float LayerSettleSeconds = 0.6f;
@@ -44,7 +45,7 @@ internal static class SegmentLevel
                 Parent = ropeRoot,
                 StartAnchor = anchor,
                 EndAnchor = plug.Transform,
-                EndOffset = look.PlugTop,
+                EndOffset = LayerOffset(look.PlugTop, def),
                 RestLength = rest,
                 LinkCount = LevelBoard.LinkCount(rest, def),
                 Radius = def.Radius,
@@ -54,6 +55,7 @@ internal static class SegmentLevel
                 Damping = RopeDamping,
                 LinkCreated = static link => link.AddComponent<SegmentRopeLink>(),
             }));
+            SettleEnd(rope, look.PlugTop);
             rope.GameObject.Tag = RopeCollision.RopeTag;
             // Taps pass through ropes to the plugs and slots behind them.
             rope.GameObject.Layer = Physics.IgnoreRaycastLayer;
@@ -79,9 +81,22 @@ internal static class SegmentLevel
         return control;
     }
 
-    // The layers set which rope lies in front where ropes cross; once the ropes have
-    // found their order the anchors slide back into one line, so crossing ropes press
-    // on each other however high up they cross.
+    // The layers set which rope lies in front where ropes cross: each layer starts a whole
+    // rope, both ends, a little further forward, so ropes of neighbouring layers start apart
+    // wherever they cross, even low down near the plugs. (With only the anchors forward, two
+    // ropes crossing halfway down started closer than their thickness, and the first contact
+    // step could push the one in front behind the other.) Once the ropes have found their
+    // order, anchors and ends slide back into line, so crossing ropes press on each other.
+    private static Vector3 LayerOffset(Vector3 plugTop, LevelRopeDef rope) =>
+        plugTop - new Vector3(0f, 0f, rope.Layer * LevelRopeDef.LayerDepth);
+
+    private static void SettleEnd(SegmentRope rope, Vector3 plugTop)
+    {
+        if (rope.EndOffset == plugTop) return;
+        Tweens.To(() => rope.EndOffset, v => rope.EndOffset = v, plugTop, LayerSettleSeconds)
+            .SetEase(Ease.InOutQuad).SetDelay(LayerSettleDelay).SetTarget(rope);
+    }
+
     private static void SettleLayers(Transform anchor, LevelSceneFile level)
     {
         if (MathF.Abs(anchor.Position.Z - level.AnchorZ) < 1e-6f) return;

@@ -116,6 +116,54 @@ internal sealed class LevelFixture : IDisposable
         return pairs;
     }
 
+    /// <summary>Fails unless every pair of ropes winds round each other in the picture as <paramref name="model"/> counts.</summary>
+    public void AssertWindings(BraidModel model, string when)
+    {
+        var windings = PictureWindings();
+        for (var a = 0; a < model.RopeCount; a++)
+            for (var b = a + 1; b < model.RopeCount; b++)
+                Assert.True(model.Winding(a, b) == windings[a, b],
+                    $"{when}: ropes {a} and {b} wind {windings[a, b]} times, the braid counts {model.Winding(a, b)}");
+    }
+
+    // Per pair, the sum over the crossings in the camera's picture of +1 where the rope in
+    // front, followed down from its anchor, crosses the other from left to right, and -1
+    // where it crosses from right to left. Sliding the ropes about without one passing
+    // through the other leaves the sum unchanged, so it counts the pair's winding.
+    public int[,] PictureWindings()
+    {
+        var camera = Camera.Main!;
+        var ropes = Rope._Ropes;
+        var lines = ropes.Select(r => r.NodePositions.ToArray().Select(camera.WorldToScreenPoint).ToArray()).ToList();
+        var n = lines.Count;
+        var windings = new int[n, n];
+        for (var a = 0; a < n; a++)
+            for (var b = a + 1; b < n; b++)
+            {
+                var sum = 0;
+                for (var i = 0; i + 1 < lines[a].Length; i++)
+                    for (var j = 0; j + 1 < lines[b].Length; j++)
+                        sum += CrossingSign(lines[a][i], lines[a][i + 1], lines[b][j], lines[b][j + 1]);
+                windings[a, b] = windings[b, a] = sum;
+            }
+        return windings;
+    }
+
+    // Screen points: x right, y down, z depth. 0 where the segments do not cross in the picture.
+    private static int CrossingSign(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1)
+    {
+        double rx = a1.X - a0.X, ry = a1.Y - a0.Y, sx = b1.X - b0.X, sy = b1.Y - b0.Y;
+        var denom = rx * sy - ry * sx;
+        if (Math.Abs(denom) < 1e-12) return 0;
+        double qx = b0.X - a0.X, qy = b0.Y - a0.Y;
+        var t = (qx * sy - qy * sx) / denom;
+        var u = (qx * ry - qy * rx) / denom;
+        if (t < 0 || t >= 1 || u < 0 || u >= 1) return 0;
+        var depthA = a0.Z + t * (a1.Z - a0.Z);
+        var depthB = b0.Z + u * (b1.Z - b0.Z);
+        return Math.Sign(denom) * (depthA < depthB ? 1 : -1);
+    }
+
     /// <summary>Lifts plug p and carries it to slot s the way a replay does, then waits until its win check has run.</summary>
     public void Move(PuzzleControl control, int plug, int slot)
     {

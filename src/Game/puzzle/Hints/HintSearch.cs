@@ -12,8 +12,8 @@ internal static class HintSearch
     /// <summary>
     /// How far from a solution a hint searches. The longest shipped optimum is 9 moves, so a hint
     /// works from every level's start and after a wrong move on any of them; the search's cost
-    /// grows steeply with depth (on 8 ropes a 10-move search already takes seconds and hundreds of
-    /// megabytes), so states farther away are offered a restart instead.
+    /// grows steeply with depth (on 8 ropes a 10-move search takes up to about 0.25 s, a 12-move
+    /// one over a second and nearly 200 MB), so states farther away are offered a restart instead.
     /// </summary>
     public const int MaxMoves = 10;
 
