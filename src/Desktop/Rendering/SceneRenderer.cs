@@ -193,8 +193,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         moving.AddBox(Matrix4x4.CreateTranslation(centre), new Vector3(-hx, 0f, -hz), new Vector3(hx, 0f, hz), viewProjection, viewport);
     }
 
-    /// <summary>A rope that moved less than this (world units, about a tenth of a pixel on a phone) since its tube was built is drawn as it was.</summary>
-    private const float RopeStillDistance = 1e-3f;
+    /// <summary>A rope that moved less than this (world units, about a sixth of a pixel on a phone) since its tube was built is drawn as it was.</summary>
+    private const float RopeStillDistance = 2e-3f;
 
     /// <summary>Whether every rope has a tube built through about where the rope is now, in its colour and radius; marks the tubes as used.</summary>
     private bool RopesSettled()
