@@ -3,7 +3,8 @@
 // figure that matters is how much resident memory grows between level 10
 // (everything loaded and warm) and level 100; the live managed heap and the live
 // GPU objects say where a growth sits. Later levels are larger, so part of that
-// growth is content; a second run plays one level 100 times, where any growth
+// growth is content; a second run plays level 5 a hundred times through the whole
+// screen loop (home, quiz, step reward, the level, level complete), where any growth
 // between the 10th and the 100th play is memory the host fails to give back.
 using System.Diagnostics;
 using System.Globalization;
@@ -15,7 +16,7 @@ public sealed class SoakBench : IBenchSuite
     public const int Levels = 100;
     private const int Warm = 10;
     private const int Middle = 50;
-    private const string RepeatedScene = "Level_005";
+    private const int RepeatedLevel = 5;
 
     public string Name => "soak";
 
@@ -38,12 +39,13 @@ public sealed class SoakBench : IBenchSuite
         report.Figure("heap_level100_mb", last["heap_mb"], "MB");
         report.Figure("wall_s", wall, "s");
 
-        if (!File.Exists(Path.Combine(root, "resources", "Scenes", RepeatedScene + ".json")))
-            throw new InvalidOperationException($"The repeated run plays {RepeatedScene}, which resources/Scenes does not have.");
-        var repeated = DesktopExecutable.Run(exe, new[] { "--scene", RepeatedScene, "--autoplay", "--uncapped", "--levels-played", Levels.ToString(CultureInfo.InvariantCulture) }, root, quietHome: true);
+        var level = RepeatedLevel.ToString(CultureInfo.InvariantCulture);
+        var repeated = DesktopExecutable.Run(exe, new[] { "--level", level, "--repeat-level", "--autoplay", "--uncapped", "--levels-played", Levels.ToString(CultureInfo.InvariantCulture) }, root, quietHome: true);
         var plays = Parse(repeated);
         var (firstPlays, lastPlay) = (Level(plays, Warm, repeated), Level(plays, Levels, repeated));
-        Console.WriteLine($"# {RepeatedScene} played {Levels} times");
+        var others = repeated.Split('\n').Count(l => l.StartsWith("level ", StringComparison.Ordinal) && l.Trim() != $"level {level} solved");
+        if (others > 0) throw new InvalidOperationException($"The repeated run solved {others} levels other than level {level}:\n{repeated}");
+        Console.WriteLine($"# level {level} played {Levels} times through the screen loop");
         report.Figure("same_level_rss_growth_mb", lastPlay["rss_mb"] - firstPlays["rss_mb"], "MB");
         report.Figure("same_level_rss_play100_mb", lastPlay["rss_mb"], "MB");
     }

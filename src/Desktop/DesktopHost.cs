@@ -42,8 +42,10 @@ internal sealed class DesktopHost
     private World world = null!;
     private string? throwawaySave;
     private Task<Dictionary<SpriteAtlas, Raylib_cs.Image>>? firstImages;
+    private readonly UiRenderer ui = new();
     private bool focused = true;
     private int appliedFrameRate = int.MinValue;
+    private bool appliedFullscreen;
 
     public DesktopHost(HostOptions options) => this.options = options;
 
@@ -64,22 +66,24 @@ internal sealed class DesktopHost
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Application.ProductName);
-        prepare.Wait();
         if (!Raylib.IsWindowReady())
         {
+            prepare.Wait();
             Log.Error("The window could not be opened: is there a display and a GL driver? (Use xvfb-run on a machine without one.)");
             return 1;
         }
+        // GL set-up that needs no engine state runs while the world may still be building.
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        UpdateScreen();
-
         var renderer = new SceneRenderer();
         var hud = new Hud();
-        var ui = new UiRenderer();
+        prepare.Wait();
+        UpdateScreen();
+
         if (firstImages is not null) ui.Adopt(firstImages.Result);
-        var backdrop = Backdrop.Load();
+        // The level backdrop is loaded after the first frame (see below): the loading window covers it then.
+        Backdrop? backdrop = null;
         RaylibAudioBackend? audio = null;
         var input = new HostInput();
         var clicks = new ScriptedClicks(options.Clicks);
@@ -107,7 +111,7 @@ internal sealed class DesktopHost
             frame++;
             var last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
             Raylib.BeginDrawing();
-            DrawFrame(renderer, hud, ui, backdrop);
+            DrawFrame(renderer, hud, ui, backdrop, drawScene: frame > 1 || !LoadingWindowCovers());
             if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
             Raylib.EndDrawing();
 
@@ -115,8 +119,11 @@ internal sealed class DesktopHost
             {
                 if (options.Frames is not null)
                     Console.Out.WriteLine($"startup_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
-                // The first picture is up; the sound device opens now rather than delay it.
+                // The first picture is up; the sound device and the level backdrop (a large picture whose
+                // decoding and mipmaps took a fifth of a second here) load now rather than delay it. The
+                // backdrop shows only beside and behind the level, which the loading window still covers.
                 audio = OpenAudio();
+                backdrop = Backdrop.Load();
             }
             if (stats is not null && frame > BenchWarmupFrames)
                 stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, engineMs);
@@ -185,18 +192,19 @@ internal sealed class DesktopHost
             {
                 Console.Out.WriteLine(line);
                 Console.Out.Flush();
-            });
+            }).WastedSteps = options.WastedSteps;
         // The game's first frame (the loading window, the level or home under it) is built here too, and the
-        // images its screens draw are decoded while the drawing code compiles and the window opens: the first
-        // drawn frame waits for neither.
+        // images and glyphs its screens draw are decoded and rasterised while the drawing code compiles and the
+        // window opens: the first drawn frame only uploads them.
         world.Step(FixedFrameTime);
         firstImages = UiTextureDecode.Start(world);
+        ui.PrepareGlyphs(world);
         Precompile.DrawingCode();
     }
 
     private void RegisterScenes()
     {
-        SceneManager.RegisterBuilder(new MainSceneBuilder { StartLevel = options.Level });
+        SceneManager.RegisterBuilder(new MainSceneBuilder { StartLevel = options.Level, RepeatLevel = options.RepeatLevel });
         SceneManager.RegisterBuilder(new LevelSceneBuilder());
         SceneManager.RegisterBuilder(new DemoSceneBuilder());
         SceneManager.RegisterBuilder(new UiGallerySceneBuilder());
@@ -223,11 +231,15 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(target);
     }
 
-    private static void HandleWindowKeys()
+    private void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+            ScreenSettings.Fullscreen = !ScreenSettings.Fullscreen;
+        // The keys and the game's settings both go through ScreenSettings; the window follows its changes.
+        if (ScreenSettings.Fullscreen == appliedFullscreen) return;
+        appliedFullscreen = ScreenSettings.Fullscreen;
+        Raylib.ToggleBorderlessWindowed();
     }
 
     private void HandleFocus()
@@ -260,16 +272,38 @@ internal sealed class DesktopHost
         return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
-    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui, Backdrop? backdrop)
+    /// <summary>
+    /// True while the loading window is open: it opens at once, opaque over the whole design area, so the first
+    /// frame leaves the level behind it (whose first draw uploads its meshes) to the second.
+    /// </summary>
+    private static bool LoadingWindowCovers() =>
+        EngineObject.FindFirstObjectOfType<UIManager>() is { } windows && windows.IsWindowOpened(WindowID.LoadingView);
+
+    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui, Backdrop? backdrop, bool drawScene)
     {
         UpdateScreen();
-        background ??= backdrop is not null ? () => backdrop.Draw(Screen.Width, Screen.Height) : () => DrawGradient(hud);
-        renderer.Draw(world, Screen.Width, Screen.Height, background);
+        // The backdrop loads after the first frame; a new background makes the renderer redraw what lies behind the scene.
+        if (background is null || backgroundOf != backdrop)
+        {
+            backgroundOf = backdrop;
+            background = backdrop is not null ? () => backdrop.Draw(Screen.Width, Screen.Height) : () => DrawGradient(hud);
+        }
+        if (drawScene)
+        {
+            renderer.Draw(world, Screen.Width, Screen.Height, background);
+        }
+        else
+        {
+            // Only the background shows round the loading window.
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            background();
+        }
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
         ui.Draw(world);
     }
 
     private Action? background;
+    private Backdrop? backgroundOf;
 
     private static void DrawGradient(Hud hud)
     {

@@ -18,6 +18,8 @@ internal sealed record HostOptions
           --scene NAME        show a named scene instead of the game (Demo, UiGallery)
           --size WxH          initial window size (default 540x960)
           --levels-played N   exit after N solved levels, printing "level K solved" and the memory in use after each
+          --repeat-level      with --level N: every solve comes back to level N (home, quiz, level N again)
+          --waste-steps N     with --autoplay: spend N steps at the start of each level, to run it out of steps
           --click X,Y@F       press the mouse at window pixel X,Y in frame F (repeatable)
           --help              show this text
         Esc or closing the window quits; the game saves first.
@@ -36,6 +38,8 @@ internal sealed record HostOptions
     public int Height { get; init; } = 960;
     public int? LevelsPlayed { get; init; }
     public IReadOnlyList<HostClick> Clicks { get; init; } = Array.Empty<HostClick>();
+    public bool RepeatLevel { get; init; }
+    public int WastedSteps { get; init; }
 
     /// <summary>True when frames advance by a fixed 1/40 s instead of wall time: runs without a person are reproducible.</summary>
     public bool FixedFrameTime => Frames is not null || BenchFrames is not null;
@@ -55,6 +59,8 @@ internal sealed record HostOptions
                 case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
                 case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--repeat-level": o = o with { RepeatLevel = true }; break;
+                case "--waste-steps": o = o with { WastedSteps = PositiveInt(args, ref i, a) }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--click":
@@ -73,9 +79,13 @@ internal sealed record HostOptions
                         o = o with { Width = w, Height = h };
                         break;
                     }
-                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N, --click X,Y@FRAME, --help.");
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N, --repeat-level, --waste-steps N, --click X,Y@FRAME, --help.");
             }
         }
+        if (o.RepeatLevel && o.Level is null)
+            throw new HostOptionsException("--repeat-level needs --level N: the level that every solve comes back to.");
+        if (o.WastedSteps > 0 && !o.Autoplay)
+            throw new HostOptionsException("--waste-steps needs --autoplay: the autoplay is what spends the steps.");
         if (o.ScreenshotPath is not null && o.Frames is null)
             throw new HostOptionsException("--screenshot needs --frames N: the picture is taken of the last of N frames.");
         return o;

@@ -3,7 +3,9 @@
 // alternately right and wrong, each level played by tapping its recorded solution),
 // prints a line for every window that opens and the player's progress at the end.
 // The save stays in DIR, so a second run goes on where the first stopped. Exits
-// non-zero when no window opens for 30 s of game time.
+// non-zero when no window opens for 30 s of game time. --waste-steps N spends N
+// steps at the start of every play of a level, to run levels out of steps and
+// follow the failure window's path (a restart, then "+ 3 Steps").
 using Runtime;
 
 namespace Knotwork.Tools;
@@ -11,18 +13,23 @@ namespace Knotwork.Tools;
 public sealed class AutoplayCommand : IToolCommand
 {
     public string Name => "autoplay";
-    public string Summary => "play the whole game headless for N levels on the save in a folder (--levels N --data-dir DIR)";
+    public string Summary => "play the whole game headless for N levels on the save in a folder (--levels N --data-dir DIR [--waste-steps N])";
 
     public int Run(ToolArguments args)
     {
         var levels = args.Int("--levels") ?? throw new ToolUsageException("--levels N is required: how many levels to play");
         if (levels < 1) throw new ToolUsageException($"--levels takes a whole number of at least 1, not {levels}");
         var dataDir = args.Value("--data-dir") ?? throw new ToolUsageException("--data-dir DIR is required: the folder that holds the save");
+        var waste = args.Int("--waste-steps") ?? 0;
+        if (waste < 0) throw new ToolUsageException($"--waste-steps takes a whole number of 0 or more, not {waste}");
         args.RejectUnknown();
         Directory.CreateDirectory(dataDir);
 
         using var driver = new GameDriver(Path.GetFullPath(dataDir), line => Console.WriteLine(line));
+        driver.Autoplay.WastedSteps = waste;
         var ok = driver.Play(levels);
+        var (restarts, extra) = driver.Autoplay.FailuresAnswered;
+        if (restarts + extra > 0) Console.WriteLine($"out of steps {restarts + extra} times: restarted {restarts}, took + 3 steps {extra}");
         Console.WriteLine(MainSceneAutoplay.Summary());
         Console.Out.Flush();
         return ok ? 0 : 1;

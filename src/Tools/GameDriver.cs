@@ -11,7 +11,8 @@ public sealed class GameDriver : IDisposable
 {
     private readonly Action<string> report;
 
-    public GameDriver(string dataDir, Action<string> report, bool autoplay = true)
+    /// <param name="main">The main scene's builder; a player's launch when none is given.</param>
+    public GameDriver(string dataDir, Action<string> report, bool autoplay = true, MainSceneBuilder? main = null)
     {
         this.report = report;
         Host = new HeadlessHost(new HeadlessOptions
@@ -20,7 +21,7 @@ public sealed class GameDriver : IDisposable
             // The host puts every process-wide value back; keep the resources folder the tool was given.
             ResourcesRoot = Resources.Root,
             HookErrors = HookErrorMode.Log,
-            SceneBuilders = [new MainSceneBuilder(), new LevelSceneBuilder()],
+            SceneBuilders = [main ?? new MainSceneBuilder(), new LevelSceneBuilder()],
         });
         Screen.Width = 540;
         Screen.Height = 960;

@@ -79,10 +79,30 @@ public sealed class AutoplayCommandTests : IDisposable
     }
 
     [Theory]
+    // Level 1 has a budget of 6 and a one-move solution. Six steps wasted: out of steps, a restart, out of steps
+    // again, "+ 3 Steps", then the solution. Five: the solving move spends the last step, and completion wins.
+    [InlineData(6, "RopeFailedView RopeFailedView", "out of steps 2 times: restarted 1, took + 3 steps 1", "Start Fail Complete")]
+    [InlineData(5, "RopeFailedView", null, "Start Complete")]
+    public void A_level_run_out_of_steps_is_restarted_once_then_given_three_more_steps_and_finished(
+        int wasted, string failures, string? answered, string statuses)
+    {
+        var (code, output) = Run("--levels", "1", "--data-dir", data, "--waste-steps", wasted.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(0, code);
+        Assert.Equal(["LoadingView", "RopeView", .. failures.Split(' '), "LevelCompleteView", "HomeView"], Windows(output));
+        if (answered is null) Assert.DoesNotContain("out of steps", output);
+        else Assert.Contains(answered, output);
+        Assert.EndsWith(Promised(1), output.TrimEnd());
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Where(l => l.Contains("\"progression\""));
+        Assert.Equal(statuses, string.Join(' ', events.Select(e => Regex.Match(e, "\"status\":\"(\\w+)\"").Groups[1].Value)));
+    }
+
+    [Theory]
     [InlineData("--data-dir x")]
     [InlineData("--levels 0 --data-dir x")]
     [InlineData("--levels 2")]
     [InlineData("--levels 2 --data-dir x --fast")]
+    [InlineData("--levels 2 --data-dir x --waste-steps -1")]
     public void A_command_line_it_cannot_run_is_refused(string line)
     {
         Assert.Throws<ToolUsageException>(() => new AutoplayCommand().Run(new ToolArguments(line.Split(' '))));

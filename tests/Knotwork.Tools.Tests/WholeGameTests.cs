@@ -117,6 +117,22 @@ public sealed class WholeGameTests : IDisposable
     }
 
     [Fact]
+    public void A_repeated_level_comes_back_through_home_quiz_and_step_reward_after_every_solve()
+    {
+        using var game = new GameDriver(data, lines.Add, main: new MainSceneBuilder { StartLevel = 5, RepeatLevel = true });
+
+        Assert.True(game.Play(2));
+
+        Assert.Equal(5, CommonDataCollection.GameLv);
+        // Both plays were level 5, the second one entered from home as every level after the first is.
+        var completed = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Where(l => l.Contains("\"status\":\"Complete\""));
+        Assert.Equal(2, completed.Count(l => l.Contains("[\"Level\",\"5\"]")));
+        Assert.Contains(lines, l => l.EndsWith("PhoneCallView", StringComparison.Ordinal));
+        // The rewards are paid for each solve.
+        Assert.Equal((Row(5).coins! + Row(5).coins!).ToString(), CommonDataCollection.Coins.ToString());
+    }
+
+    [Fact]
     public void Pausing_and_quitting_store_the_offline_time()
     {
         using var game = Start();

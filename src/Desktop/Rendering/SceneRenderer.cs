@@ -54,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ScreenRegion movedLastFrame = new();
     private readonly ScreenRegion changed = new();
     private bool drawingStill;
+    private Action? lastBackground;
     private int frame;
     private Vector4 currentFinish = new(-1f);
 
@@ -72,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the scene over the whole <paramref name="width"/> × <paramref name="height"/> window;
     /// <paramref name="background"/> draws what lies behind it (in 2D, window pixels) and is called
     /// only when the still picture is redrawn, so it must depend on nothing but the window's size
-    /// and the main camera's background colour.
+    /// and the main camera's background colour; pass a new delegate when what it draws changes.
     /// </summary>
     public void Draw(World world, int width, int height, Action? background = null)
     {
@@ -85,7 +86,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (cameras[i].CullingMask != 0) drawnCameras.Add(cameras[i]);
 
         var resized = stillPicture.Ensure(width, height) | picture.Ensure(width, height) | smoothed.Ensure(width, height);
-        if (resized) stillLayer.Invalidate();
+        if (resized || background != lastBackground) stillLayer.Invalidate();
+        lastBackground = background;
         stillLayer.BeginViews(width, height, Camera.Main?.BackgroundColor ?? Color.Black);
         foreach (var camera in drawnCameras) stillLayer.AddView(GlCamera.View(camera), GlCamera.Projection(camera), GlCamera.Viewport(camera, height));
         var redraw = stillLayer.Update(list.Meshes, RopesSettled());

@@ -21,6 +21,22 @@ internal sealed class UiRenderer : IDisposable
     private readonly GlyphAtlas glyphs = new();
     private readonly Dictionary<SpriteAtlas, Raylib_cs.Image> decoded = new();
 
+    /// <summary>
+    /// Rasterises the glyphs that <paramref name="world"/>'s canvases draw right now, without touching the GPU, so
+    /// the first draw only uploads their page. Call on the thread that builds the world, before the window's first frame.
+    /// </summary>
+    public void PrepareGlyphs(World world)
+    {
+        if (world.FindSystem<UISystem>() is not { } ui) return;
+        var list = ui.BuildDrawList();
+        foreach (var command in list.Commands)
+        {
+            if (command.Kind == UIDrawKind.Triangles) continue;
+            foreach (var glyph in list.Glyphs.Slice(command.Start, command.Count))
+                glyphs.Get(command.Font!, glyph.Codepoint, command.PixelSize);
+        }
+    }
+
     /// <summary>Atlas images decoded ahead (see <see cref="UiTextureDecode"/>); the first draw that needs one only uploads it.</summary>
     public void Adopt(IReadOnlyDictionary<SpriteAtlas, Raylib_cs.Image> images)
     {

@@ -8,8 +8,11 @@
 //   HeadlessAudioBackend the default: no sound, play state kept from clip length and frame time
 //   AudioSystem          the per-world system that advances the backend once a frame
 //
-// A host with a real device installs its backend once at start, before any sound plays:
+// A host with a real device installs its backend once at start:
 //   Audio.Backend = new MyDeviceBackend();
+// A host may open its device after the game's first frame (to show a picture
+// sooner); whatever that frame started moves over: each main clip goes on from
+// where it stood on the new device, while one-shots, being short, end.
 // HeadlessHost puts the headless backend back for every test.
 namespace Knotwork.Engine;
 
@@ -22,7 +25,7 @@ public static class Audio
         ProcessState.Register(static () => backend = new HeadlessAudioBackend());
     }
 
-    /// <summary>The device every audio source plays on. Replace it only while no source holds a voice.</summary>
+    /// <summary>The device every audio source plays on. Replacing it moves the playing main clips over (one-shots end).</summary>
     public static IAudioBackend Backend
     {
         get => backend;
@@ -30,9 +33,9 @@ public static class Audio
         {
             ArgumentNullException.ThrowIfNull(value);
             if (ReferenceEquals(value, backend)) return;
-            if (World.HasCurrent && World.Current.FindSystem<AudioSystem>() is { } system && system.AnyVoices())
-                throw new InvalidOperationException("The audio backend cannot be replaced while sounds are playing on it: install it when the host starts.");
+            var old = backend;
             backend = value;
+            if (World.HasCurrent && World.Current.FindSystem<AudioSystem>() is { } system) system.MoveVoices(old);
         }
     }
 }

@@ -192,6 +192,23 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// After the backend was replaced: the main clip, if it was playing on <paramref name="from"/>,
+    /// goes on from the same position on the new one; one-shots end.
+    /// </summary>
+    internal void MoveVoices(IAudioBackend from)
+    {
+        if (mainVoice != 0)
+        {
+            var playing = from.IsBusy(mainVoice);
+            var at = playing ? from.GetTime(mainVoice) : 0f;
+            from.Stop(mainVoice);
+            mainVoice = playing && clip is not null ? StartVoice(clip, 1f, loop, at) : 0;
+        }
+        for (var i = 0; i < oneShots.Count; i++) from.Stop(oneShots[i].Voice);
+        oneShots.Clear();
+    }
+
     private int StartVoice(AudioClip played, float scale, bool looping, float startTime)
     {
         var backend = Backend;

@@ -13,16 +13,15 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Real time drives the voices: a sound goes on at its own speed when the game's time scale changes.</summary>
     protected internal override void OnFrame(float dt) => Audio.Backend.Update(World.Clock.UnscaledDeltaTime);
 
+    /// <summary>Moves every source's sounds from <paramref name="from"/> to the backend now installed.</summary>
+    internal void MoveVoices(IAudioBackend from)
+    {
+        for (var i = 0; i < sources.Count; i++) sources[i].MoveVoices(from);
+    }
+
     internal void ApplyListener()
     {
         for (var i = 0; i < sources.Count; i++) sources[i].ApplyToVoices();
-    }
-
-    internal bool AnyVoices()
-    {
-        for (var i = 0; i < sources.Count; i++)
-            if (sources[i].HoldsVoices) return true;
-        return false;
     }
 
     protected internal override void OnWorldDisposed()

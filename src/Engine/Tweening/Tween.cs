@@ -56,6 +56,9 @@ public abstract class Tween
 
     public object? Target { get; private set; }
 
+    /// <summary>Advances by real frame time, so it plays on while the time scale is 0 (a paused game's own menus).</summary>
+    public bool IgnoresTimeScale { get; private set; }
+
     /// <summary>True until the tween completes or is killed (also before its first frame).</summary>
     public bool IsActive => state is State.Waiting or State.Playing;
 
@@ -108,6 +111,8 @@ public abstract class Tween
     }
 
     internal void SetTargetCore(object? target) => Target = target;
+
+    internal void SetIgnoreTimeScaleCore(bool ignore) => IgnoresTimeScale = ignore;
 
     internal void SetOnComplete(Action? action) => onComplete = action;
 

@@ -32,6 +32,16 @@ public static class TweenOptions
         return tween;
     }
 
+    /// <summary>
+    /// Plays in real frame time instead of game time, so it runs on while the time scale is 0.
+    /// Only a top-level tween's setting counts: a sequence drives its tweens on its own clock.
+    /// </summary>
+    public static T SetIgnoreTimeScale<T>(this T tween, bool ignore = true) where T : Tween
+    {
+        tween.SetIgnoreTimeScaleCore(ignore);
+        return tween;
+    }
+
     /// <summary>Called once the tween has completed, after its end values are written. Replaces an earlier one.</summary>
     public static T OnComplete<T>(this T tween, Action? action) where T : Tween
     {

@@ -7,7 +7,8 @@
 // delayed calls. There it starts: a tween made between frames gets that whole
 // frame's scaled delta; one made earlier in the same frame (an Update, a routine)
 // gets none, so it begins moving on the following frame. Each frame then advances
-// every playing tween by the frame delta, in creation order. Time is kept in double
+// every playing tween by the frame delta (the real one for a tween that ignores
+// the time scale), in creation order. Time is kept in double
 // precision and the part of a frame that overshoots an element's end carries into
 // the next element or loop pass, so a timeline ends exactly at its length and its
 // callbacks run in the frame that reaches them. Ends write the exact end values.
@@ -50,6 +51,7 @@ public sealed class TweenSystem : EngineSystem
     protected internal override void OnFrame(float dt)
     {
         advancedFrame = World.Clock.FrameCount;
+        var unscaled = World.Clock.UnscaledDeltaTime;
 
         // Tweens made by callbacks during this pass stay pending until the next frame.
         var firstNew = running.Count;
@@ -73,7 +75,7 @@ public sealed class TweenSystem : EngineSystem
                 t.MarkKilled();
                 continue;
             }
-            t.Advance(i >= firstNew && t.SkipFirstDelta ? 0 : dt);
+            t.Advance(i >= firstNew && t.SkipFirstDelta ? 0 : t.IgnoresTimeScale ? unscaled : dt);
         }
 
         Compact();

@@ -28,6 +28,7 @@ public abstract class PuzzleControl : Behaviour
     public List<GameObject> _Selectables = new();
     public int _Level;
     public BurstEffect? _BurstParticle;
+    private int? authoredBurst;
     public RopeCharacter? _Character;
 
     public bool recording = true;
@@ -142,7 +143,12 @@ public abstract class PuzzleControl : Behaviour
 
     public void OnLevelComplete()
     {
-        _BurstParticle?.Play();
+        if (_BurstParticle is not null)
+        {
+            // The level authors the full burst; "reduce motion" plays a share of it.
+            _BurstParticle.Count = ReducedMotion.Confetti(authoredBurst ??= _BurstParticle.Count);
+            _BurstParticle.Play();
+        }
         _Character?.SetHappy();
         MessageBus.Instance.Publish<RopeLevelComplete>(null!, null!);
     }

@@ -1,7 +1,7 @@
 // The hub between levels: player level, experience bar and coin total, and the
-// start button that leads through the flash to the phone-call quiz. The phone
-// scene object is shown with it. While open it follows PlayerExpChange. Music
-// starts here.
+// start button that leads through the flash to the phone-call quiz, and the gear
+// that opens the settings window. The phone scene object is shown with it. While
+// open it follows PlayerExpChange. Music starts here.
 using Data.DBCollection;
 using Data.Manager;
 using Knotwork.Engine;
@@ -16,13 +16,17 @@ public class HomeView : UIWindow
     public Text? _Coins;
     public GameObject? _BtnStart;
     public ProgressBar? _LevelProgress;
+    public GameObject? _BtnSetting;
 
     protected override void Awake()
     {
         base.Awake();
         var button = _BtnStart?.GetComponent<Button>();
         if (button is not null) UIManager.Instance.BindBtnEvent(button, OnStartBtnClick);
+        ViewButtons.Bind(this, _BtnSetting, nameof(_BtnSetting), OnSettingBtnClick);
     }
+
+    public void OnSettingBtnClick() => UIManager.Instance.OpenWindow(WindowID.SettingView, UILayer.OVERLAY_UPPER);
 
     public override void OnWindowOpen()
     {

@@ -166,8 +166,9 @@ public class LevelCompleteView : UIWindow
         CurrencyDataManager.Instance.CoinsChange(amount, false);
         AdvanceLevel();
         collecting = true;
-        _TotalCoinsNum?.SetDelta(amount / COIN_ITEMS);
-        if (_CashCollect is not null && _CoinsNum is not null) _CashCollect.CollectItemAtPosition(COIN_ITEMS, _CoinsNum.Transform.Position);
+        var items = ReducedMotion.CollectItems(COIN_ITEMS);
+        _TotalCoinsNum?.SetDelta(amount / items);
+        if (_CashCollect is not null && _CoinsNum is not null) _CashCollect.CollectItemAtPosition(items, _CoinsNum.Transform.Position);
         Invoke(LateCloseWindow, CLOSE_DELAY);
     }
 

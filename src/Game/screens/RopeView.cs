@@ -9,6 +9,11 @@
 // then ignored, and the finish covers the level with a backdrop that takes the taps.
 // A restart waits until the previous reload has unloaded the old copy, and nothing
 // the old copy still reports in that time counts.
+//
+// The pause button (and Esc) opens the settings window, which stops the level's
+// time until it closes. The hint button shows its price and buys the next move of
+// a shortest solution (HintService); a refusal or a state with no hint is told in a
+// toast, and where only a restart gives a hint the restart button is pointed out.
 using System.Globalization;
 using Data.AutoCSV;
 using Data.DBCollection;
@@ -19,7 +24,7 @@ using Modules.UIExt;
 
 namespace Runtime;
 
-public class RopeView : UIWindow
+public class RopeView : UIWindow, ICancelHandler
 {
     public const float BUMP_SCALE = 1.1f;
     public const float BUMP_TIME = 0.2f;
@@ -29,6 +34,9 @@ public class RopeView : UIWindow
     public const float FINISH_RUN = 1f;
     public const float FINISH_HOLD = 1.25f;
     public const int STAR_COUNT = 5;
+    public const float POINT_OUT_SCALE = 1.15f;
+    public const float POINT_OUT_TIME = 0.25f;
+    public const int POINT_OUT_TIMES = 3;
 
     public const string LEVEL_BROKEN = "This level cannot be played. It has been reported in the log.";
 
@@ -51,6 +59,15 @@ public class RopeView : UIWindow
     /// <summary>A full-screen backdrop that takes the taps meant for the level during the finish.</summary>
     public GameObject? _Blocker;
 
+    /// <summary>Opens the settings window as the pause.</summary>
+    public GameObject? _BtnPause;
+
+    /// <summary>Buys a hint.</summary>
+    public GameObject? _BtnHint;
+
+    /// <summary>Shows the price of a hint on its button.</summary>
+    public Text? _HintPrice;
+
     public LevelCSVAutoModel? config;
     public int steps;
 
@@ -71,6 +88,8 @@ public class RopeView : UIWindow
     {
         base.Awake();
         ViewButtons.Bind(this, _BtnReset, nameof(_BtnReset), OnResetBtnClick);
+        ViewButtons.Bind(this, _BtnPause, nameof(_BtnPause), OnPauseBtnClick);
+        ViewButtons.Bind(this, _BtnHint, nameof(_BtnHint), OnHintBtnClick);
     }
 
     public override void OnWindowOpen()
@@ -104,7 +123,8 @@ public class RopeView : UIWindow
         if (config is null) return;
         steps = config.steps + CommonDataCollection.CacheSteps;
         CommonDataCollection.CacheSteps = 0;
-        if (_Coins is not null) _Coins.Content = CommonDataCollection.Coins.ToString();
+        ShowCoins();
+        if (_HintPrice is not null) _HintPrice.Content = HintPrice.Price?.ToString() ?? "-";
         ShowSteps();
         if (_Steps is not null)
         {
@@ -157,7 +177,7 @@ public class RopeView : UIWindow
         LevelSounds.Play(LevelSound.LevelComplete);
 
         var target = StarTarget(steps, config.perfect_steps);
-        if (_StarCollect is not null && _Steps is not null) _StarCollect.CollectItemAtPosition(STAR_COUNT, _Steps.Transform.Position);
+        if (_StarCollect is not null && _Steps is not null) _StarCollect.CollectItemAtPosition(ReducedMotion.CollectItems(STAR_COUNT), _Steps.Transform.Position);
 
         var sequence = Tweens.Sequence();
         if (_StarProgress is not null)
@@ -176,6 +196,37 @@ public class RopeView : UIWindow
             UIManager.Instance.CloseWindow(WindowID.RopeView, false);
             UIManager.Instance.OpenWindow(WindowID.LevelCompleteView, UILayer.OVERLAY);
         });
+    }
+
+    /// <summary>Esc in a level pauses it; during the finish it does nothing.</summary>
+    public bool OnCancel()
+    {
+        OnPauseBtnClick();
+        return true;
+    }
+
+    public void OnPauseBtnClick()
+    {
+        if (completed) return;
+        UIManager.Instance.OpenWindow(WindowID.SettingView, UILayer.OVERLAY_UPPER);
+    }
+
+    public void OnHintBtnClick()
+    {
+        if (completed || IsReloading || FindControl() is not { } control) return;
+        HintService.Instance.BuyHint(control, answer =>
+        {
+            if (!EngineObject.IsAlive(this)) return;
+            ShowCoins();
+            if (answer.Message is { } message) UIManager.Instance.ShowToast(message);
+            if (answer.Kind == HintKind.RestartOffered) PointOutRestart();
+        });
+    }
+
+    // Only a restart gives a hint from here: the restart button bumps a few times.
+    private void PointOutRestart()
+    {
+        if (_BtnReset is not null) Bump(_BtnReset.Transform, POINT_OUT_SCALE, POINT_OUT_TIME, POINT_OUT_TIMES);
     }
 
     /// <summary>The star bar's end: full when at least <paramref name="perfect"/> steps are left, else empty.</summary>
@@ -266,6 +317,11 @@ public class RopeView : UIWindow
         return null;
     }
 
+    private void ShowCoins()
+    {
+        if (_Coins is not null) _Coins.Content = CommonDataCollection.Coins.ToString();
+    }
+
     private void ShowSteps()
     {
         if (_Steps is not null) _Steps.Content = steps.ToString(CultureInfo.InvariantCulture);
@@ -273,13 +329,18 @@ public class RopeView : UIWindow
 
     private void BumpSteps()
     {
-        if (_Steps is null) return;
-        var t = _Steps.Transform;
+        if (_Steps is not null) Bump(_Steps.Transform, BUMP_SCALE, BUMP_TIME, 1);
+    }
+
+    /// <summary>Scales <paramref name="t"/> up to <paramref name="scale"/> and back, <paramref name="times"/> times, each way in <paramref name="seconds"/>.</summary>
+    private static void Bump(Transform t, float scale, float seconds, int times)
+    {
         Tweens.Kill(t);
         t.LocalScale = System.Numerics.Vector3.One;
         Tweens.Sequence()
-            .Append(t.TweenScale(BUMP_SCALE, BUMP_TIME))
-            .Append(t.TweenScale(1f, BUMP_TIME))
+            .Append(t.TweenScale(scale, seconds))
+            .Append(t.TweenScale(1f, seconds))
+            .SetLoops(times)
             .SetTarget(t);
     }
 }

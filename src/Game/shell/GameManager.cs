@@ -1,9 +1,9 @@
 // The game's entry component on the start scene. When created it keeps its object
-// across scene loads, keeps the screen awake, asks for 40 frames per second and
-// starts the social and analytics SDKs; before its first frame it opens the loading
-// window. It stores the offline timestamp whenever the application is paused or
-// quits, and its endless Timer ticks every half second into OnTimerUpdate, which
-// drives the ad timers.
+// across scene loads, keeps the screen awake, applies the saved fullscreen state,
+// asks for 40 frames per second and starts the social and analytics SDKs; before
+// its first frame it opens the loading window. It stores the offline timestamp
+// whenever the application is paused or quits, and its endless Timer ticks every
+// half second into OnTimerUpdate, which drives the ad timers.
 using Data.DBCollection;
 using Modules.Utilities;
 using Knotwork.Engine;
@@ -27,6 +27,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         // The engine has no editor hierarchy to hide the object from; surviving scene loads is what matters.
         DontDestroyOnLoad(GameObject);
         ScreenSettings.SleepTimeout = SleepTimeout.NeverSleep;
+        SavedSettings.Apply();
         Application.TargetFrameRate = TargetFrameRate;
         if (SocialSdk.IsInitialized) SocialSdk.ActivateApp();
         else SocialSdk.Init(SocialSdk.ActivateApp);

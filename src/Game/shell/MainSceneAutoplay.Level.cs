@@ -3,7 +3,9 @@
 // lift, taps the slot and waits until the controller has run that set-down's win
 // check. A tap lands on a screen point whose ray really reaches the object (the
 // first of a few points over its collider that does), through the camera the
-// puzzle casts its taps with.
+// puzzle casts its taps with. With WastedSteps, each play of a segment-rope level
+// first spends that many steps setting its first plug down where it stood, which
+// changes nothing but the counter: the way to run a level out of steps on purpose.
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -15,6 +17,7 @@ public sealed partial class MainSceneAutoplay
     public const float Margin = 0.1f;
 
     private ReplayPlan? replay;
+    private List<PluginMoveOrder> moves = new();
     private int move;
     private bool plugTapped;
     private int awaitedChecks = -1;
@@ -22,12 +25,15 @@ public sealed partial class MainSceneAutoplay
 
     private void PlayLevel()
     {
-        if (replay is null || !IsAlive(replay.Control))
+        // A restart unloads the copy the plan was made for; the next plan is made for the fresh one.
+        if (replay is null || !IsAlive(replay.Control) || replay.Control.GameObject.Scene is { IsUnloading: true })
         {
+            replay = null;
             var control = FindFirstObjectOfType<PuzzleControl>();
             if (control is null || control.GameObject.Scene is { IsUnloading: true }) return;
             replay = ReplayPlan.ForLevel(control);
             if (replay is null) return;
+            moves = [.. WasteMoves(control), .. replay.Moves];
             move = 0;
             plugTapped = false;
             awaitedChecks = -1;
@@ -44,8 +50,8 @@ public sealed partial class MainSceneAutoplay
             awaitedChecks = -1;
             waitUntil = Time.UnscaledTime + Margin;
         }
-        if (move >= plan.Moves.Count || Time.UnscaledTime < waitUntil) return;
-        var m = plan.Moves[move];
+        if (move >= moves.Count || Time.UnscaledTime < waitUntil) return;
+        var m = moves[move];
         if (!plugTapped)
         {
             Tap(AimAt(plan.Control._Selectables[m.Plugin].Transform));
@@ -58,6 +64,23 @@ public sealed partial class MainSceneAutoplay
         Tap(AimAt(plan.Control.Slot(m.Slot)));
         plugTapped = false;
         move++;
+    }
+
+    /// <summary>True while the win check of the last set-down tapped is still to come.</summary>
+    private bool AwaitingCheck =>
+        awaitedChecks >= 0 && replay is { } plan && IsAlive(plan.Control) && plan.Control.CheckedSetDowns < awaitedChecks;
+
+    // A particle-rope level takes a plug only into an empty slot, so its plugs cannot be set down in place.
+    private IEnumerable<PluginMoveOrder> WasteMoves(PuzzleControl control)
+    {
+        if (WastedSteps == 0 || control is ParticleRopeControl || control._Selectables.Count == 0 || control.SlotCount == 0) yield break;
+        var plug = control._Selectables[0].Transform.Position;
+        var own = Enumerable.Range(0, control.SlotCount).MinBy(i =>
+        {
+            var d = control.Slot(i).Position - plug;
+            return d.X * d.X + d.Z * d.Z;
+        });
+        for (var i = 0; i < WastedSteps; i++) yield return new PluginMoveOrder(0, own);
     }
 
     /// <summary>A screen point whose ray's first hit is <paramref name="target"/>'s own collider; its projected centre if none is.</summary>

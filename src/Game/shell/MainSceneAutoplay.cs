@@ -1,10 +1,14 @@
 // Plays the whole game as a player would, through the real input: each frame it
 // looks at the window on top and, once that window has finished showing, taps it
 // where it shows on screen: the home start button, the quiz options (alternately
-// the right and a wrong answer), the step-reward and level-complete buttons, the
-// failure window's restart. Levels are played by tapping their recorded solution
-// (MainSceneAutoplay.Level.cs). Every window that opens is reported. The headless
-// autoplay tool and the desktop's --autoplay both run it.
+// the right and a wrong answer), the step-reward and level-complete buttons. When a
+// level runs out of steps it waits for the last set-down's win check (a move that
+// spends the last step may still solve the level), then restarts the level the
+// first time and takes "+ 3 Steps" every later time in that level, so a level whose
+// budget is too small for its recorded solution still gets finished. Levels are
+// played by tapping their recorded solution (MainSceneAutoplay.Level.cs). Every
+// window that opens is reported. The headless autoplay tool and the desktop's
+// --autoplay both run it.
 using Data.DBCollection;
 using Knotwork.Engine;
 
@@ -24,9 +28,22 @@ public sealed partial class MainSceneAutoplay : Behaviour
     private PhoneCallView? answering;
     private int answeredQuest = -1;
     private bool nextAnswerRight = true;
+    private int wastedSteps;
+    private int restarts, extraSteps;
+    private bool restartedThisLevel;
 
     /// <summary>Receives one line for every window that opens.</summary>
     public Action<string>? Report;
+
+    /// <summary>Steps spent on purpose at the start of each play of a level (see MainSceneAutoplay.Level.cs); 0 by default.</summary>
+    public int WastedSteps
+    {
+        get => wastedSteps;
+        set => wastedSteps = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Wasted steps are a count, 0 or more.");
+    }
+
+    /// <summary>Failure windows answered with a restart and with "+ 3 Steps" so far.</summary>
+    public (int Restarts, int ExtraSteps) FailuresAnswered => (restarts, extraSteps);
 
     /// <summary>Level-complete windows seen so far.</summary>
     public int LevelsCompleted { get; private set; }
@@ -75,7 +92,11 @@ public sealed partial class MainSceneAutoplay : Behaviour
             tappedAt.Remove(id);
             LastOpening = Time.UnscaledTime;
             if (id == WindowID.LevelCompleteView) LevelsCompleted++;
-            if (id == WindowID.RopeView) replay = null;
+            if (id == WindowID.RopeView)
+            {
+                replay = null;
+                restartedThisLevel = false;
+            }
             Report?.Invoke(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0,7:0.00} s  {1}", Time.UnscaledTime, id));
         }
         open.RemoveWhere(id => !Manager.openedWindows.ContainsKey(id));
@@ -84,12 +105,25 @@ public sealed partial class MainSceneAutoplay : Behaviour
     private void Act()
     {
         if (open.Contains(WindowID.LoadingView) || Manager.IsSceneObjectOpen(WindowID.FlashTransition)) return;
-        if (IsReady(WindowID.RopeFailedView)) TapOnce(WindowID.RopeFailedView, "Panel/BtnRestart");
+        // Nothing reaches the level behind the failure window; it is answered once the last set-down's check has run.
+        if (open.Contains(WindowID.RopeFailedView))
+        {
+            if (IsReady(WindowID.RopeFailedView) && !AwaitingCheck) AnswerFailure();
+        }
         else if (IsReady(WindowID.LevelCompleteView)) TapOnce(WindowID.LevelCompleteView, "BtnClaim");
         else if (IsReady(WindowID.StepRewardView)) TapOnce(WindowID.StepRewardView, "Panel/BtnPlay");
         else if (IsReady(WindowID.PhoneCallView)) Answer();
         else if (IsReady(WindowID.HomeView)) TapOnce(WindowID.HomeView, "Start");
         else if (IsReady(WindowID.RopeView)) PlayLevel();
+    }
+
+    private void AnswerFailure()
+    {
+        if (tappedAt.TryGetValue(WindowID.RopeFailedView, out var at) && Time.UnscaledTime - at < RetrySeconds) return;
+        if (restartedThisLevel) extraSteps++;
+        else restarts++;
+        TapOnce(WindowID.RopeFailedView, restartedThisLevel ? "Panel/BtnMore" : "Panel/BtnRestart");
+        restartedThisLevel = true;
     }
 
     private void TapOnce(string windowId, string path)

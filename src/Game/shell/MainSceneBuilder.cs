@@ -18,6 +18,9 @@ public sealed class MainSceneBuilder : ISceneBuilder
     /// <summary>The level to open straight away, or none to start the game as a player does.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>With <see cref="StartLevel"/>: every solve comes back to that level instead of the next.</summary>
+    public bool RepeatLevel { get; init; }
+
     public bool CanBuild(string sceneName) => sceneName == SceneName;
 
     public void Build(string sceneName)
@@ -29,7 +32,9 @@ public sealed class MainSceneBuilder : ISceneBuilder
 
         if (StartLevel is { } level)
         {
-            new GameObject(nameof(MainSceneLevelStart)).AddComponent<MainSceneLevelStart>().Level = level;
+            var start = new GameObject(nameof(MainSceneLevelStart)).AddComponent<MainSceneLevelStart>();
+            start.Level = level;
+            start.Repeat = RepeatLevel;
             return;
         }
         var go = new GameObject(nameof(GameManager));

@@ -1,6 +1,8 @@
 // Opens one level's window before the first frame, for authoring: the record is set
 // to that level as a returning player's, then the level window opens as the loading
-// window would open it.
+// window would open it. With Repeat the record is kept on that level: the claim that
+// advances it is undone at once, so the screen loop (home, quiz, step reward) brings
+// the same level back after every solve, as long soak runs want.
 using Data.DBCollection;
 using Knotwork.Engine;
 
@@ -9,6 +11,7 @@ namespace Runtime;
 public sealed class MainSceneLevelStart : Behaviour
 {
     public int Level = 1;
+    public bool Repeat;
 
     protected override void Start()
     {
@@ -20,5 +23,10 @@ public sealed class MainSceneLevelStart : Behaviour
         }
         CommonDataCollection.GameLv = Level;
         UIManager.Instance.OpenWindow(WindowID.RopeView, UILayer.OVERLAY);
+    }
+
+    protected override void Update()
+    {
+        if (Repeat && CommonDataCollection.GameLv != Level) CommonDataCollection.GameLv = Level;
     }
 }

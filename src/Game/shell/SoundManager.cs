@@ -5,8 +5,10 @@
 // "Audio/Music/" and "Audio/Effects/"; the id maps are filled once, on creation.
 //
 // The window manager's click feedback and the level screens' sounds play through
-// it once it exists. The player's settings: SoundOn false silences effects; MusicOn false stops the
-// music. Music starts at the home screen with the track kept in MusicClip.
+// it once it exists. The player's settings: SoundOn false silences effects; MusicOn
+// false stops the music; MusicVolume and EffectVolume (percent) are the two volumes,
+// read on creation and again by ApplySettings when the settings window changes them.
+// Music starts at the home screen with the track kept in MusicClip.
 using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.Patterns;
@@ -39,6 +41,8 @@ public class SoundManager : SceneSingleton<SoundManager>
         if (musicClipList.Count == 0) musicClipList = LoadClips(MUSIC_DIR, Enum.GetNames<Musics>());
         if (effectClipList.Count == 0) effectClipList = LoadClips(EFFECT_DIR, Enum.GetNames<Effects>());
         Init();
+        musicPitch = Volume(CommonDataCollection.MusicVolume);
+        effectPitch = Volume(CommonDataCollection.EffectVolume);
         ButtonClickSound.Install(() => PlayEffect(Effects.BTN_CLICK));
         LevelSounds.Install(sound => PlayEffect(EffectOf(sound)));
     }
@@ -136,6 +140,20 @@ public class SoundManager : SceneSingleton<SoundManager>
         if (IsMusicPlaying(CommonDataCollection.MusicClip) && musicPlayer!.IsPlaying) return;
         PlayMusic(CommonDataCollection.MusicClip);
     }
+
+    /// <summary>
+    /// Applies the saved settings at once: both volumes (to what plays now too), effects
+    /// stopped when sound is off, the saved music started or stopped.
+    /// </summary>
+    public void ApplySettings()
+    {
+        SetMusicPitch(Volume(CommonDataCollection.MusicVolume));
+        SetEffectPicth(Volume(CommonDataCollection.EffectVolume));
+        if (!CommonDataCollection.SoundOn) StopEffect();
+        PlaySavedMusic();
+    }
+
+    private static float Volume(int percent) => Math.Clamp(percent, 0, CommonDataCollection.MaxVolume) / (float)CommonDataCollection.MaxVolume;
 
     private static void Play(AudioSource player, AudioClip clip, float volume)
     {

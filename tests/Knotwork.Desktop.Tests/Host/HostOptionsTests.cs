@@ -13,7 +13,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void The_help_text_lists_every_option_the_parser_takes()
     {
-        foreach (var option in new[] { "--level", "--autoplay", "--frames", "--screenshot", "--bench-frames", "--uncapped", "--scene", "--size", "--help" })
+        foreach (var option in new[] { "--level", "--autoplay", "--frames", "--screenshot", "--bench-frames", "--uncapped", "--scene", "--size", "--levels-played", "--repeat-level", "--waste-steps", "--click", "--help" })
             Assert.Contains(option + " ", HostOptions.Usage);
     }
 
@@ -32,7 +32,17 @@ public sealed class HostOptionsTests
         Assert.Equal((100, false), (o.LevelsPlayed, o.FixedFrameTime));
     }
 
+    [Fact]
+    public void A_level_can_be_repeated_and_an_autoplay_can_run_levels_out_of_steps()
+    {
+        var o = HostOptions.Parse("--level 5 --repeat-level --autoplay --waste-steps 6".Split(' '));
+        Assert.Equal((5, true, 6), (o.Level, o.RepeatLevel, o.WastedSteps));
+    }
+
     [Theory]
+    [InlineData("--repeat-level")]
+    [InlineData("--waste-steps 3")]
+    [InlineData("--autoplay --waste-steps 0")]
     [InlineData("--level")]
     [InlineData("--levels-played 0")]
     [InlineData("--level -2")]

@@ -33,6 +33,39 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public void The_first_drawn_frame_is_the_loading_window()
+    {
+        var png = DesktopRun.TempPng("first-frame");
+        var run = DesktopRun.Run("--frames", "1", "--screenshot", png);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = Png.Read(png);
+        File.Delete(png);
+        // The loading window's warm orange covers the screen (the level under it is grey board and brown table),
+        // with the title's white letters on it.
+        var warm = Count(image, 0, image.Width, 0, image.Height, (r, g, b) => r > 200 && g > 90 && g < 215 && b < 190);
+        Assert.True(warm > image.Width * image.Height * 8 / 10, $"Only {warm} warm pixels: the loading window is not what the first frame shows.");
+        Assert.True(Count(image, 100, 440, 160, 240, (r, g, b) => r > 245 && g > 245 && b > 245) > 1000, "The loading window's title is missing.");
+    }
+
+    [Fact]
+    public void A_level_run_out_of_steps_shows_the_failure_window_over_it()
+    {
+        // Level 1 has 6 steps: the autoplay spends them all setting a plug down in place; the window opens at
+        // about 12.1 s and is answered half a second later, so frame 502 (12.55 s) shows it settled.
+        var png = DesktopRun.TempPng("failure");
+        var run = DesktopRun.Run("--level", "1", "--autoplay", "--waste-steps", "6", "--frames", "502", "--screenshot", png);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = Png.Read(png);
+        File.Delete(png);
+        Assert.Equal(["RopeView", "RopeFailedView"], Windows(run.Stdout));
+        // The cream panel across the middle, under its red "Out of steps!" ribbon, with the green and orange buttons.
+        Assert.True(Count(image, 90, 450, 290, 380, (r, g, b) => r > 240 && g > 230 && b > 200) > 360 * 90 * 7 / 10, "No cream panel in the middle of the screen.");
+        Assert.True(Count(image, 150, 390, 200, 245, (r, g, b) => r > 200 && g < 110 && b < 110) > 2000, "No red ribbon over the panel.");
+        Assert.True(Count(image, 140, 400, 525, 570, (r, g, b) => g > 160 && r < 150 && b < 120) > 4000, "No green Continue button.");
+        Assert.True(Count(image, 140, 400, 610, 655, (r, g, b) => r > 220 && g > 110 && g < 190 && b < 90) > 4000, "No orange Restart button.");
+    }
+
+    [Fact]
     public void A_wide_window_keeps_the_design_area_centred_with_the_backdrop_beside_it()
     {
         var png = DesktopRun.TempPng("wide");

@@ -292,18 +292,24 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void TheBackendIsReplacedOnlyWhileNothingPlays()
+    public void ABackendInstalledWhileMusicPlaysTakesTheMusicOverFromWhereItStoodAndOneShotsEnd()
     {
         using var host = new HeadlessHost();
-        var source = NewSource(AudioClip.Create("music", 1f));
+        var source = NewSource(AudioClip.Create("music", 10f));
         source.Play();
-        Assert.Throws<InvalidOperationException>(() => Engine.Audio.Backend = new HeadlessAudioBackend());
+        source.PlayOneShot(AudioClip.Create("jingle", 5f));
+        host.StepFrames(4);
+        var old = Backend;
+        var at = source.Time;
 
-        source.Stop();
         var installed = new HeadlessAudioBackend();
         Engine.Audio.Backend = installed;
-        source.Play();
-        Assert.Equal(1, installed.VoiceCount);
+
+        Assert.Equal((0, 1), (old.VoiceCount, installed.VoiceCount));
+        Assert.Equal(at, source.Time);
+        Assert.True(source.IsPlaying);
+        host.Step();
+        Assert.True(source.Time > at);
 
         using var next = new HeadlessHost();
         Assert.NotSame(installed, Engine.Audio.Backend);

@@ -53,6 +53,10 @@ public class CommonDataCollectionTests
         { "UserRId", "r", null, true },
         { "NetworkCountry", "DE", "", false },
         { "MergePitDatas", "[]", "", true },
+        { "MusicVolume", 40, 100, false },
+        { "EffectVolume", 40, 100, false },
+        { "Fullscreen", true, false, false },
+        { "ReduceMotion", true, false, false },
     };
 
     private static PropertyInfo Property(string key) =>

@@ -20,6 +20,8 @@ public class RecordValueCheckTests
         { "\"IsNewUser\":\"maybe\"", "IsNewUser", "is \"maybe\", not true or false" },
         { "\"PlayerExp\":1e300", "PlayerExp", "not a 64-bit integer" },
         { "\"GameLv\":0", "GameLv", "below the first level 1" },
+        { "\"MusicVolume\":250", "MusicVolume", "is 250, outside the volume range 0 to 100" },
+        { "\"EffectVolume\":-1", "EffectVolume", "is -1, outside the volume range 0 to 100" },
         { "\"Gems\":null", "Gems", "is null where a 32-bit integer belongs" },
         { "\"GAID\":\"\\uD800\"", "GAID", "is not valid text (a lone surrogate)" },
         { "\"\\uD800\":1", "\"\\uD800\":1", "has a name that is not valid text" },
@@ -90,6 +92,7 @@ public class RecordValueCheckTests
         "PlayerExp" => 0L,
         "Gems" => 0,
         "GAID" => "",
+        "MusicVolume" or "EffectVolume" => CommonDataCollection.MaxVolume,
         _ => fallback,
     };
 }

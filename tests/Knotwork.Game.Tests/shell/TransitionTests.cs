@@ -1,4 +1,5 @@
 using System.Numerics;
+using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.UIExt;
 using Runtime;
@@ -21,10 +22,13 @@ public sealed class TransitionTests : IDisposable
 
     private CanvasGroup Mask => f.Manager.GetSceneObject(WindowID.FlashTransition).GetComponent<FlashTransition>()!._Mask!;
 
-    [Fact]
-    public void The_switch_runs_under_the_opaque_mask_and_completion_after_it_has_faded()
+    [Theory]
+    [InlineData(false, 0.3f, 1.0f)]
+    [InlineData(true, 0.15f, 0.5f)] // the player asked for reduced motion
+    public void The_switch_runs_under_the_opaque_mask_and_completion_after_it_has_faded(bool reduceMotion, float interval, float complete)
     {
         FlashTemplate();
+        CommonDataCollection.ReduceMotion = reduceMotion;
         float? intervalAlpha = null;
         float? intervalAt = null;
         float? completeAt = null;
@@ -36,8 +40,8 @@ public sealed class TransitionTests : IDisposable
         Assert.True(f.Host.RunUntil(() => completeAt is not null, 2f));
 
         Assert.Equal(1f, intervalAlpha);
-        Assert.InRange(intervalAt!.Value, 0.3f, 0.36f);
-        Assert.InRange(completeAt!.Value, 1.0f, 1.08f);
+        Assert.InRange(intervalAt!.Value, interval, interval + 0.06f);
+        Assert.InRange(completeAt!.Value, complete, complete + 0.08f);
         Assert.Equal(0f, Mask.Alpha);
         Assert.False(f.Manager.IsSceneObjectOpen(WindowID.FlashTransition));
     }

@@ -1,8 +1,9 @@
 // The checks the player record's values pass when the record loads: each value must
 // convert to the type of its property (the property named as the key), and the
-// level numbers must be at least 1. A value that fails is dropped from the loaded
-// record, logged with its key and kept aside with the stored entry (see
-// BaseJsonCollection), so its property returns the default and every getter works.
+// level numbers must be at least 1 and the volumes within 0 to 100. A value that
+// fails is dropped from the loaded record, logged with its key and kept aside with
+// the stored entry (see BaseJsonCollection), so its property returns the default and
+// every getter works.
 // Keys that name no property are left alone.
 using System.Globalization;
 using System.Reflection;
@@ -14,6 +15,7 @@ namespace Data.DBCollection;
 public sealed partial class CommonDataCollection
 {
     private static readonly string[] LevelKeys = [CommonDataKey.GameLv, CommonDataKey.GameUnlockLv, CommonDataKey.PlayerLv];
+    private static readonly string[] VolumeKeys = [CommonDataKey.MusicVolume, CommonDataKey.EffectVolume];
 
     /// <summary>Why <paramref name="value"/> cannot be the record's value under <paramref name="key"/>, or none.</summary>
     internal static string? ProblemOf(string key, object? value)
@@ -36,6 +38,8 @@ public sealed partial class CommonDataCollection
                 : null;
             if (converted is int level && Array.IndexOf(LevelKeys, key) >= 0 && level < 1)
                 return $"is {Shown(value)}, below the first level 1";
+            if (converted is int volume && Array.IndexOf(VolumeKeys, key) >= 0 && volume is < 0 or > MaxVolume)
+                return $"is {Shown(value)}, outside the volume range 0 to {MaxVolume}";
             return null;
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)

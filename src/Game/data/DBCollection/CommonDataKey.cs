@@ -42,4 +42,8 @@ public static class CommonDataKey
     public static readonly string UserRId = nameof(UserRId);
     public static readonly string NetworkCountry = nameof(NetworkCountry);
     public static readonly string MergePitDatas = nameof(MergePitDatas);
+    public static readonly string MusicVolume = nameof(MusicVolume);
+    public static readonly string EffectVolume = nameof(EffectVolume);
+    public static readonly string Fullscreen = nameof(Fullscreen);
+    public static readonly string ReduceMotion = nameof(ReduceMotion);
 }

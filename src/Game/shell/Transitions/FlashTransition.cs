@@ -1,7 +1,9 @@
 // A fade to an opaque mask and back (1.0 s): 0.3 s in, the interval callback while
 // the screen is covered, a 0.3 s hold, 0.4 s out. The mask takes every pointer from
-// the start to the end, so the screen below cannot be touched meanwhile.
+// the start to the end, so the screen below cannot be touched meanwhile. With the
+// player's "reduce motion" setting every step takes half as long.
 using Knotwork.Engine;
+using Runtime;
 
 namespace Modules.UIExt;
 
@@ -20,12 +22,12 @@ public class FlashTransition : Behaviour, IWindowTransition
         mask.BlocksRaycasts = true;
         mask.Interactable = true;
         Tweens.Sequence()
-            .Append(Tweens.To(() => mask.Alpha, a => mask.Alpha = a, 1f, FADE_IN))
+            .Append(Tweens.To(() => mask.Alpha, a => mask.Alpha = a, 1f, ReducedMotion.FlashSeconds(FADE_IN)))
             .AppendCallback(() => onInterval?.Invoke())
-            .AppendInterval(HOLD)
+            .AppendInterval(ReducedMotion.FlashSeconds(HOLD))
             .SetTarget(this)
             .OnComplete(() => Tweens.Sequence()
-                .Append(Tweens.To(() => mask.Alpha, a => mask.Alpha = a, 0f, FADE_OUT))
+                .Append(Tweens.To(() => mask.Alpha, a => mask.Alpha = a, 0f, ReducedMotion.FlashSeconds(FADE_OUT)))
                 .SetTarget(this)
                 .OnComplete(() =>
                 {

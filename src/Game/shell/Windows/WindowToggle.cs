@@ -2,7 +2,8 @@
 // object and grows it from _ScaleFrom while its canvas group fades in; hiding
 // fades and shrinks it, then deactivates the object so a closed window neither
 // draws nor runs. A transition started while the other one plays takes over from
-// where it is.
+// where it is. A window shown while the game's time is stopped plays its
+// transitions in real time (_IgnoreTimeScale).
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -15,6 +16,9 @@ public class WindowToggle : Behaviour
 
     /// <summary>Scale the window grows from when shown and shrinks to when hidden; 1 for a plain fade.</summary>
     public float _ScaleFrom = 0.92f;
+
+    /// <summary>Plays in real time, for a window that shows while the game's time is stopped (the pause).</summary>
+    public bool _IgnoreTimeScale;
 
     private Tween? running;
 
@@ -42,7 +46,7 @@ public class WindowToggle : Behaviour
         }
         var sequence = Tweens.Sequence().Append(Transform.TweenScale(1f, _ShowDuration));
         if (group is not null) sequence.Join(Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, _ShowDuration));
-        running = sequence.SetTarget(this).OnComplete(() => running = null);
+        running = sequence.SetTarget(this).SetIgnoreTimeScale(_IgnoreTimeScale).OnComplete(() => running = null);
     }
 
     public void Hide()
@@ -58,7 +62,7 @@ public class WindowToggle : Behaviour
         }
         var sequence = Tweens.Sequence().Append(Transform.TweenScale(_ScaleFrom, _HideDuration));
         if (group is not null) sequence.Join(Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, _HideDuration));
-        running = sequence.SetTarget(this).OnComplete(() =>
+        running = sequence.SetTarget(this).SetIgnoreTimeScale(_IgnoreTimeScale).OnComplete(() =>
         {
             running = null;
             GameObject.SetActive(false);
