@@ -26,6 +26,7 @@ public sealed class GenLevelCommand : IToolCommand
         var output = args.Value("--out") ?? Knotwork.Engine.Resources.Root;
         args.RejectUnknown();
         if (level < 1) throw new ToolUsageException($"--level must be at least 1, not {level}");
+        if (!hostage && LevelGenerator.Refusal(ropes, slots, moves) is { } reason) throw new ToolUsageException(reason);
 
         var proposal = hostage
             ? HostageLevelGenerator.Propose(level, ropes, slots, moves, seed, touchingAtStart: held)

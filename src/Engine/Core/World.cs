@@ -12,12 +12,18 @@
 // Components that have not started yet start before phases 1 and 3.
 //
 // There is one current world per process (World.Current); HeadlessHost makes a
-// fresh one for every test.
+// fresh one for every test. A worker thread may run a world of its own
+// (HeadlessOptions.OwnThread): on that thread World.Current is that world, on
+// every other thread it is the process's, so a headless replay on a worker
+// never sees the live game's objects, input or systems, nor they its.
 namespace Knotwork.Engine;
 
 public sealed partial class World : IDisposable
 {
     private static World? current;
+
+    [ThreadStatic]
+    private static World? threadWorld;
 
     static World()
     {
@@ -27,18 +33,42 @@ public sealed partial class World : IDisposable
     /// <summary>The world game code talks to. Created on first use when no host made one.</summary>
     public static World Current
     {
-        get => current ??= new World();
-        set => current = value;
+        get => threadWorld ?? (current ??= new World());
+        set
+        {
+            if (threadWorld is not null) throw new InvalidOperationException(
+                "This thread runs a world of its own; dispose of its host before making another world current here.");
+            current = value;
+        }
     }
 
     /// <summary>True when a world exists (used by code that must not create one as a side effect).</summary>
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => threadWorld is not null || current is not null;
+
+    /// <summary>The world this thread runs on its own, apart from the process's; none on every other thread.</summary>
+    public static World? OwnWorldOfThisThread => threadWorld;
+
+    /// <summary>The thread that owns this world, for a world bound to one; none for the process's worlds.</summary>
+    public Thread? OwnerThread { get; private set; }
+
+    /// <summary>
+    /// Makes this world the current one of the calling thread only, until it is disposed; it may then be
+    /// stepped on this thread alone. Other threads keep seeing the process's world.
+    /// </summary>
+    public void BindToThisThread()
+    {
+        if (threadWorld is not null) throw new InvalidOperationException("This thread already runs a world of its own; dispose of it first.");
+        if (OwnerThread is not null) throw new InvalidOperationException($"This world already belongs to thread '{OwnerThread.Name ?? OwnerThread.ManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture)}'.");
+        OwnerThread = Thread.CurrentThread;
+        threadWorld = this;
+        Screen.UseDefaultsOnThisThread();
+    }
 
     /// <summary>
     /// The current world for a query that means nothing without one (a ray cast, a finger's ray):
     /// throws, saying what to set up, instead of answering from an empty world made on the spot.
     /// </summary>
-    internal static World RequireCurrent(string query) => current ?? throw new InvalidOperationException(
+    internal static World RequireCurrent(string query) => threadWorld ?? current ?? throw new InvalidOperationException(
         $"{query} needs a world with a scene, and there is none: start a HeadlessHost (or create a World and set World.Current) and build the scene first.");
 
     private readonly List<EngineSystem> systems = new();
@@ -112,8 +142,13 @@ public sealed partial class World : IDisposable
     public void Step(float unscaledDelta)
     {
         if (Phase != FramePhase.None) throw new InvalidOperationException("World.Step was called from inside a frame.");
+        var own = OwnerThread is not null;
+        if (own ? OwnerThread != Thread.CurrentThread : threadWorld is not null)
+            throw new InvalidOperationException(own
+                ? "World.Step was called from a thread that does not own this world: step a thread-bound world on its own thread."
+                : "World.Step of the process's world was called from a thread that runs a world of its own.");
         var previous = current;
-        current = this;
+        if (!own) current = this;
         try
         {
             var fixedSteps = Clock.BeginFrame(unscaledDelta);
@@ -146,7 +181,7 @@ public sealed partial class World : IDisposable
         {
             Phase = FramePhase.None;
             Clock.InFixedStep = false;
-            if (previous is not null) current = previous;
+            if (!own && previous is not null) current = previous;
         }
     }
 
@@ -277,9 +312,16 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        if (OwnerThread is not null && OwnerThread != Thread.CurrentThread)
+            throw new InvalidOperationException("A thread-bound world is disposed of on the thread that owns it.");
         for (var i = 0; i < systems.Count; i++) systems[i].OnWorldDisposed();
         Routines.Clear();
         Delays.Clear();
         if (current == this) current = null;
+        if (threadWorld == this)
+        {
+            threadWorld = null;
+            Screen.ReleaseThisThread();
+        }
     }
 }

@@ -2,6 +2,11 @@
 // value back to its first state, makes a fresh world current and captures the
 // log. Frames are stepped with a fixed length (1/40 s unless told otherwise), so
 // the same inputs give the same results, bit for bit.
+//
+// With HeadlessOptions.OwnThread the host leaves the process alone instead: its
+// world is current on the creating thread only (see World.BindToThisThread), no
+// process-wide value is reset or set, and the log capture sees only that thread's
+// lines. A worker uses it to play a level beside a running game.
 namespace Knotwork.Engine;
 
 public sealed partial class HeadlessHost : IDisposable
@@ -11,19 +16,31 @@ public sealed partial class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        ProcessState.ResetAll();
         Log = new LogCapture();
-        if (options.EchoLogToConsole) global::Knotwork.Engine.Log.SetSinks(Log, new ConsoleLogSink());
-        else global::Knotwork.Engine.Log.SetSinks(Log);
-
         FrameTime = options.FrameTime;
         World = new World { HookErrors = options.HookErrors };
+        if (options.OwnThread)
+        {
+            if (options.DataPath is not null || options.ResourcesRoot is not null)
+                throw new ArgumentException("A host on its own thread shares the process's data and resource folders: leave DataPath and ResourcesRoot unset.", nameof(options));
+            World.BindToThisThread();
+            threadLog = new ThreadLogSink(Log, Thread.CurrentThread);
+            global::Knotwork.Engine.Log.AddSink(threadLog);
+            foreach (var builder in options.SceneBuilders) SceneManager.RegisterBuilder(builder);
+            return;
+        }
+
+        ProcessState.ResetAll();
+        if (options.EchoLogToConsole) global::Knotwork.Engine.Log.SetSinks(Log, new ConsoleLogSink());
+        else global::Knotwork.Engine.Log.SetSinks(Log);
         World.Current = World;
         if (options.DataPath is not null) Application.PersistentDataPath = options.DataPath;
         if (options.ResourcesRoot is not null) Resources.Root = options.ResourcesRoot;
         Application.IsPlaying = options.IsPlaying;
         foreach (var builder in options.SceneBuilders) SceneManager.RegisterBuilder(builder);
     }
+
+    private readonly ThreadLogSink? threadLog;
 
     public World World { get; }
 
@@ -86,6 +103,7 @@ public sealed partial class HeadlessHost : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        global::Knotwork.Engine.Log.SetSinks(new ConsoleLogSink());
+        if (threadLog is not null) global::Knotwork.Engine.Log.RemoveSink(threadLog);
+        else global::Knotwork.Engine.Log.SetSinks(new ConsoleLogSink());
     }
 }

@@ -18,5 +18,11 @@ public sealed class HeadlessOptions
 
     public bool EchoLogToConsole { get; init; }
 
+    /// <summary>
+    /// Runs the host's world on the creating thread alone, beside whatever world the process runs,
+    /// and leaves every process-wide value as it is (for a worker thread inside a running game).
+    /// </summary>
+    public bool OwnThread { get; init; }
+
     public IReadOnlyList<ISceneBuilder> SceneBuilders { get; init; } = Array.Empty<ISceneBuilder>();
 }

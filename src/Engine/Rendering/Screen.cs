@@ -5,7 +5,9 @@
 // positions, Camera.WorldToScreenPoint and Camera.ScreenPointToRay all use them.
 // The default size is a 540 × 960 portrait window at the reference density of
 // 160 dots per inch; the host sets the real values, and every HeadlessHost starts
-// from the defaults again.
+// from the defaults again. A thread that runs a world of its own sees a screen of
+// its own, starting at the defaults, so a worker's replay aims the same way
+// whatever size the live window has.
 namespace Knotwork.Engine;
 
 public static class Screen
@@ -20,6 +22,10 @@ public static class Screen
     private static int height = DefaultHeight;
     private static float dpi = ReferenceDpi;
 
+    [ThreadStatic] private static bool ownScreen;
+    [ThreadStatic] private static int ownWidth, ownHeight;
+    [ThreadStatic] private static float ownDpi;
+
     static Screen()
     {
         ProcessState.Register(static () =>
@@ -33,26 +39,50 @@ public static class Screen
     /// <summary>Width of the window in pixels.</summary>
     public static int Width
     {
-        get => width;
-        set => width = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen width must be at least one pixel.");
+        get => ownScreen ? ownWidth : width;
+        set
+        {
+            var checkedValue = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen width must be at least one pixel.");
+            if (ownScreen) ownWidth = checkedValue;
+            else width = checkedValue;
+        }
     }
 
     /// <summary>Height of the window in pixels.</summary>
     public static int Height
     {
-        get => height;
-        set => height = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen height must be at least one pixel.");
+        get => ownScreen ? ownHeight : height;
+        set
+        {
+            var checkedValue = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen height must be at least one pixel.");
+            if (ownScreen) ownHeight = checkedValue;
+            else height = checkedValue;
+        }
     }
 
     /// <summary>Dots per inch of the display; distances meant for fingers scale with it.</summary>
     public static float Dpi
     {
-        get => dpi;
-        set => dpi = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen density must be a positive number of dots per inch.");
+        get => ownScreen ? ownDpi : dpi;
+        set
+        {
+            var checkedValue = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen density must be a positive number of dots per inch.");
+            if (ownScreen) ownDpi = checkedValue;
+            else dpi = checkedValue;
+        }
     }
 
     /// <summary>The whole window in pixels.</summary>
-    public static Rect PixelRect => new(0f, 0f, width, height);
+    public static Rect PixelRect => new(0f, 0f, Width, Height);
+
+    /// <summary>Gives the calling thread a screen of its own at the default size (a thread-bound world's).</summary>
+    internal static void UseDefaultsOnThisThread()
+    {
+        (ownWidth, ownHeight, ownDpi) = (DefaultWidth, DefaultHeight, ReferenceDpi);
+        ownScreen = true;
+    }
+
+    internal static void ReleaseThisThread() => ownScreen = false;
 
     /// <summary>
     /// The largest centred area of <paramref name="aspect"/> (width ÷ height) that fits the
@@ -61,7 +91,7 @@ public static class Screen
     public static Rect LetterboxRect(float aspect)
     {
         if (!(aspect > 0f) || !float.IsFinite(aspect)) throw new ArgumentOutOfRangeException(nameof(aspect), aspect, "An aspect ratio must be a positive number.");
-        var screenAspect = (float)width / height;
+        var screenAspect = (float)Width / Height;
         if (aspect < screenAspect)
         {
             var w = aspect / screenAspect; // bars left and right

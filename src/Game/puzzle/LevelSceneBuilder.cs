@@ -1,7 +1,8 @@
 // Turns a level scene file (resources/Scenes/Level_NNN.json) into scene objects:
 // the board (LevelBoard), the figure with its two poses and animator, the burst
 // effect, and the level itself (SegmentLevel or HostageLevel) with its controller.
-// It owns the level scene's name. A file that cannot be read or built fails the
+// It owns the level scene's name. Levels made while the game runs (GeneratedLevels)
+// are built under their scene names before any file of that name. A file that cannot be read or built fails the
 // load with a LevelSceneException naming the file and the field; the engine removes
 // the half-built scene.
 using System.Globalization;
@@ -35,10 +36,16 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     public static string FileName(string sceneName) =>
         Resources.ResolveFile(Folder + sceneName, Resources.TextExtensions) is { } file ? Path.GetRelativePath(Resources.Root, file) : Folder + sceneName;
 
-    public bool CanBuild(string sceneName) => IsLevelName(sceneName) && Resources.Exists(Folder + sceneName, Resources.TextExtensions);
+    public bool CanBuild(string sceneName) =>
+        IsLevelName(sceneName) && (GeneratedLevels.Knows(sceneName) || Resources.Exists(Folder + sceneName, Resources.TextExtensions));
 
     public void Build(string sceneName)
     {
+        if (GeneratedLevels.Knows(sceneName))
+        {
+            Build(GeneratedLevels.Get(sceneName).File, GeneratedLevels.FileName(sceneName));
+            return;
+        }
         var path = Folder + sceneName;
         var text = Resources.LoadText(path) ?? throw new LevelSceneException(path, "(file)", "does not exist");
         var file = FileName(sceneName);

@@ -1,5 +1,6 @@
 // Loads the recorded solution of a level: the JSON text "Json/level_N" read through
-// JsonTexts, parsed into LevelData. The one loader the controller, the tools, the
+// JsonTexts, parsed into LevelData; a level made while the game runs brings its own
+// (GeneratedLevels). The one loader the controller, the tools, the
 // tests and the window's autoplay use.
 namespace Runtime;
 
@@ -16,6 +17,8 @@ public static class RecordedSolutions
     /// </summary>
     public static LevelData? Load(int level)
     {
+        var scene = LevelSceneBuilder.SceneName(level);
+        if (GeneratedLevels.Knows(scene)) return new LevelData { Level = level, Moves = GeneratedLevels.Get(scene).Solution.ToList() };
         var text = JsonTexts.GetJsonString(Name(level));
         return text is null ? null : LevelData.FromJson(text, FileName(level));
     }

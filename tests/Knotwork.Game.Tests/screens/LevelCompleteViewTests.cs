@@ -152,14 +152,19 @@ public sealed class LevelCompleteViewTests : IDisposable
     }
 
     [Fact]
-    public void After_the_last_level_the_game_goes_on_at_level_1()
+    public void After_the_last_level_the_game_goes_on_with_endless_levels_that_pay_the_last_rows_rewards()
     {
         var last = LevelScreens.LevelCount;
         var view = Open(last);
         Assert.Equal($"x{LevelScreens.Row(last).coins}", view._CoinsNum!.Content);
         f.Click("LevelCompleteView/BtnClaim");
-        Assert.Equal(1, CommonDataCollection.GameLv);
+        Assert.Equal(last + 1, CommonDataCollection.GameLv);
         Assert.Equal(LevelScreens.Row(last).coins, CommonDataCollection.Coins);
+
+        var endless = Open(last + 1);
+        Assert.Equal($"x{LevelScreens.Row(last).coins}", endless._CoinsNum!.Content);
+        f.Click("LevelCompleteView/BtnClaim");
+        Assert.Equal(last + 2, CommonDataCollection.GameLv);
     }
 
     [Fact]

@@ -141,12 +141,12 @@ public sealed class PhoneCallViewTests : IDisposable
     }
 
     [Fact]
-    public void A_level_number_past_the_table_asks_the_quiz_of_level_one()
+    public void An_endless_level_asks_the_quiz_of_the_row_it_falls_on_counting_the_table_round_again()
     {
         var view = Open(42);
 
-        Assert.Equal(1, CommonDataCollection.GameLv);
-        Assert.Equal("First?", view._Desc!.Content);
+        Assert.Equal(42, CommonDataCollection.GameLv);
+        Assert.Equal("Two options?", view._Desc!.Content);
     }
 
     [Fact]

@@ -284,16 +284,20 @@ public sealed class RopeViewTests : IDisposable
     public void The_star_bar_ends_full_only_when_the_perfect_count_of_steps_is_left(int stepsLeft, int perfect, float fill) =>
         Assert.Equal(fill, RopeView.StarTarget(stepsLeft, perfect));
 
+    // Old saves never hold a number past the table (it used to be set back to 1), so such a number is an endless level.
     [Fact]
-    public void A_saved_level_past_the_last_row_opens_level_1_and_is_saved_as_1()
+    public void A_saved_level_past_the_last_row_opens_that_endless_level_with_a_budget_from_its_proven_optimum()
     {
-        Level(LevelScreens.LevelCount + 1);
+        var level = LevelScreens.LevelCount + 1;
+        Level(level);
         var view = f.OpenLevel();
 
-        Assert.Equal(LevelScreens.Row(1).scene, view.config!.scene);
-        Assert.Equal(Budget(1), view._Steps!.Content);
-        Assert.Equal([(ProgressionEventStatus.Start, "Level", "1")], f.Events);
+        var plan = EndlessLevels.Instance.Plan(level, LevelScreens.LevelCount);
+        Assert.Equal(LevelSceneBuilder.SceneName(level), view.config!.scene);
+        Assert.Equal(plan.Budget.ToString(), view._Steps!.Content);
+        Assert.Equal(plan.Ropes, f.Control._Selectables.Count);
+        Assert.Equal([(ProgressionEventStatus.Start, "Level", $"{level}")], f.Events);
         f.Kill();
-        Assert.Equal(1, CommonDataCollection.GameLv);
+        Assert.Equal(level, CommonDataCollection.GameLv);
     }
 }

@@ -6,7 +6,10 @@
 // from the next publish on, a replaced handler is the one called, and a receiver
 // removed before its turn is skipped. Handler failures are not caught.
 // Main thread only; the bus holds strong references until receivers unsubscribe.
+// A thread that runs a world of its own (a worker's headless replay) gets that
+// world's bus instead, so nothing it publishes reaches the game's receivers.
 using System.Buffers;
+using Knotwork.Engine;
 using Modules.Patterns;
 
 namespace Modules.MessageBus;
@@ -14,6 +17,10 @@ namespace Modules.MessageBus;
 public sealed class MessageBus : Singleton<MessageBus>
 {
     private readonly Dictionary<Type, object> messageDict = new();
+
+    /// <summary>The process's bus, or the bus of the calling thread's own world when it runs one.</summary>
+    public static new MessageBus Instance =>
+        World.OwnWorldOfThisThread is { } own ? own.GetSystem<WorldMessageBus>().Bus : Singleton<MessageBus>.Instance;
 
     /// <summary>Sets <paramref name="receiver"/>'s handler for messages of type T, replacing any earlier one.</summary>
     public void Subscribe<T>(object receiver, IBusMessageHandler<T>? handler)

@@ -55,6 +55,8 @@ internal static class HintSearch
 
     private static HintLevel LoadStart(string sceneName)
     {
+        // An endless level has no file: its start is the generator's.
+        if (GeneratedLevels.Made(sceneName) is { } made) return new HintLevel(made.Start, null, null);
         var text = Knotwork.Engine.Resources.LoadText(LevelSceneBuilder.Folder + sceneName);
         if (text is null) return Failed($"{LevelSceneBuilder.Folder + sceneName}: no level file");
         try

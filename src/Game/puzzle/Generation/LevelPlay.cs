@@ -2,15 +2,16 @@
 // tap on the slot, at screen points whose camera ray really reaches them first, and
 // each wait lasts until the animation it waits for has ended. Works on a parsed
 // level file, so generated levels that are not on disk yet can be played too.
+// By default the play's host starts the process afresh (a tool's or a test's play);
+// on its own thread it runs beside a live game and touches nothing of it.
 using System.Numerics;
 using Knotwork.Engine;
 using Messages;
 using Modules.MessageBus;
-using Runtime;
 
-namespace Knotwork.Tools;
+namespace Runtime;
 
-internal sealed class LevelPlay : IDisposable
+public sealed class LevelPlay : IDisposable
 {
     /// <summary>Seconds the ropes get to leave their start layers and come to rest before the first move.</summary>
     public const float SettleSeconds = 2f;
@@ -20,21 +21,31 @@ internal sealed class LevelPlay : IDisposable
 
     private readonly List<int> completions = new();
 
-    public LevelPlay(LevelSceneFile level, float settleSeconds = SettleSeconds)
+    public LevelPlay(LevelSceneFile level, float settleSeconds = SettleSeconds, bool ownThread = false)
     {
         Level = level;
         Host = new HeadlessHost(new HeadlessOptions
         {
             HookErrors = HookErrorMode.Log,
-            ResourcesRoot = Resources.Root,
+            ResourcesRoot = ownThread ? null : Resources.Root,
+            OwnThread = ownThread,
             SceneBuilders = new ISceneBuilder[] { new ParsedLevelBuilder(level) },
         });
-        Host.LoadScene(level.Name);
-        MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => completions.Add(Time.FrameCount));
-        Control = (PuzzleControl?)EngineObject.FindFirstObjectOfType<RopeControl>()
-            ?? EngineObject.FindFirstObjectOfType<ParticleRopeControl>()
-            ?? throw new InvalidOperationException($"{level.Name} has no puzzle controller");
-        Host.RunFor(settleSeconds);
+        try
+        {
+            Host.LoadScene(level.Name);
+            MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => completions.Add(Time.FrameCount));
+            Control = (PuzzleControl?)EngineObject.FindFirstObjectOfType<RopeControl>()
+                ?? EngineObject.FindFirstObjectOfType<ParticleRopeControl>()
+                ?? throw new InvalidOperationException($"{level.Name} has no puzzle controller");
+            Host.RunFor(settleSeconds);
+        }
+        catch
+        {
+            // A thread-bound world must not outlive a play that failed to start, or the thread cannot play again.
+            Host.Dispose();
+            throw;
+        }
     }
 
     public LevelSceneFile Level { get; }
@@ -132,6 +143,3 @@ internal sealed class LevelPlay : IDisposable
         public void Build(string sceneName) => LevelSceneBuilder.Build(level, level.Name);
     }
 }
-
-/// <summary>A level that cannot be played as asked; the message says what went wrong.</summary>
-internal sealed class LevelPlayException(string message) : Exception(message);

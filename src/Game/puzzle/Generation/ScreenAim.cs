@@ -4,9 +4,9 @@
 using System.Numerics;
 using Knotwork.Engine;
 
-namespace Knotwork.Tools;
+namespace Runtime;
 
-internal static class ScreenAim
+public static class ScreenAim
 {
     private static readonly float[] Fractions = { 0f, -0.3f, 0.3f, -0.6f, 0.6f };
 

@@ -4,13 +4,10 @@
 // shortest solution takes exactly the asked number of moves.
 using System.Globalization;
 using System.Text;
-using Runtime;
 
-namespace Knotwork.Tools;
+namespace Runtime;
 
-internal sealed record GeneratedLevel(LevelSceneFile File, string Json, BraidModel Start, List<PluginMoveOrder> Solution);
-
-internal static class LevelGenerator
+public static class LevelGenerator
 {
     /// <summary>Rope colours, told apart at a glance (also with colour-vision deficiencies); rope i takes colour i.</summary>
     public static IReadOnlyList<string> Palette => LevelLook.RopePaletteHex;
@@ -31,16 +28,26 @@ internal static class LevelGenerator
     public static float AnchorSpacing(int ropes, int slots) => SlotSpacing(slots) * Math.Min(1f, (slots - 1f) / Math.Max(1, ropes));
 
     /// <summary>Draws proposals from <paramref name="seed"/> until one's optimum is exactly <paramref name="moves"/>; none after <paramref name="tries"/>.</summary>
-    public static GeneratedLevel? Propose(int level, int ropes, int slots, int moves, int seed, int tries = 5000, Func<BraidModel, bool>? accept = null)
+    /// <remarks>
+    /// The physics confirmation plays each candidate in a headless world: with <paramref name="ownThread"/> that
+    /// world runs on the calling thread alone, beside a running game (see <see cref="LevelPlay"/>).
+    /// </remarks>
+    /// <remarks>
+    /// <paramref name="layout"/>, when given, is asked first about where each rope's plug starts (slot by rope);
+    /// a layout it refuses is skipped before the costly search.
+    /// </remarks>
+    public static GeneratedLevel? Propose(int level, int ropes, int slots, int moves, int seed, int tries = 5000, Func<BraidModel, bool>? accept = null,
+        bool ownThread = false, CancellationToken cancel = default, Func<IReadOnlyList<int>, bool>? layout = null)
     {
-        if (ropes < 2 || ropes > MaxRopes) throw new ToolUsageException($"--ropes must be 2 to {MaxRopes}, not {ropes}");
-        if (slots <= ropes) throw new ToolUsageException($"--slots must exceed --ropes ({ropes}) so that a plug can move, not {slots}");
-        if (slots > 12) throw new ToolUsageException($"--slots must be at most 12 (wider tables do not fit the portrait view), not {slots}");
-        if (moves < 1) throw new ToolUsageException($"--moves must be at least 1, not {moves}");
+        if (Refusal(ropes, slots, moves) is { } reason) throw new ArgumentException(reason);
         var random = new Random(seed);
         for (var t = 0; t < tries; t++)
         {
-            var json = Write(level, ropes, slots, RandomSlots(random, ropes, slots, 1 + random.Next(moves + 1)), RandomOrder(random, ropes));
+            cancel.ThrowIfCancellationRequested();
+            var slotOf = RandomSlots(random, ropes, slots, 1 + random.Next(moves + 1));
+            var order = RandomOrder(random, ropes);
+            if (layout is not null && !layout(slotOf)) continue;
+            var json = Write(level, ropes, slots, slotOf, order);
             var file = LevelSceneFile.Parse(LevelSceneBuilder.SceneName(level), $"Scenes/{LevelSceneBuilder.SceneName(level)}.json", json);
             var start = BraidModel.FromLevel(file);
             if (start.IsSolved) continue;
@@ -50,21 +57,39 @@ internal static class LevelGenerator
             if (solution is null || solution.Count != moves) continue;
             if (accept is not null && !accept(start)) continue;
             // Every candidate is confirmed in the physics: the first shortest solution that completes the level is kept.
-            var confirmed = BraidSolver.All(start, moves, MostCandidates).Prepend(solution).FirstOrDefault(c => Completes(file, c));
+            // The others are listed only when the first fails: listing them costs far more than one play.
+            var confirmed = Completes(file, solution, ownThread) ? solution
+                : BraidSolver.All(start, moves, MostCandidates).FirstOrDefault(c => Completes(file, c, ownThread));
             if (confirmed is null) continue;
             return new GeneratedLevel(file, json, start, confirmed);
         }
         return null;
     }
 
-    /// <summary>
-    /// Plugs in the anchors' order on a random choice of slots, then <paramref name="displacements"/> plugs
-    /// put on other slots (a free one, or swapped with another plug): few displacements, easy levels.
-    /// </summary>
-    /// <summary>Whether the moves, made with taps and each one's win check awaited, complete the level exactly after the last.</summary>
-    public static bool Completes(LevelSceneFile file, IReadOnlyList<PluginMoveOrder> moves)
+    /// <summary>Pairs of ropes whose plugs stand in the other order than their anchors: the crossings a player sees at the start.</summary>
+    public static int Crossings(IReadOnlyList<int> slotOf)
     {
-        using var play = new LevelPlay(file);
+        var crossings = 0;
+        for (var a = 0; a < slotOf.Count; a++)
+            for (var b = a + 1; b < slotOf.Count; b++)
+                if (slotOf[a] > slotOf[b]) crossings++;
+        return crossings;
+    }
+
+    /// <summary>Why no level of this size can be proposed, in the tool's option names; none when one can.</summary>
+    public static string? Refusal(int ropes, int slots, int moves) =>
+        ropes < 2 || ropes > MaxRopes ? $"--ropes must be 2 to {MaxRopes}, not {ropes}"
+        : slots <= ropes ? $"--slots must exceed --ropes ({ropes}) so that a plug can move, not {slots}"
+        : slots > MaxSlots ? $"--slots must be at most {MaxSlots} (wider tables do not fit the portrait view), not {slots}"
+        : moves < 1 ? $"--moves must be at least 1, not {moves}"
+        : null;
+
+    public const int MaxSlots = 12;
+
+    /// <summary>Whether the moves, made with taps and each one's win check awaited, complete the level exactly after the last.</summary>
+    public static bool Completes(LevelSceneFile file, IReadOnlyList<PluginMoveOrder> moves, bool ownThread = false)
+    {
+        using var play = new LevelPlay(file, ownThread: ownThread);
         for (var m = 0; m < moves.Count; m++)
         {
             play.TapMove(moves[m].Plugin, moves[m].Slot);
@@ -74,6 +99,10 @@ internal static class LevelGenerator
         return true;
     }
 
+    /// <summary>
+    /// Plugs in the anchors' order on a random choice of slots, then <paramref name="displacements"/> plugs
+    /// put on other slots (a free one, or swapped with another plug): few displacements, easy levels.
+    /// </summary>
     private static int[] RandomSlots(Random random, int ropes, int slots, int displacements)
     {
         var chosen = Enumerable.Range(0, slots).OrderBy(_ => random.Next()).Take(ropes).Order().ToArray();

@@ -1,0 +1,87 @@
+// The `endless` suite. Makes the first 60 endless levels (6 to 8 ropes, 5 to 9 moves,
+// more than half of them on the curve's top of 8 ropes) one after another on a worker thread, each proposed, proven and
+// confirmed in its own headless world, the way the game makes them; meanwhile the main
+// thread steps a level of 8 ropes with its ropes simulated. Prints the median, p95 and
+// longest time to make one level (target for the p95 below 1,000 ms), and the longest
+// main-thread frame without and with the worker running (target below 5 ms), and the
+// time the garbage collector stopped every thread meanwhile.
+using System.Diagnostics;
+using Knotwork.Engine;
+using Runtime;
+
+namespace Knotwork.Bench;
+
+public sealed class EndlessBench : IBenchSuite
+{
+    private const int AuthoredLevels = 100;
+    private const int Levels = 60;
+    private const int InstallationSeed = 20261225;
+    private const string MainLevel = "Level_092";
+
+    public string Name => "endless";
+
+    public void Run(BenchReporter report)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { HookErrors = HookErrorMode.Log, SceneBuilders = new[] { new LevelSceneBuilder() } });
+        host.LoadScene(MainLevel);
+        host.RunFor(1f);
+
+        // One untimed level first, so the figures leave out the first-call compilation.
+        Task.Factory.StartNew(() => EndlessLevels.Make(EndlessPlan.For(AuthoredLevels + 1, AuthoredLevels, InstallationSeed + 1)), TaskCreationOptions.LongRunning).Wait();
+
+        var quiet = 0.0;
+        for (var i = 0; i < 400; i++) quiet = Math.Max(quiet, Frame(host));
+
+        var times = new List<double>();
+        var worker = Task.Factory.StartNew(() =>
+        {
+            for (var n = 1; n <= Levels; n++)
+            {
+                var plan = EndlessPlan.For(AuthoredLevels + n, AuthoredLevels, InstallationSeed);
+                var start = Stopwatch.GetTimestamp();
+                EndlessLevels.Make(plan);
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                Console.WriteLine(FormattableString.Invariant($"# level {plan.Level}: {plan.Ropes} ropes, {plan.Slots} slots, {plan.Moves} moves, {times[^1]:0} ms"));
+            }
+        }, TaskCreationOptions.LongRunning);
+        var busy = 0.0;
+        var frames = 0;
+        var (pauseBefore, gen0Before, gen1Before, gen2Before) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        while (!worker.IsCompleted)
+        {
+            busy = Math.Max(busy, Frame(host));
+            frames++;
+            // Frames at the game's pace (40 a second), so the worker has the rest of the time as it would in the game.
+            Thread.Sleep(20);
+        }
+        worker.Wait();
+        var pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+        var collections = (GC.CollectionCount(0) - gen0Before, GC.CollectionCount(1) - gen1Before, GC.CollectionCount(2) - gen2Before);
+
+        times.Sort();
+        report.Figure("gen_median_ms", Percentile(times, 0.5), "ms");
+        report.Figure("gen_p95_ms", Percentile(times, 0.95), "ms");
+        report.Figure("gen_max_ms", times[^1], "ms");
+        report.Figure("main_thread_quiet_max_ms", quiet, "ms");
+        report.Figure("main_thread_max_ms", busy, "ms");
+        report.Figure("main_thread_frames", frames, "frames");
+        // The collector stops every thread, the main one too, while it runs: the worker's garbage shows here.
+        Console.WriteLine($"# collections while making: {collections.Item1} young, {collections.Item2} middle, {collections.Item3} full");
+        report.Figure("gc_pause_total_ms", pause, "ms");
+    }
+
+    private static double Frame(HeadlessHost host)
+    {
+        var start = Stopwatch.GetTimestamp();
+        host.Step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static double Percentile(List<double> sorted, double p)
+    {
+        var rank = p * (sorted.Count - 1);
+        var lo = (int)Math.Floor(rank);
+        var hi = (int)Math.Ceiling(rank);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
+    }
+}

@@ -1,0 +1,41 @@
+using Knotwork.Engine;
+using Runtime;
+
+namespace Knotwork.Game.Tests.Endless;
+
+public sealed class EndlessSeedTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("knotwork-seed-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    private HeadlessHost Start() => new(new HeadlessOptions { DataPath = data });
+
+    private string SeedFile => Path.Combine(data, EndlessSeed.FileName);
+
+    [Fact]
+    public void ASeedIsMadeOnceAndReadBackAfterARestart()
+    {
+        int made;
+        using (Start()) made = EndlessLevels.Instance.Seed;
+        Assert.Equal(made.ToString(), File.ReadAllText(SeedFile).Trim());
+
+        using (Start()) Assert.Equal(made, EndlessLevels.Instance.Seed);
+    }
+
+    [Theory]
+    [InlineData("not a number")]
+    [InlineData("99999999999")]
+    [InlineData("")]
+    public void AnUnreadableSeedIsLoggedKeptAsideAndReplaced(string text)
+    {
+        File.WriteAllText(SeedFile, text);
+        using var host = Start();
+
+        var seed = EndlessSeed.Load();
+
+        Assert.Contains(host.Log.Errors, e => e.Contains(SeedFile) && e.Contains("not a whole number"));
+        Assert.Equal(text, File.ReadAllText(SeedFile + ".unreadable"));
+        Assert.Equal(seed.ToString(), File.ReadAllText(SeedFile).Trim());
+    }
+}
