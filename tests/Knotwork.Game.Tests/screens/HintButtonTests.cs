@@ -38,6 +38,10 @@ public sealed class HintButtonTests
         Assert.Null(f.Control.GetComponent<HintDisplay>()?.Last);
     }
 
+    // The search runs on a worker: wait for it in wall time, so a loaded machine cannot outrun the game-time limits.
+    private static void WaitForSearch() =>
+        Assert.True(HintService.Instance.Searching.Wait(TimeSpan.FromSeconds(60)), "the hint search did not finish within a minute");
+
     [Fact]
     public void With_coins_the_button_shows_the_next_move_charges_once_and_the_coin_total_follows()
     {
@@ -47,6 +51,7 @@ public sealed class HintButtonTests
         var left = BigNumber.Parse("120") - HintPrice.Price!;
 
         f.Click(Button);
+        WaitForSearch();
         Assert.True(f.Host.RunUntil(() => f.Control.GetComponent<HintDisplay>()?.Showing is not null, 10f), "no hint was shown");
 
         Assert.Equal(HintKind.Move, f.Control.GetComponent<HintDisplay>()!.Showing!.Kind);
@@ -76,6 +81,7 @@ public sealed class HintButtonTests
         f.MoveAndSettle(offTrack.Plugin, offTrack.Slot);
 
         f.Click(Button);
+        WaitForSearch();
         Assert.True(f.Host.RunUntil(() => Toast(f) == HintAnswer.RestartText, 10f), "no restart was offered");
         Assert.Equal(BigNumber.Parse("500"), CommonDataCollection.Coins);
         f.Host.RunFor(RopeView.POINT_OUT_TIME);
