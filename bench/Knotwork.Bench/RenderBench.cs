@@ -1,7 +1,10 @@
-// Frame time of the desktop host drawing the largest level: the built executable
-// runs 300 frames uncapped (after a warm-up) under a virtual display when xvfb-run
-// is installed, times each whole frame and the engine step inside it, and prints
-// `bench NAME VALUE` lines that this suite reports.
+// Frame time of the desktop host drawing the largest level on the level screen (its
+// counter, star bar and buttons drawn): the built executable runs 300 frames
+// uncapped (after a warm-up) under a virtual display when xvfb-run is installed,
+// times each whole frame and the engine step inside it, and prints `bench NAME
+// VALUE` lines that this suite reports. It runs twice: with the level left alone
+// (frame_*), and with the game's autoplay lifting and carrying plugs through the
+// real input (play_*), where the still picture is redrawn and the ropes move.
 using System.Globalization;
 using System.Text.Json;
 
@@ -19,8 +22,21 @@ public sealed class RenderBench : IBenchSuite
         var exe = DesktopExecutable.Build(root);
         var (sceneArgs, label) = LargestLevel(root);
         var args = new List<string>(sceneArgs) { "--bench-frames", Frames.ToString(CultureInfo.InvariantCulture), "--uncapped" };
-        var stdout = DesktopExecutable.Run(exe, args, root);
 
+        var idle = Figures(DesktopExecutable.Run(exe, args, root));
+        Console.WriteLine($"# {label}, {idle.GetValueOrDefault("ropes")} ropes, {idle.GetValueOrDefault("frames")} frames, 540x960, uncapped");
+        report.Figure("frame_median_ms", idle["frame_median_ms"], "ms");
+        report.Figure("frame_p95_ms", idle["frame_p95_ms"], "ms");
+        report.Figure("engine_share_ms", idle["engine_share_ms"], "ms");
+        report.Figure("engine_p95_ms", idle["engine_p95_ms"], "ms");
+
+        var play = Figures(DesktopExecutable.Run(exe, [.. args, "--autoplay"], root));
+        report.Figure("play_frame_median_ms", play["frame_median_ms"], "ms");
+        report.Figure("play_frame_p95_ms", play["frame_p95_ms"], "ms");
+    }
+
+    private static Dictionary<string, double> Figures(string stdout)
+    {
         var figures = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var line in stdout.Split('\n'))
         {
@@ -28,12 +44,7 @@ public sealed class RenderBench : IBenchSuite
             if (parts.Length == 3 && parts[0] == "bench" && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
                 figures[parts[1]] = v;
         }
-        if (!figures.ContainsKey("frame_p95_ms")) throw new InvalidOperationException($"The desktop host printed no frame figures:\n{stdout}");
-        Console.WriteLine($"# {label}, {figures.GetValueOrDefault("ropes")} ropes, {figures.GetValueOrDefault("frames")} frames, 540x960, uncapped");
-        report.Figure("frame_median_ms", figures["frame_median_ms"], "ms");
-        report.Figure("frame_p95_ms", figures["frame_p95_ms"], "ms");
-        report.Figure("engine_share_ms", figures["engine_share_ms"], "ms");
-        report.Figure("engine_p95_ms", figures["engine_p95_ms"], "ms");
+        return figures.ContainsKey("frame_p95_ms") ? figures : throw new InvalidOperationException($"The desktop host printed no frame figures:\n{stdout}");
     }
 
     /// <summary>The level scene with the most ropes, or the built-in demo scene when there are no level files.</summary>

@@ -62,7 +62,8 @@ internal sealed class DesktopHost
         // Not waited for: whatever it has not compiled by the first step compiles there.
         _ = Task.Run(Precompile.FrameCode);
         RaylibLog.Install();
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // No multisampling: the renderer smooths the 3D view's edges itself.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Application.ProductName);
@@ -283,15 +284,35 @@ internal sealed class DesktopHost
     private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui, Backdrop? backdrop, bool drawScene)
     {
         UpdateScreen();
+        // The backdrop loads after the first frame; a new background makes the renderer redraw what lies behind the scene.
+        if (background is null || backgroundOf != backdrop)
+        {
+            backgroundOf = backdrop;
+            background = backdrop is not null ? () => backdrop.Draw(Screen.Width, Screen.Height) : () => DrawGradient(hud);
+        }
+        if (drawScene)
+        {
+            renderer.Draw(world, Screen.Width, Screen.Height, background);
+        }
+        else
+        {
+            // Only the background shows round the loading window.
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            background();
+        }
+        Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+        ui.Draw(world);
+    }
+
+    private Action? background;
+    private Backdrop? backgroundOf;
+
+    private static void DrawGradient(Hud hud)
+    {
         var f = Screen.LetterboxRect(DesignAspect);
         var area = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
         var (top, bottom) = BackgroundColours();
-        if (backdrop is not null) Backdrop.Clear();
-        else hud.DrawBackground(area, top, bottom);
-        if (drawScene) renderer.Draw(world, Screen.Height);
-        Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
-        backdrop?.DrawBehindScene(Screen.Width, Screen.Height);
-        ui.Draw(world);
+        hud.DrawBackground(area, top, bottom);
     }
 
     /// <summary>A soft gradient from the main camera's background colour (a calm default when it is black).</summary>

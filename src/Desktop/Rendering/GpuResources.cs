@@ -41,6 +41,21 @@ internal static class GpuResources
         LiveTextures--;
     }
 
+    /// <summary>An offscreen framebuffer with a colour texture and a depth buffer; counted as one texture.</summary>
+    public static RenderTexture2D LoadRenderTexture(int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (Raylib.IsRenderTextureValid(target)) LiveTextures++;
+        return target;
+    }
+
+    public static void UnloadRenderTexture(RenderTexture2D target)
+    {
+        if (!Raylib.IsRenderTextureValid(target)) return;
+        Raylib.UnloadRenderTexture(target);
+        LiveTextures--;
+    }
+
     public static Shader LoadShaderFromMemory(string vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);

@@ -33,6 +33,7 @@ internal sealed class RopeTube : IDisposable
     private Vector2[] uvs = Array.Empty<Vector2>();
     private byte[] colors = Array.Empty<byte>();
     private int nodeCount;
+    private float builtRadius;
     private int vertexCount;
 
     /// <summary>Marks the tube as used this frame; tubes left unmarked belong to ropes that are gone.</summary>
@@ -40,16 +41,30 @@ internal sealed class RopeTube : IDisposable
 
     public Mesh Mesh => mesh;
 
+    /// <summary>The rope's colour when the tube was last built.</summary>
+    public Color Color { get; set; }
+
     public bool HasMesh => nodeCount >= 2;
 
     /// <summary>The nodes the tube was last built through.</summary>
     public ReadOnlySpan<Vector3> Nodes => nodes.AsSpan(0, nodeCount);
+
+    /// <summary>Whether the tube was last built through nodes each within <paramref name="distance"/> of <paramref name="ropeNodes"/>, with this radius and colour.</summary>
+    public bool IsBuiltNear(ReadOnlySpan<Vector3> ropeNodes, float radius, Color color, float distance)
+    {
+        if (!HasMesh || ropeNodes.Length != nodeCount || radius != builtRadius || color != Color) return false;
+        var limit = distance * distance;
+        for (var i = 0; i < nodeCount; i++)
+            if (Vector3.DistanceSquared(ropeNodes[i], nodes[i]) > limit) return false;
+        return true;
+    }
 
     public unsafe void Update(ReadOnlySpan<Vector3> ropeNodes, float radius, TubeBuilder detail)
     {
         if (ropeNodes.Length < 2) return;
         if (ropeNodes.Length != nodeCount || detail != builder) Allocate(ropeNodes.Length, detail);
         ropeNodes.CopyTo(nodes);
+        builtRadius = radius;
         var p = positions.AsSpan(0, vertexCount);
         var n = normals.AsSpan(0, vertexCount);
         var uv = uvs.AsSpan(0, vertexCount);

@@ -1,4 +1,11 @@
-// Draws the engine's 3D scene for every camera, inside the camera's viewport:
+// Draws the engine's 3D scene for every camera, inside the camera's viewport, into an
+// offscreen picture that is then copied to the window with its edges smoothed
+// (FxaaPass). Each frame starts from a copy of the still picture: the background, the
+// meshes that stand still and, while none of them moves, the ropes (StillLayer),
+// drawn only when they change; still ropes keep their tubes and shading unrebuilt.
+// Only the part of the window where something moved this frame or the last
+// (ScreenRegion) is copied, drawn and smoothed again; the smoothed picture keeps the
+// rest. Over the copy each camera adds what moves:
 //   1. opaque shapes (the table in wood, the board as a painted panel), the figure and
 //      the rope tubes, each rope darkened where another passes in front of it
 //      (RopeContactShade) (lit shader, back faces culled)
@@ -37,6 +44,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] nodeScratch = new Vector3[SceneDrawList.MaxRopeNodes];
     private readonly float[] shadeScratch = new float[SceneDrawList.MaxRopeNodes];
     private readonly List<(RopeTube Tube, float Radius)> drawnTubes = new();
+    private readonly List<Camera> drawnCameras = new();
+    private readonly StillLayer stillLayer = new();
+    private readonly OffscreenPicture stillPicture = new();
+    private readonly OffscreenPicture picture = new();
+    private readonly OffscreenPicture smoothed = new();
+    private readonly FxaaPass fxaa = new();
+    private readonly ScreenRegion moving = new();
+    private readonly ScreenRegion movedLastFrame = new();
+    private readonly ScreenRegion changed = new();
+    private bool drawingStill;
+    private Action? lastBackground;
     private int frame;
     private Vector4 currentFinish = new(-1f);
 
@@ -48,19 +66,156 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Ropes drawn in the last frame (for the smoke checks and the benchmark).</summary>
     public int RopeCount => list.Ropes.Count;
 
-    public void Draw(World world, int framebufferHeight)
+    /// <summary>How often the still picture has been redrawn (for the tests and the benchmark).</summary>
+    public int StillRedraws => stillLayer.Redraws;
+
+    /// <summary>
+    /// Draws the scene over the whole <paramref name="width"/> × <paramref name="height"/> window;
+    /// <paramref name="background"/> draws what lies behind it (in 2D, window pixels) and is called
+    /// only when the still picture is redrawn, so it must depend on nothing but the window's size
+    /// and the main camera's background colour; pass a new delegate when what it draws changes.
+    /// </summary>
+    public void Draw(World world, int width, int height, Action? background = null)
     {
         frame++;
         list.Gather(world);
-        UpdateTubes(framebufferHeight);
+        drawnCameras.Clear();
         var cameras = Camera.AllCameras;
+        // A camera that culls every layer (a UI layer's camera) shows no 3D scene.
         for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].CullingMask != 0) drawnCameras.Add(cameras[i]);
+
+        var resized = stillPicture.Ensure(width, height) | picture.Ensure(width, height) | smoothed.Ensure(width, height);
+        if (resized || background != lastBackground) stillLayer.Invalidate();
+        lastBackground = background;
+        stillLayer.BeginViews(width, height, Camera.Main?.BackgroundColor ?? Color.Black);
+        foreach (var camera in drawnCameras) stillLayer.AddView(GlCamera.View(camera), GlCamera.Projection(camera), GlCamera.Viewport(camera, height));
+        var redraw = stillLayer.Update(list.Meshes, RopesSettled());
+        if (!stillLayer.RopesStill) UpdateTubes(height);
+        if (redraw)
         {
-            // A camera that culls every layer (a UI layer's camera) shows no 3D scene.
-            if (cameras[i].CullingMask == 0) continue;
-            DrawCamera(cameras[i], framebufferHeight);
+            Raylib.BeginTextureMode(stillPicture.Target);
+            Raylib.ClearBackground(RColor.Black);
+            background?.Invoke();
+            drawingStill = true;
+            foreach (var camera in drawnCameras) DrawCamera(camera, height);
+            drawingStill = false;
+            Raylib.EndTextureMode();
         }
+
+        // Only what moved since the last frame is copied, drawn and smoothed again; the rest of
+        // both pictures is as it was.
+        FindMoving(height);
+        changed.CopyFrom(moving);
+        changed.UnionWith(movedLastFrame);
+        movedLastFrame.CopyFrom(moving);
+        if (redraw) changed.SetFull();
+        var rect = changed.Pixels(Math.Max(16, height / 40), width, height);
+        if (rect.Width > 0 && rect.Height > 0)
+        {
+            Raylib.BeginTextureMode(picture.Target);
+            picture.CopyFrom(stillPicture, rect);
+            Scissor(rect);
+            foreach (var camera in drawnCameras) DrawCamera(camera, height);
+            Raylib.EndTextureMode();
+            Rlgl.DisableScissorTest();
+
+            Raylib.BeginTextureMode(smoothed.Target);
+            Scissor(Grow(rect, FxaaPass.Reach, width, height));
+            fxaa.Draw(picture);
+            Raylib.EndTextureMode();
+            Rlgl.DisableScissorTest();
+        }
+        smoothed.CopyToWindow();
         ReleaseGoneTubes();
+    }
+
+    private static void Scissor((int X, int Y, int Width, int Height) rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.X, rect.Y, rect.Width, rect.Height);
+    }
+
+    private static (int X, int Y, int Width, int Height) Grow((int X, int Y, int Width, int Height) r, int by, int width, int height)
+    {
+        int x0 = Math.Max(0, r.X - by), y0 = Math.Max(0, r.Y - by);
+        return (x0, y0, Math.Min(width, r.X + r.Width + by) - x0, Math.Min(height, r.Y + r.Height + by) - y0);
+    }
+
+    // The box every pose of the figure art fits in, in its root's units (feet at the origin): arms raised, a hop, the antenna.
+    private static readonly Vector3 FigureMin = new(-0.8f, -0.05f, -0.8f);
+    private static readonly Vector3 FigureMax = new(0.8f, 2.1f, 0.8f);
+    private static readonly Vector3 UnitMin = new(-0.5f, -1f, -0.5f);
+    private static readonly Vector3 UnitMax = new(0.5f, 1f, 0.5f);
+
+    /// <summary>Where on screen everything drawn moving this frame lies, with its shadows (confetti: anywhere).</summary>
+    private void FindMoving(int height)
+    {
+        moving.Clear();
+        if (list.Bursts.Count > 0) moving.SetFull();
+        shadows.PlaneY = list.TableTop;
+        var viewer = Camera.Main?.Transform.Position ?? new Vector3(0f, 3f, -6f);
+        foreach (var camera in drawnCameras)
+        {
+            var viewProjection = GlCamera.View(camera) * GlCamera.Projection(camera);
+            var viewport = GlCamera.Viewport(camera, height);
+            for (var i = 0; i < list.Meshes.Count; i++)
+            {
+                if (stillLayer.IsStill(i)) continue;
+                var r = list.Meshes[i].Renderer;
+                // Round shapes are 1 across and 2 tall; boxes fit in the same unit box.
+                moving.AddBox(r.WorldMatrix, UnitMin, UnitMax, viewProjection, viewport);
+                if (r.CastsShadow && list.Table is not null) AddBlob(r.Transform.TransformPoint(r.Center) - new Vector3(0f, HalfExtents(r).Y, 0f), HalfExtents(r) * 1.15f, viewProjection, viewport);
+            }
+            for (var i = 0; i < list.Figures.Count; i++)
+            {
+                var f = list.Figures[i];
+                var scale = f.Transform.LossyScale.Y;
+                moving.AddBox(FigureArt.Root(f.Transform.Position, scale, viewer), FigureMin, FigureMax, viewProjection, viewport);
+                if (list.Table is not null) AddBlob(f.Transform.Position, new Vector3(0.48f * scale, 0f, 0.36f * scale), viewProjection, viewport);
+            }
+            if (stillLayer.RopesStill) continue;
+            for (var i = 0; i < list.Ropes.Count; i++)
+            {
+                if (!tubes.TryGetValue(list.Ropes[i], out var tube) || !tube.HasMesh) continue;
+                foreach (var node in tube.Nodes)
+                {
+                    moving.Add(node, viewProjection, viewport);
+                    if (list.Table is not null) moving.Add(shadows.Project(node, out _), viewProjection, viewport);
+                }
+            }
+        }
+    }
+
+    private void AddBlob(Vector3 bottom, Vector3 half, in Matrix4x4 viewProjection, (int X, int Y, int Width, int Height) viewport)
+    {
+        float hx = half.X, hz = half.Z;
+        var (centre, _) = shadows.BlobExtent(bottom, ref hx, ref hz);
+        moving.AddBox(Matrix4x4.CreateTranslation(centre), new Vector3(-hx, 0f, -hz), new Vector3(hx, 0f, hz), viewProjection, viewport);
+    }
+
+    /// <summary>A rope that moved less than this (world units, about a sixth of a pixel on a phone) since its tube was built is drawn as it was.</summary>
+    private const float RopeStillDistance = 2e-3f;
+
+    /// <summary>Whether every rope has a tube built through about where the rope is now, in its colour and radius; marks the tubes as used.</summary>
+    private bool RopesSettled()
+    {
+        var settled = tubes.Count == list.Ropes.Count;
+        for (var i = 0; i < list.Ropes.Count; i++)
+        {
+            var rope = list.Ropes[i];
+            if (!tubes.TryGetValue(rope, out var tube))
+            {
+                settled = false;
+                continue;
+            }
+            tube.LastFrame = frame;
+            if (!settled) continue;
+            var n = list.RopeNodes(rope, nodeScratch);
+            settled = n < 2 ? !tube.HasMesh : tube.IsBuiltNear(nodeScratch.AsSpan(0, n), rope.Radius, rope.Color, RopeStillDistance);
+        }
+        return settled;
     }
 
     private void UpdateTubes(int framebufferHeight)
@@ -74,6 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var nodes = nodeScratch.AsSpan(0, n);
             var detail = camera is null || n == 0 ? RopeTube.Fine : RopeTube.For(PixelRadius(camera, nodes[n / 2], rope.Radius, framebufferHeight));
             tube.Update(nodes, rope.Radius, detail);
+            tube.Color = rope.Color;
             tube.LastFrame = frame;
         }
         ShadeCrossings(camera);
@@ -129,11 +285,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         currentFinish = new Vector4(-1f);
 
         DrawMeshes();
-        DrawFigures();
-        DrawRopes();
-        DrawOutlines();
+        if (!drawingStill) DrawFigures();
+        if (stillLayer.RopesStill == drawingStill) DrawRopes();
+        if (!drawingStill) DrawOutlines();
         DrawShadows();
-        DrawConfetti();
+        if (!drawingStill) DrawConfetti();
 
         Raylib.EndMode3D();
     }
@@ -144,6 +300,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (var i = 0; i < list.Meshes.Count; i++)
         {
+            // The still picture holds the still meshes; each frame adds the others.
+            if (stillLayer.IsStill(i) != drawingStill) continue;
             var r = list.Meshes[i].Renderer;
             var world = r.WorldMatrix;
             foreach (var part in meshes.Parts(r.Shape))
@@ -241,22 +399,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         if (list.Table is not { } table) return;
+        // Each pass casts the shadows of what it draws.
         shadows.Begin(list.TableTop, list.TableRect);
         for (var i = 0; i < list.Meshes.Count; i++)
         {
             var r = list.Meshes[i].Renderer;
-            if (!r.CastsShadow || r == table) continue;
+            if (!r.CastsShadow || r == table || stillLayer.IsStill(i) != drawingStill) continue;
             var half = HalfExtents(r);
             var centre = r.Transform.TransformPoint(r.Center);
             shadows.Blob(centre - new Vector3(0f, half.Y, 0f), half.X * 1.15f, half.Z * 1.15f);
         }
-        for (var i = 0; i < list.Figures.Count; i++)
+        for (var i = 0; i < list.Figures.Count && !drawingStill; i++)
         {
             var f = list.Figures[i];
             var scale = f.Transform.LossyScale.Y;
             shadows.Blob(f.Transform.Position, 0.48f * scale, 0.36f * scale);
         }
-        for (var i = 0; i < list.Ropes.Count; i++)
+        for (var i = 0; i < list.Ropes.Count && stillLayer.RopesStill == drawingStill; i++)
         {
             var rope = list.Ropes[i];
             if (tubes.TryGetValue(rope, out var tube) && tube.HasMesh) shadows.Rope(tube.Nodes, rope.Radius);
@@ -318,5 +477,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         figure.Dispose();
         meshes.Dispose();
         shader.Dispose();
+        fxaa.Dispose();
+        smoothed.Dispose();
+        picture.Dispose();
+        stillPicture.Dispose();
     }
 }

@@ -24,6 +24,13 @@ internal sealed class ShadowBatch
 
     public ShadowBatch(Vector3 lightDirection) => light = Vector3.Normalize(lightDirection);
 
+    /// <summary>The height of the plane shadows fall on (set by <see cref="Begin"/>).</summary>
+    public float PlaneY
+    {
+        get => planeY;
+        set => planeY = value;
+    }
+
     /// <summary>Starts a batch on the plane y = <paramref name="y"/> inside the xz rectangle (x min, z min, x max, z max).</summary>
     public void Begin(float y, Vector4 tableRect)
     {
@@ -62,11 +69,8 @@ internal sealed class ShadowBatch
     /// <summary>A soft ellipse for an object whose lowest centre point is <paramref name="bottom"/>, with half sizes along x and z.</summary>
     public void Blob(Vector3 bottom, float halfX, float halfZ)
     {
-        var c = Project(bottom, out var h);
+        var (c, h) = BlobExtent(bottom, ref halfX, ref halfZ);
         if (!Inside(c)) return;
-        var spread = 1f + 0.25f * h;
-        halfX *= spread;
-        halfZ *= spread;
         var alpha = Alpha(Strength(h));
         for (var i = 0; i < BlobSegments; i++)
         {
@@ -76,6 +80,16 @@ internal sealed class ShadowBatch
             Vertex(new Vector3(c.X + c1 * halfX, c.Y, c.Z + s1 * halfZ), 0);
             Vertex(new Vector3(c.X + c0 * halfX, c.Y, c.Z + s0 * halfZ), 0);
         }
+    }
+
+    /// <summary>Where the blob of a caster whose lowest centre point is <paramref name="bottom"/> lies, its height, and its half sizes, which spread with the height.</summary>
+    public (Vector3 Centre, float Height) BlobExtent(Vector3 bottom, ref float halfX, ref float halfZ)
+    {
+        var c = Project(bottom, out var h);
+        var spread = 1f + 0.25f * h;
+        halfX *= spread;
+        halfZ *= spread;
+        return (c, h);
     }
 
     /// <summary>A ribbon under a rope through <paramref name="nodes"/>: dark along its centre, clear at its edges.</summary>

@@ -1,14 +1,15 @@
 // Frames a level for the portrait view: the camera looks from in front of the table and
-// above, and stands just far enough back that every
-// point the player must see (slots, resting and lifted plugs, anchors, the board's top,
-// the figure) lies inside the 9:16 view. Side margins are slim, since on a portrait
-// screen the width is what sets the plugs' size. Where the width leaves height to
-// spare, the picture is slid up until its top sits just under the title, so the
-// title never floats over empty space; the table (drawn long enough) fills the
-// rest below. A level that is wide for the portrait view has height to spare even
-// so; its camera looks down more steeply (up to SteepestPitch) as long as that keeps
-// the camera as near to the focus (the row of plugs), so the rope field between the plugs and the board opens up on
-// screen and the plugs do not shrink.
+// above, and stands just far enough back that every point the player must see (slots,
+// resting and lifted plugs, anchors, the board's top, the figure) lies inside the 9:16
+// view between the title band at its top and the band the step counter takes at its
+// bottom. Side margins are slim, since on a portrait screen the width is what sets the
+// plugs' size. Where the width leaves height to spare, the picture is slid up until its
+// top sits just under the title, so the title never floats over empty space; the table
+// (drawn long enough) fills the rest below, under the counter too. A level that is wide
+// for the portrait view has height to spare even so; its camera looks down more steeply
+// (up to SteepestPitch) as long as that keeps the camera as near to the focus (the row
+// of plugs), so the rope field between the plugs and the board opens up on screen and
+// the plugs do not shrink.
 using System.Numerics;
 
 namespace Runtime;
@@ -24,8 +25,11 @@ public static class LevelFraming
     /// <summary>Fraction of the view's height, from its top, kept for the title.</summary>
     public const float TitleBand = 0.12f;
 
-    /// <summary>Fraction of the view's height kept free at its bottom.</summary>
-    public const float BottomMargin = 0.04f;
+    /// <summary>
+    /// Fraction of the view's height, from its bottom, kept for the level screen's step counter
+    /// and star bar (330 of its 1920 reference pixels) and a small gap above them.
+    /// </summary>
+    public const float BottomBand = 0.19f;
 
     /// <summary>Degrees the view looks down when the level's height fills the view.</summary>
     public const float Pitch = 24.2f;
@@ -72,7 +76,7 @@ public static class LevelFraming
         var view = new View(viewDirection, right, Vector3.Normalize(Vector3.Cross(viewDirection, right)),
             Side: tanY * DesignAspect * (1f - SideMargin),
             Top: tanY * (1f - 2f * TitleBand),
-            Bottom: -tanY * (1f - 2f * BottomMargin));
+            Bottom: -tanY * (1f - 2f * BottomBand));
 
         float near = 0.5f, far = 400f;
         for (var i = 0; i < 48; i++)

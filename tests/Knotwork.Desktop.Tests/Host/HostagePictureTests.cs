@@ -30,8 +30,10 @@ public sealed class HostagePictureTests(ITestOutputHelper output)
         foreach (var c in holding.Concat(loose)) output.WriteLine($"{c.ToHex()} {(holding.Contains(c) ? "holds" : "loose")}: {Across(c)} of {front.Count}");
         foreach (var c in holding.Where(c => !IsWhite(c)))
             Assert.True(Across(c) >= 12, $"Level {level}: the {c.ToHex()} rope holds the figure but shows at {Across(c)} of {front.Count} points over the front of its body.");
+        // The picture's edges are smoothed, so where a loop's edge meets the body a pixel or two of
+        // their blend can read as another rope's hue; a rope across the body shows at a dozen or more.
         foreach (var c in loose.Where(c => !IsWhite(c)))
-            Assert.True(Across(c) == 0, $"Level {level}: the {c.ToHex()} rope does not hold the figure but shows at {Across(c)} points over the front of its body.");
+            Assert.True(Across(c) <= 3, $"Level {level}: the {c.ToHex()} rope does not hold the figure but shows at {Across(c)} points over the front of its body.");
     }
 
     /// <summary>Window points over the front of the figure's belly, and the colours of the ropes that hold it and that do not, as the level stands after <see cref="Frames"/> frames.</summary>

@@ -113,7 +113,8 @@ public sealed class WindowRunTests
         var run = DesktopRun.Run("--level", "1", "--autoplay", "--uncapped", "--levels-played", "2");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(new[] { "level 1 solved", "level 2 solved" }, Regex.Matches(run.Stdout, @"^level \d+ solved$", RegexOptions.Multiline).Select(m => m.Value));
-        var memory = Regex.Matches(run.Stdout, @"^memory level=(\d) rss_mb=\d+\.\d .*meshes=\d+ textures=\d+ shaders=1$", RegexOptions.Multiline);
+        // Two shaders: the lit one and the edge smoothing.
+        var memory = Regex.Matches(run.Stdout, @"^memory level=(\d) rss_mb=\d+\.\d .*meshes=\d+ textures=\d+ shaders=2$", RegexOptions.Multiline);
         Assert.Equal(new[] { "1", "2" }, memory.Select(m => m.Groups[1].Value));
     }
 

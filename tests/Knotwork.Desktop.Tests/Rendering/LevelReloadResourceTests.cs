@@ -32,7 +32,7 @@ public sealed class LevelReloadResourceTests(GlWindow window)
                 {
                     host.Step(HeadlessHost.DefaultFrameTime * (0.6f + 0.8f * random.NextSingle()));
                     Raylib.BeginDrawing();
-                    renderer.Draw(host.World, GlWindow.Height);
+                    renderer.Draw(host.World, GlWindow.Width, GlWindow.Height);
                     ui.Draw(host.World);
                     Raylib.EndDrawing();
                 }

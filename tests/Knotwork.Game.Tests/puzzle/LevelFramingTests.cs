@@ -93,6 +93,35 @@ public class LevelFramingTests(ITestOutputHelper output)
         Assert.InRange(top, Screen.Height * LevelFraming.TitleBand - 2f, Screen.Height * 0.2f);
     }
 
+    [Theory]
+    [MemberData(nameof(LevelsAndWide))]
+    public void NoPlugOrSocketReachesIntoTheBandKeptForTheStepCounter(int level)
+    {
+        using var f = Open(level);
+        var camera = Camera.Main!;
+        var bandTop = Screen.Height * (1f - LevelFraming.BottomBand);
+        var control = (PuzzleControl?)EngineObject.FindFirstObjectOfType<RopeControl>() ?? f.Particle;
+        var pieces = control._Selectables.Select(p => p.GetComponent<MeshRenderer>()!)
+            .Concat(GameObject.Find("Slots")!.Transform.Children.Select(s => s.GameObject.GetComponent<MeshRenderer>()!));
+        foreach (var piece in pieces)
+        {
+            var lowest = DrawnCorners(piece).Max(c => camera.WorldToScreenPoint(c).Y);
+            Assert.True(lowest <= bandTop, $"Level {level}: {piece.Name} reaches down to {lowest:F0} px, into the counter's band below {bandTop:F0} px.");
+        }
+    }
+
+    /// <summary>The corners of the box around a plug's or socket's drawn shape (1 across, 2 tall before its size), cut off at the table's top, below which nothing shows.</summary>
+    internal static IEnumerable<Vector3> DrawnCorners(MeshRenderer r)
+    {
+        foreach (var x in new[] { -0.5f, 0.5f })
+            foreach (var y in new[] { -1f, 1f })
+                foreach (var z in new[] { -0.5f, 0.5f })
+                {
+                    var c = Vector3.Transform(new Vector3(x, y, z), r.WorldMatrix);
+                    yield return c with { Y = MathF.Max(c.Y, 0f) };
+                }
+    }
+
     private static LevelFixture Open(int level) => level == WideLevel ? LevelFixture.FromText(WideLevelText(), settleSeconds: 0f) : new LevelFixture(level, settleSeconds: 0f);
 
     /// <summary>Eight ropes hanging in a row, each ending four slots along, on ten slots one unit apart.</summary>

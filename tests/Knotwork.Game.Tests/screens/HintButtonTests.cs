@@ -67,12 +67,16 @@ public sealed class HintButtonTests
     [Fact]
     public void Off_a_hostage_level_s_recorded_solution_a_toast_offers_the_restart_and_the_restart_button_is_pointed_out()
     {
-        // The host first: the shipped tables are read through the resources it points at.
-        using var f = Screens();
-        var level = LevelScreens.FirstLevel(LevelControllerKind.Particle);
-        CommonDataCollection.GameLv = level;
-        var scene = LevelScreens.Row(level).scene!;
-        var file = LevelSceneFile.Parse(scene, scene, Resources.LoadText(LevelSceneBuilder.Folder + scene)!);
+        // The shipped tables are read inside a host, which points the resources at them whatever an earlier test left.
+        int level;
+        LevelSceneFile file;
+        using (new HeadlessHost())
+        {
+            level = LevelScreens.FirstLevel(LevelControllerKind.Particle);
+            var scene = LevelScreens.Row(level).scene!;
+            file = LevelSceneFile.Parse(scene, scene, Resources.LoadText(LevelSceneBuilder.Folder + scene)!);
+        }
+        using var f = Screens(level);
         CommonDataCollection.Coins = BigNumber.Parse("500");
         f.OpenLevel();
         var first = ReplayPlan.ForLevel(f.Control)!.Moves[0];
