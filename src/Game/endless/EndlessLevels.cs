@@ -37,6 +37,9 @@ public sealed class EndlessLevels : Singleton<EndlessLevels>
     private readonly Lock gate = new();
     private readonly CancellationToken stop = stopping.Token;
     private readonly Dictionary<int, Task<GeneratedLevel>> making = new();
+    // The tangle of every level made in this run, kept after the level itself is forgotten,
+    // so a later level of the same block can avoid it.
+    private readonly Dictionary<int, string> shapes = new();
     private Task last = Task.CompletedTask;
     private int? seed;
 
@@ -94,8 +97,17 @@ public sealed class EndlessLevels : Singleton<EndlessLevels>
         lock (gate)
         {
             if (making.TryGetValue(level, out var known)) return known;
+            // The block's earlier levels are made first (after a restart they are made again), so
+            // this one knows their tangles when its turn comes.
+            for (var before = plan.BlockStart; before < level; before++)
+                if (!shapes.ContainsKey(before) && !making.ContainsKey(before)) Request(before, authoredLevels);
             var token = stop;
-            var task = last.ContinueWith(_ => Make(plan, token), token, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+            var task = last.ContinueWith(_ =>
+            {
+                var made = Make(plan, BlockShapes(plan), token);
+                lock (gate) shapes[plan.Level] = made.Start.ShapeKey();
+                return made;
+            }, token, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
             last = task;
             making[level] = task;
             GeneratedLevels.Add(LevelSceneBuilder.SceneName(level), task);
@@ -103,18 +115,30 @@ public sealed class EndlessLevels : Singleton<EndlessLevels>
         }
     }
 
+    // The tangles of the levels before this one in its block; all of them are made by now,
+    // since each level's making waits for the levels asked for before it.
+    private HashSet<string> BlockShapes(EndlessPlan plan)
+    {
+        lock (gate)
+            return Enumerable.Range(plan.BlockStart, plan.Level - plan.BlockStart)
+                .Select(l => shapes.GetValueOrDefault(l)).OfType<string>().ToHashSet();
+    }
+
     /// <summary>
     /// Proposes, proves and confirms the planned level on the calling thread, which must not run a
     /// world of its own already: the confirmation plays in one bound to this thread.
     /// </summary>
-    public static GeneratedLevel Make(EndlessPlan plan, CancellationToken cancel = default)
+    public static GeneratedLevel Make(EndlessPlan plan, CancellationToken cancel = default) => Make(plan, new HashSet<string>(), cancel);
+
+    /// <summary>As <see cref="Make(EndlessPlan, CancellationToken)"/>, passing over a proposal whose tangle is one of <paramref name="avoid"/>.</summary>
+    public static GeneratedLevel Make(EndlessPlan plan, IReadOnlySet<string> avoid, CancellationToken cancel = default)
     {
         for (var attempt = 0; attempt < MostAttempts; attempt++)
         {
             cancel.ThrowIfCancellationRequested();
             var level = LevelGenerator.Propose(plan.Level, plan.Ropes, plan.Slots, plan.Moves, plan.AttemptSeed(attempt),
                 TriesPerAttempt, ownThread: true, cancel: cancel, layout: plan.Wants);
-            if (level is not null) return level;
+            if (level is not null && !avoid.Contains(level.Start.ShapeKey())) return level;
         }
         throw new InvalidOperationException(
             $"no level of {plan.Ropes} ropes on {plan.Slots} slots needing exactly {plan.Moves} moves was found in {MostAttempts} rounds of proposals");

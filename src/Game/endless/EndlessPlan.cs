@@ -8,6 +8,10 @@
 // almost never needs as few moves, and proving that costs most of the making time.
 // The proposal seed comes from the installation's seed and the level number alone,
 // so the same level is made again after a restart.
+// Levels fall into blocks: while the curve rises a block is the run of levels sharing
+// one size and optimum, once it is flat a run of 12. No two levels of a block share a
+// tangle (each is made avoiding the ones before it in its block), and levels of
+// different sizes or optima cannot share one.
 namespace Runtime;
 
 public sealed record EndlessPlan(int Level, int Ropes, int Slots, int Moves, int Seed)
@@ -31,12 +35,34 @@ public sealed record EndlessPlan(int Level, int Ropes, int Slots, int Moves, int
         if (level <= authoredLevels)
             throw new ArgumentOutOfRangeException(nameof(level), level, $"Level {level} is an authored level (the table has {authoredLevels}); only the levels after it are endless.");
         var index = level - authoredLevels - 1;
-        var ropes = Math.Min(MostRopes, FirstRopes + index / LevelsPerRope);
-        var moves = Math.Min(ropes + 1, FirstMoves + index / LevelsPerMove);
+        var (ropes, moves) = Size(index);
         var seed = Mix(installationSeed, level);
         var slots = ropes + 1 + (moves <= MostMovesWithSpareSlot && (uint)seed % 3 == 0 ? 1 : 0);
-        return new EndlessPlan(level, ropes, slots, moves, seed);
+        return new EndlessPlan(level, ropes, slots, moves, seed) { BlockStart = level - index + FirstOfBlock(index) };
     }
+
+    // The index of the first level of the block holding endless level `index` (0 for the first):
+    // the start of its run of levels of one size and optimum, cut into fixed blocks once the curve is flat.
+    private static int FirstOfBlock(int index)
+    {
+        var size = Size(index);
+        var first = index;
+        while (first > 0 && Size(first - 1) == size) first--;
+        var flat = size == Size(int.MaxValue / 2);
+        return flat ? first + (index - first) / FlatBlockLength * FlatBlockLength : first;
+    }
+
+    private static (int Ropes, int Moves) Size(int index)
+    {
+        var ropes = Math.Min(MostRopes, FirstRopes + index / LevelsPerRope);
+        return (ropes, Math.Min(ropes + 1, FirstMoves + index / LevelsPerMove));
+    }
+
+    /// <summary>Levels in a block once the curve is flat.</summary>
+    public const int FlatBlockLength = 12;
+
+    /// <summary>The first level of this level's block; the level avoids the tangles of the block's levels before it.</summary>
+    public int BlockStart { get; init; } = Level;
 
     /// <summary>The level's step budget: its proven optimum plus the slack.</summary>
     public int Budget => Math.Max(FewestSteps, Moves + Slack);

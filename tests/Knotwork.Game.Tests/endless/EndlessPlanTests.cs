@@ -35,6 +35,21 @@ public class EndlessPlanTests
         Assert.Equal(100, seeds.Concat(others).Distinct().Count());
     }
 
+    // A level avoids the tangles of the levels before it in its block: the run of one size
+    // and optimum while the curve rises, runs of 12 once it is flat.
+    [Theory]
+    [InlineData(101, 101)]
+    [InlineData(104, 101)]
+    [InlineData(105, 105)]
+    [InlineData(112, 109)]
+    [InlineData(113, 113)]
+    [InlineData(124, 113)]
+    [InlineData(125, 125)]
+    [InlineData(136, 125)]
+    [InlineData(137, 137)]
+    public void ALevelsBlockIsItsRunOfOneSizeAndOptimumCutIntoTwelvesOnceFlat(int level, int blockStart) =>
+        Assert.Equal(blockStart, EndlessPlan.For(level, Authored, 7).BlockStart);
+
     [Fact]
     public void AnAuthoredLevelHasNoPlan()
     {
