@@ -5,8 +5,10 @@
 // which the rope's tube spreads over its rings as vertex colours.
 //
 // Cost: for every ordered pair of ropes whose boxes come near, each node of the one
-// against each segment of the other; a few ten thousand point-segment tests a frame
-// on the largest levels.
+// against the other's segments, taken a run of them at a time: a run whose bounding
+// sphere lies wholly farther from the node's view ray than the shadow reaches is passed
+// over at once (the distance to a line changes no faster than the point moves, so no
+// segment inside the sphere can come nearer than its centre's distance less its radius).
 using System.Numerics;
 
 namespace Knotwork.Desktop.Rendering;
@@ -32,6 +34,8 @@ internal static class RopeContactShade
         var nodes = tube.Nodes;
         shade[..nodes.Length].Fill(1f);
         var (min, max) = Bounds(nodes);
+        Span<Vector3> centreBuffer = stackalloc Vector3[StackRuns];
+        Span<float> radiusBuffer = stackalloc float[StackRuns];
         for (var o = 0; o < ropes.Count; o++)
         {
             if (o == self) continue;
@@ -45,26 +49,60 @@ internal static class RopeContactShade
             var hi = Vector3.Min(max + pad, omax);
             if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
             var seg = other.Nodes;
+            var runs = (seg.Length - 1 + RunLength - 1) / RunLength;
+            var centres = runs <= StackRuns ? centreBuffer[..runs] : new Vector3[runs];
+            var radii = runs <= StackRuns ? radiusBuffer[..runs] : new float[runs];
+            RunSpheres(seg, centres, radii);
             for (var i = 0; i < nodes.Length; i++)
             {
                 var p = nodes[i];
                 var view = Vector3.Normalize(eye - p);
                 var strongest = 0f;
-                for (var k = 0; k + 1 < seg.Length; k++)
+                for (var run = 0; run < runs; run++)
                 {
-                    var q = ClosestToRay(p, view, seg[k], seg[k + 1]);
-                    var d = q - p;
-                    var toward = Vector3.Dot(d, view);
-                    if (toward <= 0f) continue; // the other rope lies behind this one here
-                    var across = (d - view * toward).Length();
-                    if (across >= reach) continue;
-                    var s = 1f - SmoothStep(radius + otherRadius - 0.02f, reach, across);
-                    s *= 1f / (1f + 2f * MathF.Max(0f, toward - radius - otherRadius) / DepthFade);
-                    strongest = MathF.Max(strongest, s);
+                    var c = centres[run] - p;
+                    var off = (c - view * Vector3.Dot(c, view)).Length() - radii[run];
+                    if (off >= reach) continue;
+                    var end = Math.Min(seg.Length - 1, (run + 1) * RunLength);
+                    for (var k = run * RunLength; k < end; k++)
+                        strongest = MathF.Max(strongest, Strength(p, view, seg[k], seg[k + 1], radius, otherRadius, reach));
                 }
                 shade[i] = MathF.Min(shade[i], 1f - Darkness * strongest);
             }
         }
+    }
+
+    /// <summary>Segments of the other rope tested together against one bounding sphere.</summary>
+    private const int RunLength = 8;
+
+    /// <summary>Runs whose spheres are kept on the stack; a longer rope's go on the heap.</summary>
+    private const int StackRuns = 64;
+
+    // The bounding sphere of each run of segments: the centre of the run's nodes' box and the farthest node from it.
+    private static void RunSpheres(ReadOnlySpan<Vector3> seg, Span<Vector3> centres, Span<float> radii)
+    {
+        for (var run = 0; run < centres.Length; run++)
+        {
+            var nodes = seg.Slice(run * RunLength, Math.Min(RunLength + 1, seg.Length - run * RunLength));
+            var (min, max) = Bounds(nodes);
+            var centre = (min + max) * 0.5f;
+            var farthest = 0f;
+            foreach (var n in nodes) farthest = MathF.Max(farthest, Vector3.DistanceSquared(n, centre));
+            centres[run] = centre;
+            radii[run] = MathF.Sqrt(farthest);
+        }
+    }
+
+    // How strongly segment ab shades the node at p (0 = not at all): by how near the view ray it passes, and how close in depth.
+    private static float Strength(Vector3 p, Vector3 view, Vector3 a, Vector3 b, float radius, float otherRadius, float reach)
+    {
+        var d = ClosestToRay(p, view, a, b) - p;
+        var toward = Vector3.Dot(d, view);
+        if (toward <= 0f) return 0f; // the other rope lies behind this one here
+        var across = (d - view * toward).Length();
+        if (across >= reach) return 0f;
+        var s = 1f - SmoothStep(radius + otherRadius - 0.02f, reach, across);
+        return s / (1f + 2f * MathF.Max(0f, toward - radius - otherRadius) / DepthFade);
     }
 
     /// <summary>The point of segment ab nearest the line through p along dir, in the plane across dir.</summary>
