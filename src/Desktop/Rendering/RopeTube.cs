@@ -59,6 +59,27 @@ internal sealed class RopeTube : IDisposable
         return true;
     }
 
+    private Vector3[] rest = Array.Empty<Vector3>();
+    private int restCount;
+
+    /// <summary>Takes the rope's nodes as the place it is resting at, for <see cref="RestsNear"/>.</summary>
+    public void MarkRest(ReadOnlySpan<Vector3> ropeNodes)
+    {
+        if (rest.Length < ropeNodes.Length) rest = new Vector3[ropeNodes.Length];
+        ropeNodes.CopyTo(rest);
+        restCount = ropeNodes.Length;
+    }
+
+    /// <summary>Whether every node is within <paramref name="distance"/> of where <see cref="MarkRest"/> last put it.</summary>
+    public bool RestsNear(ReadOnlySpan<Vector3> ropeNodes, float distance)
+    {
+        if (ropeNodes.Length != restCount) return false;
+        var limit = distance * distance;
+        for (var i = 0; i < restCount; i++)
+            if (Vector3.DistanceSquared(ropeNodes[i], rest[i]) > limit) return false;
+        return true;
+    }
+
     public unsafe void Update(ReadOnlySpan<Vector3> ropeNodes, float radius, TubeBuilder detail)
     {
         if (ropeNodes.Length < 2) return;

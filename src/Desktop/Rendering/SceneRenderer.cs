@@ -90,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastBackground = background;
         stillLayer.BeginViews(width, height, Camera.Main?.BackgroundColor ?? Color.Black);
         foreach (var camera in drawnCameras) stillLayer.AddView(GlCamera.View(camera), GlCamera.Projection(camera), GlCamera.Viewport(camera, height));
-        var redraw = stillLayer.Update(list.Meshes, RopesSettled());
+        var redraw = stillLayer.Update(list.Meshes, RopesBelongInPicture());
         if (!stillLayer.RopesStill) UpdateTubes(height);
         if (redraw)
         {
@@ -197,6 +197,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>A rope that moved less than this (world units, about a sixth of a pixel on a phone) since its tube was built is drawn as it was.</summary>
     private const float RopeStillDistance = 2e-3f;
+
+    /// <summary>Frames the ropes must stay near one place before they join the still picture.</summary>
+    private const int RestFrames = 8;
+
+    private int framesAtRest;
+
+    /// <summary>Ropes in the still picture stay while settled; moving ropes join it once at rest.</summary>
+    private bool RopesBelongInPicture()
+    {
+        if (!stillLayer.RopesStill) return RopesAtRest();
+        framesAtRest = 0;
+        return RopesSettled();
+    }
+
+    /// <summary>
+    /// Whether moving ropes may join the still picture: settled as <see cref="RopesSettled"/> says, and
+    /// for the last <see cref="RestFrames"/> frames all within <see cref="RopeStillDistance"/> of one
+    /// place. Ropes that only creep (each frame a little, but soon more than that in all) so stay
+    /// moving instead of joining the picture and leaving it again every few frames, which would cost
+    /// two whole redraws of the picture each time.
+    /// </summary>
+    private bool RopesAtRest()
+    {
+        if (!RopesSettled())
+        {
+            framesAtRest = 0;
+            return false;
+        }
+        var near = framesAtRest > 0;
+        for (var i = 0; i < list.Ropes.Count && near; i++)
+        {
+            var n = list.RopeNodes(list.Ropes[i], nodeScratch);
+            near = tubes[list.Ropes[i]].RestsNear(nodeScratch.AsSpan(0, n), RopeStillDistance);
+        }
+        if (!near)
+        {
+            for (var i = 0; i < list.Ropes.Count; i++)
+            {
+                var n = list.RopeNodes(list.Ropes[i], nodeScratch);
+                tubes[list.Ropes[i]].MarkRest(nodeScratch.AsSpan(0, n));
+            }
+            framesAtRest = 0;
+        }
+        return ++framesAtRest > RestFrames;
+    }
 
     /// <summary>Whether every rope has a tube built through about where the rope is now, in its colour and radius; marks the tubes as used.</summary>
     private bool RopesSettled()

@@ -8,7 +8,9 @@
 // matrix, colour, shape and finish and has no outline. The ropes are still or not
 // all together (each darkens where another crosses it, so one moving rope changes
 // the look of the others): they are still when none has moved visibly since its
-// tube was last built and nothing they are seen through changed. The picture is out
+// tube was last built and nothing they are seen through changed (the renderer lets
+// moving ropes join only once they have rested a few frames, so creeping ropes do
+// not join and leave again every few frames). The picture is out
 // of date when a mesh or the ropes join or leave it, when a still mesh is gone, or
 // when what everything is seen through (cameras, window size, background) changes.
 // A plug lifted and set down so costs two redraws of the picture: one as it starts

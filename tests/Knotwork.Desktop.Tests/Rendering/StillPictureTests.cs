@@ -88,6 +88,30 @@ public sealed class StillPictureTests(GlWindow window)
         Assert.True(differing == 0, $"{differing} pixels differ from the scene drawn afresh (by up to {worst} in a channel).");
     }
 
+    // While a level's ropes settle they creep: a little each frame, soon more than the still
+    // picture allows. They must stay moving until they rest, not join the picture and leave it
+    // again every few frames (two whole redraws each time). The level, its meshes and the ropes
+    // coming to rest take about ten.
+    [Fact]
+    public void Ropes_settling_after_the_level_starts_redraw_the_still_picture_only_a_few_times()
+    {
+        var redraws = window.Run(() =>
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new ISceneBuilder[] { new LevelSceneBuilder() } });
+            Screen.Width = GlWindow.Width;
+            Screen.Height = GlWindow.Height;
+            SceneManager.LoadScene(LevelSceneBuilder.SceneName(92), LoadSceneMode.Single);
+            using var kept = new SceneRenderer();
+            for (var frame = 1; frame <= 240; frame++)
+            {
+                host.Step(HeadlessHost.DefaultFrameTime / 3f);
+                Draw(kept, host.World).Dispose();
+            }
+            return kept.StillRedraws;
+        });
+        Assert.InRange(redraws, 1, 16); // 46 when creeping ropes join and leave the picture
+    }
+
     private sealed class Picture(Raylib_cs.Image image) : IDisposable
     {
         public readonly Raylib_cs.Image Image = image;
