@@ -7,19 +7,10 @@ public class HintFollowingTests
     private static List<int> SegmentLevels() =>
         LevelFixture.ShippedLevels().Where(n => HintFixture.File(n).Controller == LevelControllerKind.Segment).ToList();
 
-    // A seeded spread: one level from every run of four, so small and large tangles are all in it
-    // and the whole table stays within half a minute.
-    public static TheoryData<int> SpreadOfSegmentLevels()
-    {
-        var levels = SegmentLevels();
-        var random = new Random(18);
-        var data = new TheoryData<int>();
-        for (var i = 0; i < levels.Count; i += 4) data.Add(levels[i + random.Next(Math.Min(4, levels.Count - i))]);
-        return data;
-    }
+    public static TheoryData<int> EverySegmentLevel() => new(SegmentLevels());
 
     [Theory]
-    [MemberData(nameof(SpreadOfSegmentLevels))]
+    [MemberData(nameof(EverySegmentLevel))]
     public void Following_the_hints_from_the_start_solves_the_level_in_its_perfect_steps(int level)
     {
         using var f = new HintFixture(level);
