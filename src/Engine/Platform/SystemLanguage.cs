@@ -1,3 +1,4 @@
+// The languages a device can report, in the engine's numbering; Application.SystemLanguage gives the one in use.
 namespace Knotwork.Engine;
 
 /// <summary>The device's language in the engine's numbering.</summary>
