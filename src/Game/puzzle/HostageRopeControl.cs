@@ -1,6 +1,7 @@
-// ParticleRopeControl runs one hostage level, on particle ropes: slots hold one plug each (a set plug
-// becomes its slot's child when the carry ends), and the level is solved when the
-// solver's latest step had no rope particle near a collider tagged "Hostage".
+// ParticleRopeControl, the hostage levels' controller (the file is named for what it runs):
+// slots hold one plug each (a set plug becomes its slot's child when the carry ends), and
+// the level is solved when the solver's latest step had no rope particle near a collider
+// tagged "Hostage".
 using System.Numerics;
 using Knotwork.Engine;
 
