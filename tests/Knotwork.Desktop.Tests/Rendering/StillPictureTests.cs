@@ -25,10 +25,7 @@ public sealed class StillPictureTests(GlWindow window)
     {
         var (differing, worst) = window.Run(() =>
         {
-            using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new ISceneBuilder[] { new LevelSceneBuilder() } });
-            Screen.Width = GlWindow.Width;
-            Screen.Height = GlWindow.Height;
-            SceneManager.LoadScene(LevelSceneBuilder.SceneName(level), LoadSceneMode.Single);
+            using var host = OpenLevel(level);
             var control = (PuzzleControl?)EngineObject.FindFirstObjectOfType<RopeControl>() ?? EngineObject.FindFirstObjectOfType<ParticleRopeControl>()!;
             var plug = control._Selectables[0].Transform;
             var rest = plug.Position;
@@ -97,10 +94,7 @@ public sealed class StillPictureTests(GlWindow window)
     {
         var redraws = window.Run(() =>
         {
-            using var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new ISceneBuilder[] { new LevelSceneBuilder() } });
-            Screen.Width = GlWindow.Width;
-            Screen.Height = GlWindow.Height;
-            SceneManager.LoadScene(LevelSceneBuilder.SceneName(92), LoadSceneMode.Single);
+            using var host = OpenLevel(92);
             using var kept = new SceneRenderer();
             for (var frame = 1; frame <= 240; frame++)
             {
@@ -110,6 +104,16 @@ public sealed class StillPictureTests(GlWindow window)
             return kept.StillRedraws;
         });
         Assert.InRange(redraws, 1, 16); // 46 when creeping ropes join and leave the picture
+    }
+
+    // A headless host with level `level` loaded, seen through a screen the size of the window.
+    private static HeadlessHost OpenLevel(int level)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new ISceneBuilder[] { new LevelSceneBuilder() } });
+        Screen.Width = GlWindow.Width;
+        Screen.Height = GlWindow.Height;
+        SceneManager.LoadScene(LevelSceneBuilder.SceneName(level), LoadSceneMode.Single);
+        return host;
     }
 
     private sealed class Picture(Raylib_cs.Image image) : IDisposable
