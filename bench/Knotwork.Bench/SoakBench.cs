@@ -13,7 +13,7 @@ namespace Knotwork.Bench;
 
 public sealed class SoakBench : IBenchSuite
 {
-    private static readonly int Levels = Bench.Size(100, 2);
+    private static readonly int Levels = Bench.Size(100, 1);
     private static readonly int Warm = Bench.Size(10, 1);
     private static readonly int Middle = Bench.Size(50, 1);
 
