@@ -5,8 +5,9 @@
 // at that size. The arrays are kept, so a frame allocates nothing; a change of
 // node count or of detail rebuilds the mesh but reuses the arrays when they are
 // large enough, so a rope switching detail as it moves makes no garbage. The
-// nodes are kept too, for the rope's shadow and the contact shade, which darkens
-// rings through vertex colours.
+// nodes are kept too, for the rope's shadow and the contact shade (which darkens
+// rings through vertex colours), and so is the box round its vertices, for the
+// screen bounds of what moves.
 using System.Numerics;
 using Knotwork.Engine;
 using Raylib_cs;
@@ -35,11 +36,13 @@ internal sealed class RopeTube : IDisposable
     private int nodeCount;
     private float builtRadius;
     private int vertexCount;
+    private Vector3 min, max;
 
     /// <summary>Marks the tube as used this frame; tubes left unmarked belong to ropes that are gone.</summary>
     public int LastFrame { get; set; }
 
-    public Mesh Mesh => mesh;
+    /// <summary>The tube as last built, with the world box its vertices fit in.</summary>
+    public BoundedMesh Mesh => new(mesh, min, max);
 
     /// <summary>The rope's colour when the tube was last built.</summary>
     public Color Color { get; set; }
@@ -90,6 +93,13 @@ internal sealed class RopeTube : IDisposable
         var n = normals.AsSpan(0, vertexCount);
         var uv = uvs.AsSpan(0, vertexCount);
         builder.BuildVertices(ropeNodes, radius, p, n, uv);
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        foreach (var v in p)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
         Raylib.UpdateMeshBuffer<Vector3>(mesh, 0, p, 0);
         Raylib.UpdateMeshBuffer<Vector2>(mesh, 1, uv, 0);
         Raylib.UpdateMeshBuffer<Vector3>(mesh, 2, n, 0);
