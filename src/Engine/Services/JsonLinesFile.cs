@@ -22,6 +22,9 @@ public sealed class JsonLinesFile
 
     public string FileName { get; }
 
+    /// <summary>The most that <see cref="ReadAll"/> reads.</summary>
+    public const int MaxReadBytes = 64 * 1024 * 1024;
+
     /// <summary>The file's full path in the current user data folder.</summary>
     public string FullPath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -42,9 +45,11 @@ public sealed class JsonLinesFile
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                buffer.WriteTo(file);
+                using (var file = DataFile.OpenAppend(path, out var setAside))
+                {
+                    buffer.WriteTo(file);
+                    if (setAside is not null) Log.Warning($"'{path}' was not a regular file; moved it to '{setAside}'.");
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -61,8 +66,10 @@ public sealed class JsonLinesFile
         var path = FullPath;
         lock (gate)
         {
-            if (!File.Exists(path)) return Array.Empty<JsonElement>();
-            var lines = File.ReadAllLines(path, Encoding.UTF8);
+            var read = DataFile.Read(path, MaxReadBytes);
+            if (read.Status == DataFileReadStatus.Missing) return Array.Empty<JsonElement>();
+            if (!read.Succeeded) throw new IOException($"'{path}' cannot be read: {read.Problem}.");
+            var lines = Encoding.UTF8.GetString(read.Bytes).Split('\n');
             var result = new List<JsonElement>(lines.Length);
             foreach (var line in lines)
             {

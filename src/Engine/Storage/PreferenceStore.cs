@@ -30,6 +30,9 @@ public sealed class PreferenceStore
     public const string BackupSuffix = ".bak";
     public const string CorruptSuffix = ".corrupt-";
 
+    /// <summary>The largest preferences file read (a player's record is a few kilobytes).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>How long pause, quit and world teardown wait for the disk.</summary>
     public static readonly TimeSpan DefaultFlushTimeout = TimeSpan.FromSeconds(10);
 
@@ -313,20 +316,14 @@ public sealed class PreferenceStore
     private LoadResult TryRead(string path, out string? problem)
     {
         problem = null;
-        byte[] bytes;
-        try
+        var read = DataFile.Read(path, MaxFileBytes);
+        if (read.Status == DataFileReadStatus.Missing) return LoadResult.Missing;
+        if (read.Status == DataFileReadStatus.Damaged)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return LoadResult.Missing;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it cannot be read: {e.Message}";
+            problem = read.Problem;
             return LoadResult.Damaged;
         }
+        var bytes = read.Bytes;
         try
         {
             var dropped = PreferenceFile.Parse(bytes, entries);
