@@ -79,7 +79,9 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         var renderer = new SceneRenderer();
         var hud = new Hud();
-        prepare.Wait();
+        try { prepare.Wait(); }
+        catch (AggregateException) when (FatalContentError.Raised) { /* shown below */ }
+        if (FatalContentError.Message is { } early) return ContentErrorScreen.Show(early, options.Frames, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
         UpdateScreen();
 
         if (firstImages is not null) ui.Adopt(firstImages.Result);
@@ -109,6 +111,11 @@ internal sealed class DesktopHost
             var engineStart = Stopwatch.GetTimestamp();
             world.Step(dt);
             var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
+            if (FatalContentError.Message is { } fatal)
+            {
+                exitCode = ContentErrorScreen.Show(fatal, totalFrames - frame, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
+                break;
+            }
 
             frame++;
             var last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();

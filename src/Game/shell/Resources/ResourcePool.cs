@@ -2,7 +2,8 @@
 // templates, sprite atlases and JSON texts. Only successful loads are cached, so a
 // resource that was missing is looked for again on the next request. A missing
 // template or atlas logs an error ending in "not exist"; a template whose content
-// is broken logs the reader's error, which names the file and the object path.
+// is broken logs the reader's error, which names the file and the object path, and
+// is kept as the template's failure for whoever must tell the player.
 using Knotwork.Engine;
 using Modules.Patterns;
 
@@ -23,6 +24,12 @@ public class ResourcePool : Singleton<ResourcePool>
 
     /// <summary>Sprite atlases by full resource path, each a map of sprite name to sprite.</summary>
     public readonly Dictionary<string, IReadOnlyDictionary<string, Sprite>> atlasDict = new();
+
+    // Why each template that failed to load did (none: it is missing), until it loads.
+    private readonly Dictionary<string, Exception?> templateFailures = new();
+
+    /// <summary>Why the template at <paramref name="templateNameStr"/> last failed to load; none when it was missing.</summary>
+    public Exception? TemplateFailure(string templateNameStr) => templateFailures.GetValueOrDefault(templateNameStr);
 
     public ResourcePool()
     {
@@ -51,6 +58,7 @@ public class ResourcePool : Singleton<ResourcePool>
         catch (TemplateException e)
         {
             Log.Error(e.Message);
+            templateFailures[templateNameStr] = e;
             return null;
         }
         catch (ArgumentException e)
@@ -62,8 +70,10 @@ public class ResourcePool : Singleton<ResourcePool>
         if (template is null)
         {
             Log.Error("Template " + templateNameStr + " not exist");
+            templateFailures[templateNameStr] = null;
             return null;
         }
+        templateFailures.Remove(templateNameStr);
         templateDict[templateNameStr] = template;
         return template;
     }

@@ -55,12 +55,17 @@ public partial class UIManager : SceneSingleton<UIManager>
         if (window is null)
         {
             var template = Pool.Instance.GetWindowItem(windowId);
-            if (template is null) return;
+            if (template is null)
+            {
+                WindowTemplateDamaged(windowId);
+                return;
+            }
             window = InstantiateByCanvas(template, layer);
             if (window.GetComponent<UIWindow>() is null)
             {
                 Log.Error($"Template {template.Name} has no UIWindow on its root object, so it cannot open as a window; add the window's view component there.");
                 DestroyImmediate(window);
+                WindowTemplateDamaged(windowId);
                 return;
             }
             loadedWindows[windowId] = window;
@@ -72,6 +77,13 @@ public partial class UIManager : SceneSingleton<UIManager>
         var view = window.GetComponent<UIWindow>()!;
         view.OnOpenTransition();
         view.OnWindowOpen();
+    }
+
+    // A window the game loop needs cannot be built: the game cannot go on, and the player is told which file is damaged.
+    private static void WindowTemplateDamaged(string windowId)
+    {
+        var path = Pool.WINDOW_TEMPLATE_DIR + windowId;
+        Modules.Config.ContentDamage.Fatal(path, ".json", Pool.Instance.TemplateFailure(path));
     }
 
     public void CloseWindow(string windowId, bool forceClear = false)
@@ -121,7 +133,11 @@ public partial class UIManager : SceneSingleton<UIManager>
             return;
         }
         var template = Pool.Instance.GetWindowItem(windowId);
-        if (template is null) return;
+        if (template is null)
+        {
+            WindowTemplateDamaged(windowId);
+            return;
+        }
         var go = InstantiateByCanvas(template, layer);
         sceneObjects[windowId] = go;
         windowLayers[windowId] = layer;
