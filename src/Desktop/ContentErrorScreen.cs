@@ -92,13 +92,26 @@ internal static class ContentErrorScreen
         return (Raylib.GetFontDefault(), false);
     }
 
-    /// <summary>The words of <paramref name="text"/> in lines no wider than <paramref name="width"/> (a longer word stands alone).</summary>
+    /// <summary>The words of <paramref name="text"/> in lines no wider than <paramref name="width"/>; a longer word (a path) is broken.</summary>
     internal static List<string> Wrap(Font font, string text, float size, float width)
     {
         var lines = new List<string>();
         var line = "";
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var whole in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            var word = whole;
+            while (word.Length > 1 && Raylib.MeasureTextEx(font, word, size, 1f).X > width)
+            {
+                if (line.Length > 0)
+                {
+                    lines.Add(line);
+                    line = "";
+                }
+                var fit = word.Length - 1;
+                while (fit > 1 && Raylib.MeasureTextEx(font, word[..fit], size, 1f).X > width) fit--;
+                lines.Add(word[..fit]);
+                word = word[fit..];
+            }
             var wider = line.Length == 0 ? word : line + " " + word;
             if (line.Length > 0 && Raylib.MeasureTextEx(font, wider, size, 1f).X > width)
             {
