@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knotwork.Engine;
 using Knotwork.Game.Tests.Screens;
+using Knotwork.Game.Tests.puzzle;
 using Runtime;
 
 namespace Knotwork.Game.Tests.Puzzle;
@@ -38,7 +39,7 @@ public sealed class KeyboardSlotsTests : IDisposable
     private void Press(Key key)
     {
         f.Host.PressKey(key);
-        f.Host.RunFor(control.LiftSeconds + 0.1f);
+        f.Host.RunUntilPlugsStill(control);
     }
 
     private bool Outlined(int slot) => control.Slot(slot).Find(KeyboardSlots.MarkerName) is { GameObject.ActiveInHierarchy: true };
