@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knotwork.Engine;
-using Knotwork.Game.Tests.Screens;
 using Knotwork.Game.Tests.puzzle;
+using Knotwork.Game.Tests.Screens;
 using Runtime;
 
 namespace Knotwork.Game.Tests.Puzzle;
