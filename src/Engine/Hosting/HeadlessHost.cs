@@ -85,12 +85,12 @@ public sealed partial class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Steps frames until the world's ropes have come to rest (<see cref="RopeRest"/>), counting only
+    /// Steps frames until the world's ropes have come to rest (<see cref="RopeRestSystem"/>), counting only
     /// fixed steps from now on; false if they have not after <paramref name="timeoutSeconds"/> of frames.
     /// </summary>
     public bool RunUntilRopesRest(float timeoutSeconds)
     {
-        var rest = World.GetSystem<RopeRest>();
+        var rest = World.GetSystem<RopeRestSystem>();
         var mark = rest.StepCount;
         return RunUntil(() => rest.AtRestSince(mark), timeoutSeconds);
     }

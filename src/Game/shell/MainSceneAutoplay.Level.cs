@@ -37,7 +37,7 @@ public sealed partial class MainSceneAutoplay
             plugTapped = false;
             awaitedChecks = -1;
             control.Lifted += plug => liftedPlug = plug;
-            restMark = World.Current.GetSystem<RopeRest>().StepCount;
+            restMark = World.Current.GetSystem<RopeRestSystem>().StepCount;
             waitUntil = Time.UnscaledTime + PuzzleControl.SettleTimeoutSeconds;
         }
         TapMove(replay);
@@ -47,7 +47,7 @@ public sealed partial class MainSceneAutoplay
     {
         if (restMark >= 0)
         {
-            if (!World.Current.GetSystem<RopeRest>().AtRestSince(restMark))
+            if (!World.Current.GetSystem<RopeRestSystem>().AtRestSince(restMark))
             {
                 if (Time.UnscaledTime < waitUntil) return;
                 Log.Warning($"Autoplay: the ropes did not come to rest within {PuzzleControl.SettleTimeoutSeconds} s; playing on.");

@@ -2,12 +2,12 @@
 // any rope, segment or particle, moved slower than RestSpeed, and so for RestSteps fixed
 // steps in a row. Waiting on this instead of a guessed time lets a freshly loaded level
 // start as soon as its ropes have settled, whatever their length or damping.
-// A system of its own, made on first request (World.GetSystem<RopeRest>()), so only a
+// A system of its own, made on first request (World.GetSystem<RopeRestSystem>()), so only a
 // world that asks walks the nodes. A waiter that must not count steps from before it
 // began (ropes of a level that was just replaced) marks StepCount and asks AtRestSince.
 namespace Knotwork.Engine;
 
-public sealed class RopeRest : EngineSystem
+public sealed class RopeRestSystem : EngineSystem
 {
     /// <summary>World units per second a node may still move at rest: a few pixels a second on a phone.</summary>
     public const float DefaultRestSpeed = 0.05f;

@@ -3,7 +3,7 @@ using Knotwork.Engine;
 
 namespace Knotwork.Engine.Tests.Ropes;
 
-public class RopeRestTests
+public class RopeRestSystemTests
 {
     public static TheoryData<string> Kinds => new() { "segment", "particle" };
 
@@ -22,7 +22,7 @@ public class RopeRestTests
         var anchor = new GameObject("Anchor").Transform;
         anchor.Position = new Vector3(0f, 2f, 0f);
         Hang(kind, anchor);
-        var rest = host.World.GetSystem<RopeRest>();
+        var rest = host.World.GetSystem<RopeRestSystem>();
 
         Assert.True(host.RunUntil(() => rest.AtRest, 10f), $"the hanging rope never came to rest (fastest node {rest.GreatestNodeSpeed} per second)");
         Assert.True(rest.GreatestNodeSpeed < rest.RestSpeed);
@@ -42,7 +42,7 @@ public class RopeRestTests
     public void A_wait_counts_only_steps_after_its_mark_so_rest_reached_before_does_not_end_it_early()
     {
         using var host = new HeadlessHost();
-        var rest = host.World.GetSystem<RopeRest>();
+        var rest = host.World.GetSystem<RopeRestSystem>();
 
         // A world without ropes is at rest; a mark taken then still needs RestSteps more fixed steps.
         Assert.True(host.RunUntil(() => rest.AtRest, 1f));
@@ -56,11 +56,11 @@ public class RopeRestTests
     public void Rest_settings_out_of_range_are_refused_with_their_value()
     {
         using var host = new HeadlessHost();
-        var rest = host.World.GetSystem<RopeRest>();
+        var rest = host.World.GetSystem<RopeRestSystem>();
 
         Assert.Contains("-1", Assert.Throws<ArgumentOutOfRangeException>(() => rest.RestSpeed = -1f).Message);
         Assert.Contains("NaN", Assert.Throws<ArgumentOutOfRangeException>(() => rest.RestSpeed = float.NaN).Message);
         Assert.Contains("0", Assert.Throws<ArgumentOutOfRangeException>(() => rest.RestSteps = 0).Message);
-        Assert.Equal((RopeRest.DefaultRestSpeed, RopeRest.DefaultRestSteps), (rest.RestSpeed, rest.RestSteps));
+        Assert.Equal((RopeRestSystem.DefaultRestSpeed, RopeRestSystem.DefaultRestSteps), (rest.RestSpeed, rest.RestSteps));
     }
 }
