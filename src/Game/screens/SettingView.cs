@@ -11,6 +11,7 @@ using Modules.UIExt;
 
 namespace Runtime;
 
+[Window(nameof(WindowID.SettingView), UILayer.OVERLAY_UPPER)]
 public class SettingView : UIWindow, ICancelHandler
 {
     public const int VOLUME_STEP = 10;
