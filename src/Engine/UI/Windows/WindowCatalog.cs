@@ -12,10 +12,10 @@ public sealed class WindowCatalog
 
     private readonly Dictionary<string, WindowDeclaration> byId;
 
-    private WindowCatalog(Assembly assembly)
+    private WindowCatalog(IEnumerable<Type> types)
     {
         byId = new Dictionary<string, WindowDeclaration>(StringComparer.Ordinal);
-        foreach (var type in LoadableTypes(assembly).OrderBy(t => t.FullName, StringComparer.Ordinal))
+        foreach (var type in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
             if (type.GetCustomAttribute<WindowAttribute>(inherit: false) is not { } a) continue;
             if (string.IsNullOrEmpty(a.Id)) throw new InvalidOperationException($"{type.FullName} declares a window without a name.");
@@ -33,8 +33,11 @@ public sealed class WindowCatalog
     public static WindowCatalog Of(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
-        return Catalogs.GetOrAdd(assembly, static a => new WindowCatalog(a));
+        return Catalogs.GetOrAdd(assembly, static a => new WindowCatalog(LoadableTypes(a)));
     }
+
+    /// <summary>The windows <paramref name="types"/> declare (for checking declarations apart from an assembly).</summary>
+    internal static WindowCatalog FromTypes(IEnumerable<Type> types) => new(types);
 
     /// <summary>Every declaration, by name.</summary>
     public IReadOnlyList<WindowDeclaration> All { get; }
