@@ -65,7 +65,6 @@ public partial class UIManager : SceneSingleton<UIManager>
             {
                 Log.Error($"Template {template.Name} has no UIWindow on its root object, so it cannot open as a window; add the window's view component there.");
                 DestroyImmediate(window);
-                WindowTemplateDamaged(windowId);
                 return;
             }
             Announce(windowId, built);
@@ -81,7 +80,7 @@ public partial class UIManager : SceneSingleton<UIManager>
         view.OnWindowOpen();
     }
 
-    // A window the game loop needs cannot be built: the game cannot go on, and the player is told which file is damaged.
+    // A window cannot be built from its template: the game cannot go on, and the player is told which file is damaged.
     private static void WindowTemplateDamaged(string windowId)
     {
         var path = Pool.WINDOW_TEMPLATE_DIR + TemplateOf(windowId);
@@ -135,12 +134,9 @@ public partial class UIManager : SceneSingleton<UIManager>
             existing.SetActive(true);
             return;
         }
+        // A scene-object window (the flash, the toast, the home phone) is decoration: the game goes on without it.
         var template = Pool.Instance.GetWindowItem(TemplateOf(windowId));
-        if (template is null)
-        {
-            WindowTemplateDamaged(windowId);
-            return;
-        }
+        if (template is null) return;
         var go = InstantiateByCanvas(template, layer);
         sceneObjects[windowId] = go;
         windowLayers[windowId] = layer;
