@@ -1,5 +1,6 @@
 // Knotwork's desktop executable: parses the command line and runs the window.
 using Knotwork.Desktop;
+using Knotwork.Engine;
 
 HostOptions options;
 try
@@ -16,4 +17,19 @@ if (options.Help)
     Console.Out.WriteLine(HostOptions.Usage);
     return 0;
 }
-return new DesktopHost(options).Run();
+if (options.ShowVersion)
+{
+    Console.Out.WriteLine($"{Application.ProductName} {Application.Version}");
+    return 0;
+}
+// An exception that reaches here ends the game with a crash report (CrashHandler).
+CrashHandler.InstallForOtherThreads();
+var host = new DesktopHost(options);
+try
+{
+    return host.Run();
+}
+catch (Exception e)
+{
+    return CrashHandler.Handle(e, host.SaveAfterCrash, waitForPlayer: !options.FixedFrameTime);
+}
