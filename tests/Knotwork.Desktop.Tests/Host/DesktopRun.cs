@@ -24,7 +24,10 @@ internal static class DesktopRun
         }
     }
 
-    public static RunResult Run(params string[] args)
+    public static RunResult Run(params string[] args) => Run(null, args);
+
+    /// <summary>Runs it, then hands <paramref name="inspectDataFolder"/> the data folder before it is removed.</summary>
+    public static RunResult Run(Action<string>? inspectDataFolder, params string[] args)
     {
         var home = Directory.CreateTempSubdirectory("knotwork-desktop-test-");
         try
@@ -52,7 +55,9 @@ internal static class DesktopRun
                 process.Kill(entireProcessTree: true);
                 throw new TimeoutException($"Knotwork {string.Join(' ', args)} did not exit within two minutes.");
             }
-            return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+            var result = new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+            inspectDataFolder?.Invoke(Path.Combine(home.FullName, "data"));
+            return result;
         }
         finally
         {
