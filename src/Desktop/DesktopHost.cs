@@ -20,10 +20,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Data.DBCollection;
 using Knotwork.Desktop.Demo;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Desktop.UI;
-using Data.DBCollection;
 using Knotwork.Engine;
 using Messages;
 using Modules.MessageBus;

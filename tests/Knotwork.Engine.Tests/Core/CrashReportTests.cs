@@ -2,7 +2,7 @@
 // folder cannot be written, and the recent log lines it quotes.
 using Knotwork.Engine.Tests.Storage;
 
-namespace Knotwork.Engine.Tests.Platform;
+namespace Knotwork.Engine.Tests.Core;
 
 public class CrashReportTests
 {
