@@ -22,6 +22,16 @@ if (options.ShowVersion)
     Console.Out.WriteLine($"{Application.ProductName} {Application.Version}");
     return 0;
 }
+// One window per save, decided before anything (the log included) is written there.
+// Authoring plays on a throwaway save and takes no lock.
+using var saveLock = options.Level is null ? Knotwork.Engine.DataFolderLock.Take(Knotwork.Engine.Application.PersistentDataPath) : null;
+if (saveLock is { Refused: true })
+{
+    Console.Error.WriteLine(Knotwork.Engine.DataFolderLock.AlreadyRunning);
+    MessageWindow.Show(Knotwork.Engine.DataFolderLock.AlreadyRunning, options.Frames);
+    return Knotwork.Engine.DataFolderLock.RefusedExitCode;
+}
+if (saveLock?.Problem is { } problem) Console.Error.WriteLine("Warning: " + problem);
 // An exception that reaches here ends the game with a crash report (CrashHandler).
 CrashHandler.InstallForOtherThreads();
 var host = new DesktopHost(options);

@@ -20,16 +20,22 @@ public sealed class CrashRunTests
     [Fact]
     public void A_crash_writes_a_report_after_the_save_says_where_and_exits_with_the_crash_code()
     {
-        string[] reports = [];
-        string report = "", log = "";
-        var saved = false;
-        var run = DesktopRun.Run(data =>
+        var data = Directory.CreateTempSubdirectory("knotwork-crash-test-").FullName;
+        string[] reports;
+        string report, log;
+        RunResult run;
+        try
         {
+            run = DesktopRun.RunOnSave(data, "--debug-throw", "--frames", "120");
             reports = Directory.GetFiles(data, "crash-*.txt");
-            if (reports.Length == 1) report = File.ReadAllText(reports[0]);
+            report = reports.Length == 1 ? File.ReadAllText(reports[0]) : "";
             log = File.ReadAllText(Path.Combine(data, "knotwork.log"));
-            saved = File.Exists(Path.Combine(data, "prefs.json"));
-        }, "--debug-throw", "--frames", "120");
+            Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "The save was not flushed before the crash report.");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
 
         Assert.True(run.ExitCode == CrashHandler.ExitCode, run.ToString());
         var path = Assert.Single(reports);
@@ -38,7 +44,6 @@ public sealed class CrashRunTests
         Assert.Contains("Save: written to disk before the report", report);
         Assert.Contains("System.InvalidOperationException: --debug-throw", report);
         Assert.Contains($"INFO Knotwork {Version} on ", report); // the last log lines, from the first one on
-        Assert.True(saved, "The save was not flushed before the crash report.");
         Assert.Contains($"INFO Knotwork {Version} on ", log.Split('\n')[0]); // the version opens the log
     }
 }

@@ -1,5 +1,6 @@
 // Runs the built desktop executable the way a person or CI would: under its own
-// virtual display when xvfb-run is installed (else on $DISPLAY), with a HOME whose
+// virtual display when xvfb-run is installed (else on $DISPLAY, which TestDisplay
+// provides when it is not set), with a HOME whose
 // .asoundrc is a null sound device so the audio path really runs, and a private
 // data folder. Returns the exit code and everything it printed.
 using System.Diagnostics;
@@ -24,10 +25,10 @@ internal static class DesktopRun
         }
     }
 
-    public static RunResult Run(params string[] args) => Run(null, args);
+    public static RunResult Run(params string[] args) => RunOnSave(null, args);
 
-    /// <summary>Runs it, then hands <paramref name="inspectDataFolder"/> the data folder before it is removed.</summary>
-    public static RunResult Run(Action<string>? inspectDataFolder, params string[] args)
+    /// <summary>A run whose data folder is <paramref name="dataDir"/> (none: a private one).</summary>
+    public static RunResult RunOnSave(string? dataDir, params string[] args)
     {
         var home = Directory.CreateTempSubdirectory("knotwork-desktop-test-");
         try
@@ -42,11 +43,12 @@ internal static class DesktopRun
             }
             else
             {
+                TestDisplay.Require();
                 psi.FileName = Executable;
             }
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.Environment["HOME"] = home.FullName;
-            psi.Environment["KNOTWORK_DATA_DIR"] = Path.Combine(home.FullName, "data");
+            psi.Environment["KNOTWORK_DATA_DIR"] = dataDir ?? Path.Combine(home.FullName, "data");
             using var process = Process.Start(psi)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
@@ -55,9 +57,7 @@ internal static class DesktopRun
                 process.Kill(entireProcessTree: true);
                 throw new TimeoutException($"Knotwork {string.Join(' ', args)} did not exit within two minutes.");
             }
-            var result = new RunResult(process.ExitCode, stdout.Result, stderr.Result);
-            inspectDataFolder?.Invoke(Path.Combine(home.FullName, "data"));
-            return result;
+            return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
         }
         finally
         {
