@@ -9,8 +9,8 @@ namespace Knotwork.Desktop;
 
 internal static class CrashHandler
 {
-    /// <summary>The exit code after a crash (1 is a window that could not open, 2 a bad command line).</summary>
-    public const int ExitCode = 3;
+    /// <summary>The exit code after a crash (1: the window could not open, 2: a bad command line, 3: the save is in use).</summary>
+    public const int ExitCode = 4;
 
     /// <summary>The last log lines, for the report; the host adds it to the log's sinks.</summary>
     public static RecentLog RecentLines { get; } = new();
