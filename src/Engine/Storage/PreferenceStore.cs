@@ -451,6 +451,12 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (Directory.Exists(path))
+            {
+                // Nothing to read or keep; the writes fail (and are told) until the folder is gone.
+                Log.Error($"'{path}' is a folder, not a preferences file; it is left as it is, and saving fails until it is gone.");
+                return LoadResult.Missing;
+            }
             problem = $"it cannot be read: {e.Message}";
             return LoadResult.Damaged;
         }
@@ -522,6 +528,8 @@ public sealed class PreferenceStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Preferences not saved: the damaged file '{path}' still cannot be moved aside ({e.Message}).");
+                // Saving fails as surely as a failed write: the player is told (cleared by the next good write).
+                SaveStatus.ReportFailure(FilePath, e, cause: path);
                 return false;
             }
         }

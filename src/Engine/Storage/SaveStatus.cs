@@ -49,14 +49,15 @@ public static class SaveStatus
         get { lock (Gate) return problem; }
     }
 
-    internal static void ReportFailure(string path, Exception e)
+    /// <param name="cause">The file whose state explains the failure, when it is not <paramref name="path"/> itself.</param>
+    internal static void ReportFailure(string path, Exception e, string? cause = null)
     {
         string? told = null;
         lock (Gate)
         {
             if (FailingPaths.Count == 0)
             {
-                problem = $"Progress cannot be saved: {Reason(path, e)}.";
+                problem = $"Progress cannot be saved: {Reason(cause ?? path, e)}.";
                 told = $"{problem} The game goes on and saves again as soon as it can. ({path}: {e.Message})";
             }
             FailingPaths.Add(path);
