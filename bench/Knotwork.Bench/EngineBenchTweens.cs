@@ -1,3 +1,4 @@
+// The engine suite's running tweens, borrowed from the tween suite's workload.
 namespace Knotwork.Bench;
 
 /// <summary>The running tweens of the engine suite: the same workload as the tween suite.</summary>

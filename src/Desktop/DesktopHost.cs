@@ -19,10 +19,10 @@
 // frame so they replay the same way on any machine.
 using System.Diagnostics;
 using System.Numerics;
+using Data.DBCollection;
 using Knotwork.Desktop.Demo;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Desktop.UI;
-using Data.DBCollection;
 using Knotwork.Engine;
 using Messages;
 using Modules.MessageBus;

@@ -24,6 +24,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> ended = new();
     private int lastHandle;
+    private bool pacingTold;
+
+    public RaylibAudioBackend() => AudioPacer.Attach();
 
     public int Play(AudioClip clip, AudioVoiceSettings settings, float startTime)
     {
@@ -68,6 +71,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(float deltaSeconds)
     {
+        if (!pacingTold && AudioPacer.Paced)
+        {
+            pacingTold = true;
+            Log.Info("The sound device takes samples with no clock of its own (a null sink?); the mixer is paced.");
+        }
         ended.Clear();
         foreach (var (handle, v) in voices)
         {
@@ -122,6 +130,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        AudioPacer.Detach();
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var s in sounds.Values)

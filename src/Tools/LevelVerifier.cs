@@ -13,8 +13,6 @@ using Runtime;
 
 namespace Knotwork.Tools;
 
-internal sealed record LevelVerdict(int Level, string Line, bool Passed, double GameSeconds, float PlugPixels);
-
 internal sealed class LevelVerifier
 {
     /// <summary>Plug width the portrait view should show at 540 x 960.</summary>

@@ -3,8 +3,6 @@
 // Before the first key the curve holds the first value, after the last key the last.
 namespace Knotwork.Engine;
 
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 public sealed class AnimationCurve
 {
     private readonly Keyframe[] keys;

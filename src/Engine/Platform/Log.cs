@@ -8,23 +8,6 @@
 // logged while a sink is skipped do not reach it.
 namespace Knotwork.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogEntry(LogLevel Level, string Message)
-{
-    public override string ToString() => $"{Level}: {Message}";
-}
-
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}
-
 public static class Log
 {
     private static readonly object Gate = new();
@@ -138,98 +121,5 @@ public static class Log
             sinks = sinks.Where(s => s != sink).ToArray();
             failing.Remove(sink);
         }
-    }
-}
-
-/// <summary>Writes information to standard output and warnings and errors to standard error.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(in LogEntry entry)
-    {
-        if (entry.Level == LogLevel.Info) Console.Out.WriteLine(entry.Message);
-        else Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
-    }
-}
-
-/// <summary>
-/// Appends every entry, with a UTC time stamp, to a log file (its folder is created).
-/// A write that fails closes the file, so buffered text cannot pile up; the next write
-/// opens it again.
-/// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private StreamWriter? writer;
-
-    public FileLogSink(string path)
-    {
-        Path = path;
-        writer = Open(path);
-    }
-
-    public string Path { get; }
-
-    public void Write(in LogEntry entry)
-    {
-        writer ??= Open(Path);
-        try
-        {
-            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {entry.Level.ToString().ToUpperInvariant()} {entry.Message}");
-        }
-        catch
-        {
-            Close();
-            throw;
-        }
-    }
-
-    public void Dispose() => Close();
-
-    private void Close()
-    {
-        var old = writer;
-        writer = null;
-        try
-        {
-            old?.Dispose();
-        }
-        catch
-        {
-            // Disposing flushes what the failed write left buffered; that text is lost.
-        }
-    }
-
-    private static StreamWriter Open(string path)
-    {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-}
-
-/// <summary>Keeps every entry in memory so tests can assert exact logged lines.</summary>
-public sealed class LogCapture : ILogSink
-{
-    private readonly List<LogEntry> entries = new();
-
-    public void Write(in LogEntry entry)
-    {
-        lock (entries) entries.Add(entry);
-    }
-
-    public IReadOnlyList<LogEntry> Entries
-    {
-        get { lock (entries) return entries.ToArray(); }
-    }
-
-    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
-
-    public IEnumerable<string> Errors => Messages(LogLevel.Error);
-    public IEnumerable<string> Warnings => Messages(LogLevel.Warning);
-    public IEnumerable<string> Infos => Messages(LogLevel.Info);
-
-    public bool Contains(LogLevel level, string message) => Entries.Any(e => e.Level == level && e.Message == message);
-
-    public void Clear()
-    {
-        lock (entries) entries.Clear();
     }
 }

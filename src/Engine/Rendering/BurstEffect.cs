@@ -2,12 +2,6 @@
 // spawns the particles (confetti) from the object's position while it runs.
 namespace Knotwork.Engine;
 
-public enum BurstStyle
-{
-    Confetti,
-    Sparkle,
-}
-
 public sealed class BurstEffect : Behaviour
 {
     public BurstStyle Style { get; set; } = BurstStyle.Confetti;

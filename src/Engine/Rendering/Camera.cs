@@ -21,16 +21,6 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public enum CameraClearFlags
-{
-    /// <summary>Clear colour and depth with <see cref="Camera.BackgroundColor"/>.</summary>
-    SolidColor,
-    /// <summary>Keep what earlier cameras drew; clear depth only.</summary>
-    DepthOnly,
-    /// <summary>Clear nothing.</summary>
-    Nothing,
-}
-
 public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";

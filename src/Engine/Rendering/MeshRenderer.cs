@@ -6,18 +6,6 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public enum PrimitiveShape
-{
-    Box,
-    Sphere,
-    Cylinder,
-    Capsule,
-    /// <summary>A rounded plug body: a cylinder with a rounded top and a narrow metal tip below.</summary>
-    Plug,
-    /// <summary>A socket: a short cylinder with a dark recess on top.</summary>
-    Socket,
-}
-
 public sealed class MeshRenderer : Behaviour
 {
     public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;

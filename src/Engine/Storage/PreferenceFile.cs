@@ -17,12 +17,6 @@ using System.Text.Json;
 
 namespace Knotwork.Engine;
 
-/// <summary>A preferences file that is not one JSON object of texts.</summary>
-public sealed class PreferenceFormatException : Exception
-{
-    public PreferenceFormatException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>Serialises snapshots of the store; one instance per store, reused, so a save allocates only its result.</summary>
 internal sealed class PreferenceFile
 {

@@ -33,22 +33,6 @@ using Modules.Utilities;
 
 namespace Runtime;
 
-public enum LevelControllerKind
-{
-    Segment,
-    Particle,
-}
-
-public sealed record LevelCameraDef(Vector3 Position, Vector3 Target, float FieldOfView);
-
-public sealed record LevelRopeDef(Color Color, float AnchorX, int Slot, float Radius, float Stretch, float LinkLength, int Layer)
-{
-    /// <summary>How far forward (toward the player) each layer moves the rope's anchor while the level settles.</summary>
-    public const float LayerDepth = 0.1f;
-}
-
-public sealed record LevelHostageDef(Vector3 Center, float Radius);
-
 public sealed record LevelSceneFile(
     string Name,
     int Level,
@@ -235,18 +219,4 @@ public sealed record LevelSceneFile(
             return new Vector3(Coordinate(a[0], field + "[0]"), Coordinate(a[1], field + "[1]"), Coordinate(a[2], field + "[2]"));
         }
     }
-}
-
-/// <summary>A level scene file that cannot be built; the message names the file and the field.</summary>
-public sealed class LevelSceneException : Exception
-{
-    public LevelSceneException(string file, string field, string problem)
-        : base($"{file}: {field} {problem}")
-    {
-        File = file;
-        Field = field;
-    }
-
-    public string File { get; }
-    public string Field { get; }
 }

@@ -11,8 +11,8 @@ using Data.AutoCSV;
 using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.UIExt;
-using Pool = Modules.ResourcePool.ResourcePool;
 using Runtime;
+using Pool = Modules.ResourcePool.ResourcePool;
 
 public class PhoneCallView : UIWindow
 {

@@ -5,9 +5,9 @@
 // whenever the application is paused or quits, and its endless Timer ticks every
 // half second into OnTimerUpdate, which drives the ad timers.
 using Data.DBCollection;
-using Modules.Utilities;
 using Knotwork.Engine;
 using Modules.Patterns;
+using Modules.Utilities;
 
 namespace Runtime;
 

@@ -35,6 +35,33 @@ internal static partial class SourceTypes
         return byFile;
     }
 
+    // A namespace declaration at the start of a line, file-scoped or with a block.
+    [GeneratedRegex(@"^namespace\s+([\w.]+)", RegexOptions.Multiline)]
+    private static partial Regex NamespaceDeclaration();
+
+    /// <summary>
+    /// Full names (namespace and name, generic arity dropped) of the top-level types declared under
+    /// <paramref name="folder"/>, by file. For assemblies whose namespaces do not follow folders and
+    /// may repeat a name. A file declares at most one namespace; a file with none declares global types.
+    /// </summary>
+    public static Dictionary<string, List<string>> FullNamesIn(string folder)
+    {
+        var root = Path.Combine(RepositoryRoot, folder);
+        var byFile = new Dictionary<string, List<string>>();
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(RepositoryRoot, file);
+            if (relative.Split(Path.DirectorySeparatorChar).Any(p => p is "obj" or "bin")) continue;
+            var text = File.ReadAllText(file);
+            var space = NamespaceDeclaration().Match(text) is { Success: true } m ? m.Groups[1].Value + "." : "";
+            byFile[relative] = Declaration().Matches(text).Select(d => space + d.Groups[1].Value).Distinct().ToList();
+        }
+        return byFile;
+    }
+
+    /// <summary>The name <see cref="FullNamesIn"/> gives a compiled top-level type.</summary>
+    public static string FullNameOf(Type type) => (type.Namespace is { } space ? space + "." : "") + type.Name.Split('`')[0];
+
     /// <summary>The assembly's top-level types with the given names; fails naming any name it lacks.</summary>
     public static HashSet<Type> Resolve(System.Reflection.Assembly assembly, IEnumerable<string> names)
     {

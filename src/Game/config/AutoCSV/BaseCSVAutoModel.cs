@@ -32,16 +32,3 @@ public sealed class BaseCSVAutoModel : ICSVAutoModel<BaseCSVAutoModel>
         .Field<float>(nameof(static_inter_int), static (m, v) => m.static_inter_int = v)
         .Field<BigNumber>(nameof(hint_price), static (m, v) => m.hint_price = v);
 }
-
-public sealed class BaseCSVAutoReader : BaseAutoCSVReader<BaseCSVAutoModel>
-{
-    public const string PATH = "CSV/base";
-
-    public BaseCSVAutoReader() => LoadData();
-
-    /// <summary>The single filled model.</summary>
-    public BaseCSVAutoModel BaseCSVAutoModelNative { get; private set; } = null!;
-
-    public override void LoadData() =>
-        BaseCSVAutoModelNative = RealLoadNative(typeof(BaseCSVAutoModel).FullName!, PATH, "config_name", "config_value");
-}

@@ -6,32 +6,6 @@ using Modules.Converters;
 
 namespace Modules.CSV;
 
-/// <summary>A model class whose fields a table reader can fill by name.</summary>
-public interface ICSVAutoModel<TSelf> where TSelf : class, ICSVAutoModel<TSelf>
-{
-    static abstract CSVModelSchema<TSelf> Schema { get; }
-}
-
-public sealed class CSVModelField<T> where T : class
-{
-    private readonly Action<T, string> assign;
-
-    internal CSVModelField(string name, Type valueType, Action<T, string> assign)
-    {
-        Name = name;
-        ValueType = valueType;
-        this.assign = assign;
-    }
-
-    public string Name { get; }
-
-    public Type ValueType { get; }
-
-    /// <summary>Converts <paramref name="text"/> as TypeConverter.DOConvert does for the field's type and stores it.</summary>
-    /// <exception cref="FormatException">The text is not a value of the field's type.</exception>
-    public void Assign(T model, string text) => assign(model, text);
-}
-
 public sealed class CSVModelSchema<T> where T : class
 {
     private readonly Func<T> create;

@@ -60,22 +60,3 @@ public sealed class CSVRecord
     private static void Append(StringBuilder text, string header, string field) =>
         text.Append(" [").Append(header).Append("  ").Append(field).Append(" ]");
 }
-
-/// <summary>The columns of a table's header row, each name mapped to its first column.</summary>
-internal sealed class HeaderIndex
-{
-    private readonly Dictionary<string, int> columns = new(StringComparer.Ordinal);
-
-    public HeaderIndex(string[] headers)
-    {
-        var order = new List<(string, int)>(headers.Length);
-        for (var i = 0; i < headers.Length; i++)
-            if (columns.TryAdd(headers[i], i)) order.Add((headers[i], i));
-        Order = order;
-    }
-
-    /// <summary>Distinct names with their first column, in column order.</summary>
-    public IReadOnlyList<(string Header, int Column)> Order { get; }
-
-    public bool TryGetColumn(string header, out int column) => columns.TryGetValue(header, out column);
-}

@@ -4,15 +4,6 @@ using Knotwork.Engine;
 
 namespace Modules.Config;
 
-/// <summary>A configuration asset that the build does not ship.</summary>
-public sealed class MissingConfigException : Exception
-{
-    public MissingConfigException(string resource)
-        : base($"{ConfigAssets.MISSING_TEXT} (the configuration asset '{resource}' does not exist)") => Resource = resource;
-
-    public string Resource { get; }
-}
-
 internal static class ConfigAssets
 {
     /// <summary>The error text for a missing asset: "create the configuration".</summary>

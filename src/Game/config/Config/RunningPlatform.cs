@@ -3,14 +3,6 @@ using Knotwork.Engine;
 
 namespace Modules.Config;
 
-/// <summary>The mobile platform the application runs on, for per-platform SDK values.</summary>
-internal enum MobilePlatform
-{
-    None,
-    Android,
-    IOS,
-}
-
 internal static class RunningPlatform
 {
     private static MobilePlatform? current;

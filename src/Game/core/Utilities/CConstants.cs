@@ -1,3 +1,4 @@
+// Menu path constants for editor tooling.
 namespace Modules.Utilities;
 
 /// <summary>Menu paths for editor tooling; nothing at run time reads them.</summary>

@@ -1,3 +1,4 @@
+// Small extension methods for sequences.
 namespace Modules.Utilities;
 
 public static class Extensions

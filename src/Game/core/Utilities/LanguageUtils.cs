@@ -1,3 +1,4 @@
+// The device's language as a two-letter upper-case code.
 using Knotwork.Engine;
 
 namespace Modules.Utilities;

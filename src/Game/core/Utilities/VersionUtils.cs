@@ -1,3 +1,4 @@
+// Comparison of dotted version texts such as "1.10.2".
 using System.Globalization;
 
 namespace Modules.Utilities;

@@ -1,3 +1,4 @@
+// The identifiers of the player's balances (coins, gems, keys).
 namespace Runtime;
 
 /// <summary>Identifiers of the player's balances.</summary>

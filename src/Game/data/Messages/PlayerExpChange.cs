@@ -1,3 +1,4 @@
+// The bus message sent after the player gained experience.
 namespace Messages;
 
 /// <summary>Published after experience was gained and the record updated.</summary>

@@ -1,3 +1,4 @@
+// What an AES-CBC decryption gives back: the text and its bytes.
 namespace Modules.Utilities;
 
 /// <summary>The result of an AES-CBC decryption: the text and its UTF-8 bytes.</summary>

@@ -1,3 +1,4 @@
+// Type tags that say where a persisted collection is kept.
 namespace Modules.Database.Generics;
 
 /// <summary>

@@ -1,7 +1,7 @@
-// The text ciphers of the persistence layer: AES-ECB with PKCS#7 padding for stored
-// values, the uppercase MD5 digest that names storage entries, and plain Base64.
+// The cipher of the persistence layer's stored values: AES-ECB with PKCS#7 padding.
 // Texts are UTF-8 without a byte-order mark; ciphertexts are standard Base64
-// ("=" padding, no line breaks).
+// ("=" padding, no line breaks). MD5Encryptor names the entries, Base64Encryptor
+// is plain Base64.
 using System.Security.Cryptography;
 using System.Text;
 
@@ -35,34 +35,5 @@ public static class AESEncryptor
         var aes = Aes.Create();
         aes.Key = Encoding.UTF8.GetBytes(password);
         return aes;
-    }
-}
-
-public static class MD5Encryptor
-{
-    /// <summary>The MD5 digest of UTF-8(<paramref name="raw"/>) as 32 uppercase hexadecimal digits.</summary>
-    public static string Encrypt(string raw)
-    {
-        ArgumentNullException.ThrowIfNull(raw);
-        return Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(raw)));
-    }
-
-    /// <summary>True when <paramref name="toVerify"/> is exactly <see cref="Encrypt"/>(<paramref name="raw"/>), letter case included.</summary>
-    public static bool IsMD5Hash(string raw, string toVerify) => string.Equals(Encrypt(raw), toVerify, StringComparison.Ordinal);
-}
-
-public static class Base64Encryptor
-{
-    public static string Encrypt(string raw)
-    {
-        ArgumentNullException.ThrowIfNull(raw);
-        return Convert.ToBase64String(Encoding.UTF8.GetBytes(raw));
-    }
-
-    /// <summary>The UTF-8 text of the Base64-decoded <paramref name="raw"/>.</summary>
-    public static string Descrypt(string raw)
-    {
-        ArgumentNullException.ThrowIfNull(raw);
-        return Encoding.UTF8.GetString(Convert.FromBase64String(raw));
     }
 }

@@ -5,13 +5,6 @@
 // marked "initialized": false, so a missing start shows up in the file.
 namespace Knotwork.Engine;
 
-public enum ProgressionEventStatus
-{
-    Start,
-    Complete,
-    Fail,
-}
-
 public static class AnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";

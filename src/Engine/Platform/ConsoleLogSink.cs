@@ -1,0 +1,13 @@
+// The log sink of the console: information to standard output, warnings and
+// errors to standard error.
+namespace Knotwork.Engine;
+
+/// <summary>Writes information to standard output and warnings and errors to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Info) Console.Out.WriteLine(entry.Message);
+        else Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
+    }
+}

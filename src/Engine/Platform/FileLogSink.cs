@@ -1,0 +1,56 @@
+// The log sink that appends to a log file, each entry with a UTC time stamp.
+namespace Knotwork.Engine;
+
+/// <summary>
+/// Appends every entry, with a UTC time stamp, to a log file (its folder is created).
+/// A write that fails closes the file, so buffered text cannot pile up; the next write
+/// opens it again.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private StreamWriter? writer;
+
+    public FileLogSink(string path)
+    {
+        Path = path;
+        writer = Open(path);
+    }
+
+    public string Path { get; }
+
+    public void Write(in LogEntry entry)
+    {
+        writer ??= Open(Path);
+        try
+        {
+            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {entry.Level.ToString().ToUpperInvariant()} {entry.Message}");
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+    }
+
+    public void Dispose() => Close();
+
+    private void Close()
+    {
+        var old = writer;
+        writer = null;
+        try
+        {
+            old?.Dispose();
+        }
+        catch
+        {
+            // Disposing flushes what the failed write left buffered; that text is lost.
+        }
+    }
+
+    private static StreamWriter Open(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+}

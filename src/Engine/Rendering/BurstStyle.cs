@@ -1,0 +1,8 @@
+// The particles a BurstEffect throws.
+namespace Knotwork.Engine;
+
+public enum BurstStyle
+{
+    Confetti,
+    Sparkle,
+}
