@@ -1,6 +1,6 @@
 // Builds the start scene "Main": the window manager with its five canvases and
-// cameras (the root one showing the level), the save notice on the top layer
-// (template "SaveNotice": told while saving fails), the sound manager, the main-thread
+// cameras (the root one showing the level), the save notice (told while saving
+// fails) kept open on the top layer, the sound manager, the main-thread
 // dispatcher, the keyboard router and, last, the game manager with its endless
 // timer, whose start opens the loading window. Every piece survives scene loads;
 // level scenes load additively on top.
@@ -22,14 +22,11 @@ public sealed class MainSceneBuilder : ISceneBuilder
     /// <summary>With <see cref="StartLevel"/>: every solve comes back to that level instead of the next.</summary>
     public bool RepeatLevel { get; init; }
 
-    /// <summary>The template of the notice about the save, kept open on the top layer.</summary>
-    public const string SaveNoticeTemplate = "SaveNotice";
-
     public bool CanBuild(string sceneName) => sceneName == SceneName;
 
     public void Build(string sceneName)
     {
-        UIManager.Instance.OpenSceneObjectWindow(SaveNoticeTemplate, UILayer.UI_TOP);
+        UIManager.Instance.OpenSceneObjectWindow(WindowID.SaveNotice);
         _ = SoundManager.Instance;
         new GameObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
         new GameObject(nameof(MainSceneCamera)).AddComponent<MainSceneCamera>();

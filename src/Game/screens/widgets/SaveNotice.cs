@@ -3,12 +3,13 @@
 // cannot be saved: the disk is full.") and stays; when a write succeeds again it says
 // RECOVERED for RECOVERED_SECONDS of real time and hides. It also tells, once, with a
 // toast, that progress was restored from the preferences backup at start.
-// The main scene opens it (template "SaveNotice"); the engine raises the save status
+// The main scene opens it and keeps it open; the engine raises the save status
 // on the main thread at the end of a frame.
 using Knotwork.Engine;
 using Modules.Database;
 using Runtime;
 
+[Window(nameof(WindowID.SaveNotice), UILayer.UI_TOP, Kind = WindowKind.SceneObject)]
 public class SaveNotice : Behaviour
 {
     public const string RECOVERED = "Progress is saved again.";

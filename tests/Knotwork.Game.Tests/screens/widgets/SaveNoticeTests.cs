@@ -26,7 +26,7 @@ public sealed class SaveNoticeTests : IDisposable
         return host;
     }
 
-    private static SaveNotice Notice => UIManager.Instance.GetSceneObject(MainSceneBuilder.SaveNoticeTemplate).GetComponent<SaveNotice>()!;
+    private static SaveNotice Notice => UIManager.Instance.GetSceneObject(WindowID.SaveNotice).GetComponent<SaveNotice>()!;
 
     private string Prefs => Path.Combine(data, PreferenceStore.FileName);
 
