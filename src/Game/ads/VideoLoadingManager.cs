@@ -76,7 +76,7 @@ public static class VideoLoadingManager
             return;
         }
         videoStatus = VideoStatus.Loading;
-        UIManager.Instance.OpenWindow(WindowID.CommonLoadingView, UILayer.UI_TOP);
+        UIManager.Instance.OpenWindow(WindowID.CommonLoadingView);
         placement.LoadAds();
     }
 

@@ -27,14 +27,19 @@ internal sealed class HintFixture : IDisposable
         Host.LoadScene(SceneName);
         MessageBus.Instance.Subscribe<RopeStepChange>(this, (m, _) => Steps.Add(m!.Delta));
         MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => Completions.Add(Time.FrameCount));
-        Host.RunFor(ReplayPlan.SettleSeconds);
+        Host.RunUntilSettled(SceneName);
     }
 
     public string SceneName => LevelSceneBuilder.SceneName(Level);
 
     public PuzzleControl Control => HintService.FindLiveControl() ?? throw new InvalidOperationException("no level is live");
 
-    public static int PerfectSteps(int level) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level].perfect_steps;
+    /// <summary>The level's proven optimum: its budget less the steps a perfect solve leaves.</summary>
+    public static int Optimum(int level)
+    {
+        var row = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level];
+        return row.steps - row.perfect_steps;
+    }
 
     // Read from the shipped folder itself: tests that point Resources elsewhere leave it so until the next host starts.
     public static LevelSceneFile File(int level)
@@ -76,11 +81,10 @@ internal sealed class HintFixture : IDisposable
     public void Play(PluginMoveOrder move)
     {
         var control = Control;
-        control.ResolvePin(control._Selectables[move.Plugin]);
-        Host.RunFor(control.LiftSeconds);
+        Host.RunUntilLifted(control, () => control.ResolvePin(control._Selectables[move.Plugin]));
         var checks = control.CheckedSetDowns;
         control.ResolveAnchor(control.Slot(move.Slot).GameObject);
-        var timeout = control.CarrySeconds + PuzzleControl.CheckDelaySeconds + ReplayPlan.TimeoutMargin;
+        var timeout = control.MoveSeconds + ReplayPlan.TimeoutMargin;
         Assert.True(Host.RunUntil(() => control.CheckedSetDowns > checks, timeout), $"{move} was never checked");
     }
 
@@ -108,7 +112,7 @@ internal sealed class HintFixture : IDisposable
     public void Restart()
     {
         BeginRestart();
-        Host.RunFor(ReplayPlan.SettleSeconds);
+        Host.RunUntilSettled(SceneName);
     }
 
     public void Dispose()
