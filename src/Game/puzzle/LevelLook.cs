@@ -27,13 +27,15 @@ public sealed record LevelLook
 
     /// <summary>
     /// The rope colours a level may use, as written in scene files; a generated level gives
-    /// rope i colour i. They are chosen to stay apart from each other and from the figure for
-    /// normal vision and for protan, deutan and tritan colour vision alike: coral, blue,
-    /// yellow, white, indigo, amber, plum, maroon.
+    /// rope i colour i. Shading moves a rope's lightness along its length, so any two stay
+    /// at least 16 apart in hue and chroma alone (CIELAB a*b*) for normal, protan, deutan and
+    /// tritan vision, and clear of the figure, the board, the table and the cyan of the hint
+    /// and keyboard highlights: orchid, teal, yellow, blue, violet, orange, mint, brown. The
+    /// order keeps the first few, which most levels use, furthest apart.
     /// </summary>
     public static readonly IReadOnlyList<string> RopePaletteHex = new[]
     {
-        "#E95050", "#0A6DFF", "#FDDB24", "#FFFFFF", "#3E16A1", "#CB8E02", "#3A094C", "#960712",
+        "#DD55FF", "#006655", "#FFDD00", "#3311FF", "#775599", "#DD7711", "#DDFFCC", "#774400",
     };
 
     public static readonly IReadOnlyList<Color> RopePalette = RopePaletteHex.Select(Color.FromHex).ToArray();
