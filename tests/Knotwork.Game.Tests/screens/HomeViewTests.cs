@@ -56,15 +56,26 @@ public sealed class HomeViewTests : IDisposable
         Assert.False(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
     }
 
-    [Fact]
-    public void Start_switches_to_the_quiz_at_the_flash_midpoint_and_a_second_press_during_the_flash_does_nothing()
+    // Play and the phone's green answer button both start the call.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_switches_to_the_quiz_at_the_flash_midpoint_and_a_second_press_during_the_flash_does_nothing(bool answerThePhone)
     {
-        Open();
+        CommonDataCollection.GameLv = 7;
+        var view = Open();
+        Assert.Equal("Play level 7", view._StartLabel!.Content);
 
-        f.Click("HomeView/Start");
+        var phone = f.Manager.sceneObjects[WindowID.PhoneView].GetComponent<PhoneView>()!;
+        void Press()
+        {
+            if (answerThePhone) f.Host.Tap(f.ScreenRect(phone._BtnAnswer!).Center);
+            else f.Click("HomeView/Start");
+        }
+        Press();
         f.Host.RunFor(0.2f);
         Assert.False(f.Manager.IsWindowOpened(WindowID.PhoneCallView));
-        f.Click("HomeView/Start");
+        Press();
         f.Host.RunFor(0.2f);
 
         Assert.True(f.Manager.IsOpenAtLayer(WindowID.PhoneCallView, UILayer.OVERLAY));
