@@ -1,4 +1,5 @@
-// The phone shown with the home screen: it rocks gently while shown, and its green
+// The phone shown with the home screen: it rocks gently while shown (stands upright
+// with "reduce motion" on), and its green
 // answer button takes the call, which starts the next level as Play does.
 using System.Numerics;
 using Knotwork.Engine;
@@ -24,6 +25,12 @@ public class PhoneView : Behaviour
     {
         if (_Phone is null) return;
         var phone = _Phone;
+        if (ReducedMotion.On)
+        {
+            tilt = 0f;
+            phone.LocalEulerAngles = Vector3.Zero;
+            return;
+        }
         tilt = -_Angle;
         phone.LocalEulerAngles = new Vector3(0f, 0f, tilt);
         Tweens.To(() => tilt, z =>

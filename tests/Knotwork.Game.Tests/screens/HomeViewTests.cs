@@ -86,6 +86,32 @@ public sealed class HomeViewTests : IDisposable
         Assert.False(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
     }
 
+    [Fact]
+    public void The_first_tab_lands_on_play_and_the_next_on_the_gear()
+    {
+        KeyboardRouter.Install();
+        Open();
+        var navigator = World.Current.GetSystem<FocusNavigator>();
+
+        f.Host.PressKey(Key.Tab);
+        Assert.Equal("Start", navigator.Focused?.Name);
+        f.Host.PressKey(Key.Tab);
+        Assert.Equal("BtnSetting", navigator.Focused?.Name);
+    }
+
+    [Fact]
+    public void With_motion_reduced_the_phone_stands_still()
+    {
+        CommonDataCollection.ReduceMotion = true;
+        Open();
+        var phone = f.Manager.sceneObjects[WindowID.PhoneView].GetComponent<PhoneView>()!._Phone!;
+        for (var i = 0; i < 40; i++)
+        {
+            f.Host.Step();
+            Assert.Equal(0f, phone.LocalEulerAngles.Z);
+        }
+    }
+
     [Theory]
     [InlineData(true, 3, true)]
     [InlineData(false, 3, false)]
