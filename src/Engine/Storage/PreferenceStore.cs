@@ -392,8 +392,10 @@ public sealed class PreferenceStore
         value = string.Empty;
         try
         {
+            var read = DataFile.Read(BackupPath, MaxFileBytes);
+            if (!read.Succeeded) return false;
             var backup = new Dictionary<string, string>(StringComparer.Ordinal);
-            PreferenceFile.Parse(File.ReadAllBytes(BackupPath), backup);
+            PreferenceFile.Parse(read.Bytes, backup);
             if (!backup.TryGetValue(key, out var found)) return false;
             value = found;
             return true;
