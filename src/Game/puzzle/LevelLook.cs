@@ -28,14 +28,15 @@ public sealed record LevelLook
     /// <summary>
     /// The rope colours a level may use, as written in scene files; a generated level gives
     /// rope i colour i. Shading moves a rope's lightness along its length, so any two stay
-    /// at least 16 apart in hue and chroma alone (CIELAB a*b*) for normal, protan, deutan and
-    /// tritan vision, and clear of the figure, the board, the table and the cyan of the hint
-    /// and keyboard highlights: orchid, teal, yellow, blue, violet, orange, mint, brown. The
-    /// order keeps the first few, which most levels use, furthest apart.
+    /// at least 14 apart in hue and chroma alone (CIELAB a*b*) for normal, protan, deutan and
+    /// tritan vision and 25 degrees apart in hue; all stay clear of the figure (in hue too),
+    /// the board, the table and the cyan of the hint and keyboard highlights: plum, blue,
+    /// yellow, red, purple, orange, lavender, white. The order keeps the first few, which
+    /// most levels use, furthest apart.
     /// </summary>
     public static readonly IReadOnlyList<string> RopePaletteHex = new[]
     {
-        "#DD55FF", "#006655", "#FFDD00", "#3311FF", "#775599", "#DD7711", "#DDFFCC", "#774400",
+        "#881155", "#1133EE", "#FFEE11", "#990000", "#882299", "#EE7711", "#9966EE", "#DDFFDD",
     };
 
     public static readonly IReadOnlyList<Color> RopePalette = RopePaletteHex.Select(Color.FromHex).ToArray();

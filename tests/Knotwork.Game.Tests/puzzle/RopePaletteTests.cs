@@ -97,6 +97,31 @@ public class RopePaletteTests(ITestOutputHelper output)
         }
     }
 
+    // Ropes of a level are also found in pictures by hue (the window tests, a player naming
+    // them): no two chromatic colours of the palette share one, nor one with the figure.
+    [Fact]
+    public void Palette_colours_keep_their_hues_apart_and_off_the_figures()
+    {
+        var chromatic = LevelLook.RopePalette.Where(c => Hsv(c).S >= 0.2f).ToList();
+        var figure = Hsv(LevelLook.Default.Figure).H;
+        foreach (var c in chromatic)
+        {
+            Assert.True(HueGap(Hsv(c).H, figure) >= 40f, $"{c.ToHex()} is only {HueGap(Hsv(c).H, figure):F0} degrees in hue from the figure.");
+            foreach (var d in chromatic.Where(d => d != c))
+                Assert.True(HueGap(Hsv(c).H, Hsv(d).H) >= 25f, $"{c.ToHex()} and {d.ToHex()} are only {HueGap(Hsv(c).H, Hsv(d).H):F0} degrees apart in hue.");
+        }
+    }
+
+    private static float HueGap(float a, float b) => MathF.Min(MathF.Abs(a - b), 360f - MathF.Abs(a - b));
+
+    private static (float H, float S) Hsv(Color c)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), d = max - MathF.Min(c.R, MathF.Min(c.G, c.B));
+        if (d <= 1e-6f) return (0f, 0f);
+        var h = max == c.R ? 60f * ((c.G - c.B) / d) : max == c.G ? 120f + 60f * ((c.B - c.R) / d) : 240f + 60f * ((c.R - c.G) / d);
+        return (h < 0f ? h + 360f : h, d / max);
+    }
+
     private static IReadOnlyList<Color> ShippedRopeColours(int level)
     {
         var name = LevelSceneBuilder.SceneName(level);
