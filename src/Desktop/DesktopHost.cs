@@ -52,7 +52,7 @@ internal sealed class DesktopHost
 
     public int Run()
     {
-        Log.InstallDefaultSinks();
+        Log.InstallDefaultSinks(Application.PersistentDataPath);
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
 
         // Opening the window takes most of the start-up; the world and the level are
