@@ -16,7 +16,7 @@ public class ResourcePool : Singleton<ResourcePool>
     public const string OTHERS_TEMPLATE_DIR = "Templates/Others/";
     public const string MATERIALS_TEMPLATE_DIR = "Materials/";
     public const string ATLAS_DIR = "Atlas/";
-    public const string JSON_DIR = "Json/";
+    public const string JSON_DIR = Runtime.JsonTexts.Folder;
 
     /// <summary>Templates by full resource path.</summary>
     public readonly Dictionary<string, Template> templateDict = new();
@@ -142,18 +142,5 @@ public class ResourcePool : Singleton<ResourcePool>
     }
 
     /// <summary>The text of the resource "Json/" + <paramref name="name"/>, or none when there is no such resource. Not cached.</summary>
-    public string? GetJsonString(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        try
-        {
-            return Knotwork.Engine.Resources.LoadText(JSON_DIR + name);
-        }
-        catch (ArgumentException e)
-        {
-            // A name that would leave the resources folder.
-            Log.Error(e.Message);
-            return null;
-        }
-    }
+    public string? GetJsonString(string name) => Runtime.JsonTexts.Load(name);
 }
