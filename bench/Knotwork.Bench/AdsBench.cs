@@ -16,7 +16,12 @@ public sealed class AdsBench : IBenchSuite
         var folder = Path.Combine(Path.GetTempPath(), "knotwork-ads-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new Knotwork.Engine.HeadlessHost(new Knotwork.Engine.HeadlessOptions { DataPath = folder });
+            // The loading window opens the first level under itself on the first frame: the host must know level scenes.
+            using var host = new Knotwork.Engine.HeadlessHost(new Knotwork.Engine.HeadlessOptions
+            {
+                DataPath = folder,
+                SceneBuilders = [new LevelSceneBuilder()],
+            });
             var manager = GameManager.Instance;
             host.Step();
             var timer = manager.GameObject.GetComponent<Timer>()!;

@@ -1,18 +1,31 @@
-// Measuring helpers shared by the suites: warm-up, repeated timed runs, median and
-// p95, and bytes allocated per operation on the measuring thread.
+// Measuring helpers shared by the suites: warm-up (by count, or by time where the
+// runtime's tiered compilation must finish first), repeated timed runs, median and
+// p95, and bytes allocated per operation on the measuring thread. In smoke mode
+// every count shrinks to a few, so a whole run only proves that each suite still works.
 using System.Diagnostics;
 
 namespace Knotwork.Bench;
 
 public static class Bench
 {
+    private const int SmokeWarmup = 2;
+    private const int SmokeRuns = 5;
+
+    /// <summary>Smoke mode (`--smoke`): a few iterations of everything, figures printed but not meaningful.</summary>
+    public static bool Smoke { get; set; }
+
+    /// <summary>A suite's own count: <paramref name="full"/> for real figures, <paramref name="smoke"/> in smoke mode.</summary>
+    public static int Size(int full, int smoke) => Smoke ? smoke : full;
+
     /// <summary>
-    /// Runs <paramref name="operation"/> <paramref name="warmup"/> times untimed, then
-    /// <paramref name="runs"/> times, each timed alone. Allocations are counted over the timed runs.
+    /// Runs <paramref name="operation"/> <paramref name="warmup"/> times untimed, and on for at least
+    /// <paramref name="warmupSeconds"/>, then <paramref name="runs"/> times, each timed alone. Allocations
+    /// are counted over the timed runs.
     /// </summary>
-    public static Measurement Measure(Action operation, int warmup, int runs)
+    public static Measurement Measure(Action operation, int warmup, int runs, double warmupSeconds = 0)
     {
-        for (var i = 0; i < warmup; i++) operation();
+        (warmup, runs) = Smoke ? (Math.Min(warmup, SmokeWarmup), Math.Min(runs, SmokeRuns)) : (warmup, runs);
+        WarmUp(operation, warmup, Smoke ? 0 : warmupSeconds);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -35,6 +48,7 @@ public static class Bench
     /// </summary>
     public static Measurement MeasureBatched(Action operation, int perBatch, int warmupBatches, int batches)
     {
+        (warmupBatches, batches) = Smoke ? (Math.Min(warmupBatches, SmokeWarmup), Math.Min(batches, SmokeRuns)) : (warmupBatches, batches);
         for (var b = 0; b < warmupBatches; b++)
             for (var i = 0; i < perBatch; i++) operation();
         GC.Collect();
@@ -49,6 +63,17 @@ public static class Bench
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return Summarise(samples, allocated / (double)(batches * (long)perBatch));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="operation"/> <paramref name="count"/> times and on until <paramref name="seconds"/>
+    /// have passed. The runtime compiles hot code again, optimised, on a background thread a while after it
+    /// first runs; figures taken before that differ from run to run.
+    /// </summary>
+    public static void WarmUp(Action operation, int count, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < count || clock.Elapsed.TotalSeconds < seconds; i++) operation();
     }
 
     private static Measurement Summarise(double[] samples, double allocatedPerRun)

@@ -1,15 +1,40 @@
-// Prints a suite's figures as name = value lines.
+// Prints a suite's figures as `suite.figure value unit` lines, and keeps count of
+// them so the harness can tell a suite that printed nothing (or a figure that is no
+// number) from one that worked.
 namespace Knotwork.Bench;
 
 public sealed class BenchReporter
 {
-    private readonly string suite;
+    private readonly string prefix;
+    private readonly Tally tally;
 
-    public BenchReporter(string suite) => this.suite = suite;
+    public BenchReporter(string suite)
+        : this(suite, new Tally())
+    {
+    }
+
+    private BenchReporter(string prefix, Tally tally)
+    {
+        this.prefix = prefix;
+        this.tally = tally;
+    }
+
+    /// <summary>How many figures the suite printed, under any prefix.</summary>
+    public int Figures => tally.Figures;
+
+    /// <summary>The figures printed as NaN or infinity.</summary>
+    public IReadOnlyList<string> NonFinite => tally.NonFinite;
+
+    /// <summary>A reporter that prints under another group's prefix and counts for this suite.</summary>
+    public BenchReporter Group(string group) => new(group, tally);
 
     /// <summary>Prints `suite.figure value unit`.</summary>
-    public void Figure(string figure, double value, string unit) =>
-        Console.WriteLine(FormattableString.Invariant($"{suite}.{figure} {Format(value)} {unit}"));
+    public void Figure(string figure, double value, string unit)
+    {
+        tally.Figures++;
+        if (!double.IsFinite(value)) tally.NonFinite.Add($"{prefix}.{figure}");
+        Console.WriteLine(FormattableString.Invariant($"{prefix}.{figure} {Format(value)} {unit}"));
+    }
 
     /// <summary>The figures of a save: the main thread's share (median, p95, allocation) and the durable write.</summary>
     public void SaveFigures(Measurement mainThread, Measurement durable)
@@ -24,4 +49,10 @@ public sealed class BenchReporter
     private static string Format(double value) =>
         Math.Abs(value) >= 100 || value == Math.Floor(value) ? value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)
         : value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
+
+    private sealed class Tally
+    {
+        public int Figures;
+        public readonly List<string> NonFinite = [];
+    }
 }

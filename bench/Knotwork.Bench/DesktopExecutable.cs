@@ -1,7 +1,7 @@
 // The built desktop executable, for the suites that measure the real window: builds
 // it in Release, then runs it under a virtual display when xvfb-run is installed
-// (else on $DISPLAY) and returns what it printed. This project itself never loads
-// the window library.
+// (else on $DISPLAY) and returns what it printed. It is built once per run of the
+// harness. This project itself never loads the window library.
 using System.Diagnostics;
 
 namespace Knotwork.Bench;
@@ -16,12 +16,15 @@ internal static class DesktopExecutable
         throw new InvalidOperationException($"No Knotwork.slnx above {AppContext.BaseDirectory}.");
     }
 
-    /// <summary>Builds the desktop host in Release and returns the path of its executable.</summary>
+    private static string? built;
+
+    /// <summary>Builds the desktop host in Release (once per run) and returns the path of its executable.</summary>
     public static string Build(string root)
     {
+        if (built is not null) return built;
         var project = Path.Combine(root, "src", "Desktop", "Knotwork.Desktop.csproj");
         Exec("dotnet", new[] { "build", "-c", "Release", "--nologo", "-v", "q", project }, root, null);
-        return Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork");
+        return built = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork");
     }
 
     /// <summary>
@@ -37,6 +40,10 @@ internal static class DesktopExecutable
         {
             all.InsertRange(0, new[] { "-a", "-s", "-screen 0 1080x1920x24", exe });
             file = xvfb;
+        }
+        else if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException("No display for the desktop host: DISPLAY is not set and xvfb-run is not installed (Debian or Ubuntu: apt-get install xvfb).");
         }
         if (!quietHome) return Exec(file, all, root, null);
         var home = Directory.CreateTempSubdirectory("knotwork-bench-");

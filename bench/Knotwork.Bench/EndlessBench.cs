@@ -14,7 +14,7 @@ namespace Knotwork.Bench;
 public sealed class EndlessBench : IBenchSuite
 {
     private const int AuthoredLevels = 100;
-    private const int Levels = 60;
+    private static readonly int Levels = Bench.Size(60, 2);
     private const int InstallationSeed = 20261225;
     private const string MainLevel = "Level_092";
 
@@ -30,7 +30,7 @@ public sealed class EndlessBench : IBenchSuite
         Task.Factory.StartNew(() => EndlessLevels.Make(EndlessPlan.For(AuthoredLevels + 1, AuthoredLevels, InstallationSeed + 1)), TaskCreationOptions.LongRunning).Wait();
 
         var quiet = 0.0;
-        for (var i = 0; i < 400; i++) quiet = Math.Max(quiet, Frame(host));
+        for (var i = 0; i < Bench.Size(400, 20); i++) quiet = Math.Max(quiet, Frame(host));
 
         var times = new List<double>();
         var worker = Task.Factory.StartNew(() =>

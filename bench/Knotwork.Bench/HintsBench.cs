@@ -22,7 +22,7 @@ public sealed class HintsBench : IBenchSuite
     public void Run(BenchReporter report)
     {
         var levels = Directory.EnumerateFiles(Path.Combine(Resources.DefaultRoot, "Scenes"), "Level_*.json")
-            .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToList();
+            .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).Take(Bench.Size(int.MaxValue, 3)).ToList();
         if (levels.Count == 0) throw new InvalidOperationException("no levels under resources/Scenes");
 
         // Untimed levels first, one of each kind, so the figures leave out the first-call compilation.

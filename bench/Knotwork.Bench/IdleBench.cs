@@ -9,8 +9,11 @@ namespace Knotwork.Bench;
 
 public sealed class IdleBench : IBenchSuite
 {
-    private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan Window = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(Bench.Size(5, 1));
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(Bench.Size(10, 1));
+
+    // The first run steps a fixed 1/40 s a frame; in smoke mode it need not wait for the frame cap.
+    private static readonly string[] FirstRun = Bench.Smoke ? ["--autoplay", "--frames", "800", "--uncapped"] : ["--autoplay", "--frames", "800"];
 
     public string Name => "idle";
 
@@ -30,7 +33,7 @@ public sealed class IdleBench : IBenchSuite
                 ["DISPLAY"] = display.Name,
             };
             // Level 1 solved and claimed: the next launch opens on home.
-            using (var first = Start(exe, root, env, "--autoplay", "--frames", "800"))
+            using (var first = Start(exe, root, env, FirstRun))
             {
                 first.WaitForExit();
                 if (first.ExitCode != 0) throw new InvalidOperationException($"The autoplay run exited {first.ExitCode}.");

@@ -16,10 +16,10 @@ namespace Knotwork.Bench;
 
 public sealed class NetworkBench : IBenchSuite
 {
-    private const int Requests = 1000;
+    private static readonly int Requests = Bench.Size(1000, 100);
     private const int InFlight = 50;
     private const int MaxConnections = 4;
-    private const int Rounds = 7;
+    private static readonly int Rounds = Bench.Size(7, 1);
 
     public string Name => "network";
 

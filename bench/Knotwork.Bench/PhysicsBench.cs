@@ -10,7 +10,8 @@ public sealed class PhysicsBench : IBenchSuite
 {
     public string Name => "physics";
 
-    private const int SettleSteps = 100;
+    private static readonly int SettleSteps = Bench.Size(100, 10);
+    private static readonly int SettleMilliseconds = Bench.Size(1500, 0);
     private const int WarmupSteps = 50;
     private const int MeasuredSteps = 300;
 
@@ -54,7 +55,7 @@ public sealed class PhysicsBench : IBenchSuite
         build();
         // Settle the scene, and run long enough for the JIT to reach its optimised code.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < SettleSteps || clock.ElapsedMilliseconds < 1500; i++) host.Step(Time.FixedDeltaTime);
+        for (var i = 0; i < SettleSteps || clock.ElapsedMilliseconds < SettleMilliseconds; i++) host.Step(Time.FixedDeltaTime);
         var h = host;
         var m = Bench.Measure(() => h.Step(Time.FixedDeltaTime), WarmupSteps, MeasuredSteps);
         contacts = host.World.GetSystem<PhysicsWorld>().ContactCount;

@@ -12,7 +12,7 @@ namespace Knotwork.Bench;
 
 public sealed class RenderBench : IBenchSuite
 {
-    private const int Frames = 300;
+    private static readonly int Frames = Bench.Size(300, 20);
 
     public string Name => "render";
 

@@ -13,9 +13,13 @@ namespace Knotwork.Bench;
 
 public sealed class SoakBench : IBenchSuite
 {
-    public const int Levels = 100;
-    private const int Warm = 10;
-    private const int Middle = 50;
+    private static readonly int Levels = Bench.Size(100, 1);
+    private static readonly int Warm = Bench.Size(10, 1);
+    private static readonly int Middle = Bench.Size(50, 1);
+
+    // In smoke mode the game runs on a fixed step of 1/40 s a frame (--frames), uncapped, so a
+    // level takes a few seconds of wall time instead of the twenty it takes in real time.
+    private static readonly string[] Pace = Bench.Smoke ? ["--uncapped", "--frames", "1000000"] : ["--uncapped"];
     private const int RepeatedLevel = 5;
 
     public string Name => "soak";
@@ -25,7 +29,7 @@ public sealed class SoakBench : IBenchSuite
         var root = DesktopExecutable.FindRoot();
         var exe = DesktopExecutable.Build(root);
         var start = Stopwatch.GetTimestamp();
-        var stdout = DesktopExecutable.Run(exe, new[] { "--autoplay", "--uncapped", "--levels-played", Levels.ToString(CultureInfo.InvariantCulture) }, root, quietHome: true);
+        var stdout = DesktopExecutable.Run(exe, ["--autoplay", .. Pace, "--levels-played", Levels.ToString(CultureInfo.InvariantCulture)], root, quietHome: true);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
 
         var levels = Parse(stdout);
@@ -40,7 +44,7 @@ public sealed class SoakBench : IBenchSuite
         report.Figure("wall_s", wall, "s");
 
         var level = RepeatedLevel.ToString(CultureInfo.InvariantCulture);
-        var repeated = DesktopExecutable.Run(exe, new[] { "--level", level, "--repeat-level", "--autoplay", "--uncapped", "--levels-played", Levels.ToString(CultureInfo.InvariantCulture) }, root, quietHome: true);
+        var repeated = DesktopExecutable.Run(exe, ["--level", level, "--repeat-level", "--autoplay", .. Pace, "--levels-played", Levels.ToString(CultureInfo.InvariantCulture)], root, quietHome: true);
         var plays = Parse(repeated);
         var (firstPlays, lastPlay) = (Level(plays, Warm, repeated), Level(plays, Levels, repeated));
         var others = repeated.Split('\n').Count(l => l.StartsWith("level ", StringComparison.Ordinal) && l.Trim() != $"level {level} solved");

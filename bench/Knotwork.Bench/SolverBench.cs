@@ -27,7 +27,7 @@ public sealed class SolverBench : IBenchSuite
             if (solution is null) continue;
             levels.Add((name, BraidModel.FromLevel(file), LevelData.FromJson(solution).Moves.Count));
         }
-        var hardest = levels.OrderByDescending(l => l.Moves).ThenByDescending(l => l.Start.RopeCount).ThenByDescending(l => l.Start.SlotCount).Take(10).ToList();
+        var hardest = levels.OrderByDescending(l => l.Moves).ThenByDescending(l => l.Start.RopeCount).ThenByDescending(l => l.Start.SlotCount).Take(Bench.Size(10, 2)).ToList();
         if (hardest.Count == 0) throw new InvalidOperationException("no segment levels with recorded solutions under resources/Scenes");
 
         var medians = new List<double>();

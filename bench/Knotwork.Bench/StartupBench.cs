@@ -9,7 +9,7 @@ namespace Knotwork.Bench;
 
 public sealed class StartupBench : IBenchSuite
 {
-    private const int Launches = 11;
+    private static readonly int Launches = Bench.Size(11, 1);
 
     public string Name => "startup";
 
@@ -18,7 +18,7 @@ public sealed class StartupBench : IBenchSuite
         var root = DesktopExecutable.FindRoot();
         var exe = DesktopExecutable.Build(root);
         // One launch first, untimed, so the files the executable reads are in the disk cache for every timed one.
-        DesktopExecutable.Run(exe, new[] { "--frames", "5" }, root, quietHome: true);
+        if (!Bench.Smoke) DesktopExecutable.Run(exe, new[] { "--frames", "5" }, root, quietHome: true);
         var times = new List<double>(Launches);
         for (var i = 0; i < Launches; i++)
         {

@@ -28,7 +28,7 @@ public sealed class TablesBench : IBenchSuite
 
             var load = Bench.Measure(() => last = new LevelCSVAutoReader(), warmup: 5, runs: 30);
             if (last!.LevelDic.Count != Rows) throw new InvalidOperationException("the generated table did not load whole");
-            new BenchReporter("numbers").Figure("table10k_ms", load.MedianMilliseconds, "ms");
+            report.Group("numbers").Figure("table10k_ms", load.MedianMilliseconds, "ms");
         }
         finally
         {

@@ -1,8 +1,8 @@
 // `tween`: the tweening library alone. A frame with 200 running tweens (half of
 // them looping move/scale sequences with a callback, half looping value tweens),
 // and the cost of building one such sequence. Figures: frame median and p95 in
-// microseconds, bytes allocated per frame after warm-up, and microseconds and
-// bytes per built sequence.
+// microseconds, bytes allocated per frame after a timed warm-up (as the engine
+// suite's), and microseconds and bytes per built sequence.
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -45,7 +45,7 @@ public sealed class TweenBench : IBenchSuite
         using (var host = new HeadlessHost(new HeadlessOptions { HookErrors = HookErrorMode.Log }))
         {
             StartWorkload(200);
-            var frame = Bench.Measure(() => host.Step(), warmup: 2000, runs: 5000);
+            var frame = Bench.Measure(() => host.Step(), warmup: 2000, runs: 5000, warmupSeconds: EngineBench.WarmupSeconds);
             report.Figure("frame_median_us", frame.MedianMicroseconds, "us");
             report.Figure("frame_p95_us", frame.P95Microseconds, "us");
             report.Figure("frame_alloc_bytes", frame.AllocatedBytesPerRun, "bytes");

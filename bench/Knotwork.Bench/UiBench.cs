@@ -44,8 +44,8 @@ public sealed class UiBench : IBenchSuite
             var template = Template.Parse("bench window", WindowTemplate(200));
             if (template.NodeCount != 200) throw new InvalidOperationException($"The window template has {template.NodeCount} objects, not 200.");
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            var samples = new double[400];
-            for (var i = -100; i < samples.Length; i++)
+            var samples = new double[Bench.Size(400, 5)];
+            for (var i = -Bench.Size(100, 2); i < samples.Length; i++)
             {
                 var start = Stopwatch.GetTimestamp();
                 var copy = template.Instantiate(canvas.Transform);

@@ -1,5 +1,6 @@
 // Runs the built desktop executable the way a person or CI would: under its own
-// virtual display when xvfb-run is installed (else on $DISPLAY), with a HOME whose
+// virtual display when xvfb-run is installed (else on $DISPLAY, which TestDisplay
+// provides when it is not set), with a HOME whose
 // .asoundrc is a null sound device so the audio path really runs, and a private
 // data folder. Returns the exit code and everything it printed.
 using System.Diagnostics;
@@ -39,6 +40,7 @@ internal static class DesktopRun
             }
             else
             {
+                TestDisplay.Require();
                 psi.FileName = Executable;
             }
             foreach (var a in args) psi.ArgumentList.Add(a);

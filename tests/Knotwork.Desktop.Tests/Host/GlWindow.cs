@@ -1,7 +1,7 @@
 // One real window for the tests that draw inside the test process. It is opened on
 // a thread of its own, and every piece of drawing work runs on that thread, since a
-// GL context belongs to the thread that made it current. Needs a display: run the
-// desktop tests under xvfb-run.
+// GL context belongs to the thread that made it current. Needs a display: without one
+// it starts a private one (TestDisplay) or fails saying what to install.
 using System.Collections.Concurrent;
 using Raylib_cs;
 
@@ -17,6 +17,7 @@ public sealed class GlWindow : IDisposable
 
     public GlWindow()
     {
+        TestDisplay.Require();
         var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         thread = new Thread(() =>
         {
