@@ -18,6 +18,8 @@ internal static class Precompile
         typeof(DesktopHost), typeof(HostInput), typeof(SceneRenderer), typeof(SceneDrawList),
         typeof(FigureArt), typeof(Confetti), typeof(Hud), typeof(RopeTube), typeof(ShapeMeshes), typeof(MeshBuilder),
         typeof(LitShader), typeof(ShadowBatch), typeof(GlCamera), typeof(TubeBuilder), typeof(Camera), typeof(World), typeof(Transform), typeof(Screen),
+        typeof(ScenePasses), typeof(RenderFrame), typeof(MeshPass), typeof(FigurePass), typeof(RopePass), typeof(OutlinePass), typeof(ShadowPass), typeof(ConfettiPass),
+        typeof(GlPassOutput), typeof(BoundsPassOutput), typeof(RopeTubeCache), typeof(RopeRest), typeof(Materials),
     };
 
     /// <summary>The assemblies whose per-frame code runs in the first engine step.</summary>

@@ -38,13 +38,14 @@ internal sealed class FigureArt : IDisposable
     private const float BellyMiddle = 0.44f, LoopSlant = 0.14f, LoopLow = 0.27f, LoopHigh = 0.62f;
 
     private readonly ShapeMeshes meshes;
-    private readonly Action<Mesh, Matrix4x4, Color, ShapeFinish> draw;
-    private readonly Mesh ring;
+    private readonly BoundedMesh ring;
 
-    public FigureArt(ShapeMeshes meshes, Action<Mesh, Matrix4x4, Color, ShapeFinish> draw)
+    // Where the figure being drawn goes (set for the length of one Draw).
+    private IPassOutput output = null!;
+
+    public FigureArt(ShapeMeshes meshes)
     {
         this.meshes = meshes;
-        this.draw = draw;
         ring = BuildRing();
     }
 
@@ -56,8 +57,10 @@ internal sealed class FigureArt : IDisposable
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(feet);
     }
 
-    public void Draw(Matrix4x4 root, FigureRenderer figure, float time)
+    /// <summary>Gives <paramref name="to"/> every part of <paramref name="figure"/> at <paramref name="time"/> placed by <paramref name="root"/>.</summary>
+    public void Draw(Matrix4x4 root, FigureRenderer figure, float time, IPassOutput to)
     {
+        output = to;
         var happy = figure.Pose == FigurePose.Happy;
         var trapped = figure.Trapped && !happy;
         var bodyColour = figure.BodyColor;
@@ -83,9 +86,9 @@ internal sealed class FigureArt : IDisposable
         // Antenna with a bobbing bulb; it shivers while the figure is bound.
         var sway = trapped ? MathF.Sin(time * 17f) * 0.22f : MathF.Sin(time * (happy ? 9f : 2.6f)) * (happy ? 0.35f : 0.15f);
         var stalk = Matrix4x4.CreateScale(0.035f, 0.1f, 0.035f) * Matrix4x4.CreateTranslation(0f, 0.1f, 0f) * Matrix4x4.CreateRotationZ(sway) * Matrix4x4.CreateTranslation(0f, 1.25f, 0f) * body;
-        draw(meshes.Capsule, stalk, bodyColour, ShapeFinish.Body);
+        Emit(meshes.Capsule, stalk, bodyColour, ShapeFinish.Body);
         var bulb = Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation(0f, 0.24f, 0f) * Matrix4x4.CreateRotationZ(sway) * Matrix4x4.CreateTranslation(0f, 1.25f, 0f) * body;
-        draw(meshes.SmallSphere, bulb, Bulb, ShapeFinish.Metal);
+        Emit(meshes.SmallSphere, bulb, Bulb, ShapeFinish.Metal);
 
         DrawFace(body, happy, trapped, time);
         DrawArms(body, bodyColour, happy, trapped, trapped && figure.Bindings.Count > 0, time);
@@ -150,8 +153,8 @@ internal sealed class FigureArt : IDisposable
                 : trapped ? side * (2.0f + 0.5f * MathF.Sin(time * 14f + side * 1.7f))
                 : side * (0.3f + 0.06f * MathF.Sin(time * 2.2f + side * 0.5f));
             var pivot = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(side * 0.24f, 0.62f, 0f) * body;
-            draw(meshes.Capsule, Matrix4x4.CreateScale(0.12f, 0.14f, 0.12f) * Matrix4x4.CreateTranslation(0f, -0.17f, 0f) * pivot, bodyColour, ShapeFinish.Body);
-            draw(meshes.SmallSphere, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0f, -0.34f, 0f) * pivot, bodyColour, ShapeFinish.Body);
+            Emit(meshes.Capsule, Matrix4x4.CreateScale(0.12f, 0.14f, 0.12f) * Matrix4x4.CreateTranslation(0f, -0.17f, 0f) * pivot, bodyColour, ShapeFinish.Body);
+            Emit(meshes.SmallSphere, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0f, -0.34f, 0f) * pivot, bodyColour, ShapeFinish.Body);
         }
     }
 
@@ -188,7 +191,7 @@ internal sealed class FigureArt : IDisposable
         slant.M12 = slope * p.X / side;
         slant.M32 = slope * p.Z / side;
         var centre = Matrix4x4.CreateTranslation(0f, height - slope * side - (height - LoopLow + 0.1f) * slip, 0f);
-        draw(ring, shape * slant * centre * root, binding.Color, ShapeFinish.Rope);
+        Emit(ring, shape * slant * centre * root, binding.Color, ShapeFinish.Rope);
     }
 
     /// <summary>How far round the body reaches at <paramref name="height"/>, as a share of its middle's girth.</summary>
@@ -198,12 +201,12 @@ internal sealed class FigureArt : IDisposable
         return MathF.Sqrt(MathF.Max(0f, 1f - below * below));
     }
 
-    private void Part(Mesh mesh, Vector3 size, Vector3 position, float rollZ, Matrix4x4 parent, Color colour) =>
-        draw(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(rollZ) * Matrix4x4.CreateTranslation(position) * parent, colour, ShapeFinish.Body);
+    private void Part(BoundedMesh mesh, Vector3 size, Vector3 position, float rollZ, Matrix4x4 parent, Color colour) =>
+        Emit(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(rollZ) * Matrix4x4.CreateTranslation(position) * parent, colour, ShapeFinish.Body);
 
     // The loop mesh, with texture coordinates as a rope tube has them (u round the tube,
     // v along it in world units for a loop of about a rope's reach round the body).
-    private static Mesh BuildRing()
+    private static BoundedMesh BuildRing()
     {
         const int segments = 40, sides = 8;
         const float reach = 0.33f;
@@ -230,5 +233,7 @@ internal sealed class FigureArt : IDisposable
         return b.Upload();
     }
 
-    public void Dispose() => GpuResources.UnloadMesh(ring);
+    private void Emit(BoundedMesh mesh, Matrix4x4 world, Color colour, ShapeFinish finish) => output.Mesh(mesh, world, colour, Materials.Finish(finish));
+
+    public void Dispose() => GpuResources.UnloadMesh(ring.Mesh);
 }

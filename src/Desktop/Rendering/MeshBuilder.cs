@@ -107,9 +107,15 @@ internal sealed class MeshBuilder
 
     private static float Dot(Vector3 a, Vector3 b) => Vector3.Dot(a, b);
 
-    /// <summary>Copies the triangles into a Raylib mesh and uploads it to the GPU.</summary>
-    public unsafe Mesh Upload()
+    /// <summary>Copies the triangles into a Raylib mesh, uploads it to the GPU and returns it with the box its vertices fit in.</summary>
+    public unsafe BoundedMesh Upload()
     {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
         var mesh = new Mesh(positions.Count, indices.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -120,7 +126,7 @@ internal sealed class MeshBuilder
         CollectionsMarshalCopy(uvs, mesh.TexCoordsAs<Vector2>());
         CollectionsMarshalCopy(indices, mesh.IndicesAs<ushort>());
         GpuResources.UploadMesh(ref mesh, false);
-        return mesh;
+        return new BoundedMesh(mesh, min, max);
     }
 
     private static void CollectionsMarshalCopy<T>(List<T> source, Span<T> destination) =>

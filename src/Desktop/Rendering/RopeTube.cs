@@ -5,8 +5,9 @@
 // at that size. The arrays are kept, so a frame allocates nothing; a change of
 // node count or of detail rebuilds the mesh but reuses the arrays when they are
 // large enough, so a rope switching detail as it moves makes no garbage. The
-// nodes are kept too, for the rope's shadow and the contact shade, which darkens
-// rings through vertex colours.
+// nodes are kept too, for the rope's shadow and the contact shade (which darkens
+// rings through vertex colours), and so is the box round its vertices, for the
+// screen bounds of what moves.
 using System.Numerics;
 using Knotwork.Engine;
 using Raylib_cs;
@@ -35,11 +36,19 @@ internal sealed class RopeTube : IDisposable
     private int nodeCount;
     private float builtRadius;
     private int vertexCount;
+    private Vector3 min, max;
+
+    /// <summary>Rings per piece of the tube's bounds: a few, so the pieces hug a bending rope.</summary>
+    private const int RingsPerPiece = 4;
+
+    private (Vector3 Min, Vector3 Max)[] pieces = Array.Empty<(Vector3, Vector3)>();
+    private int pieceCount;
 
     /// <summary>Marks the tube as used this frame; tubes left unmarked belong to ropes that are gone.</summary>
     public int LastFrame { get; set; }
 
-    public Mesh Mesh => mesh;
+    /// <summary>The tube as last built, with the world boxes its vertices fit in.</summary>
+    public BoundedMesh Mesh => new(mesh, min, max) { Pieces = pieces.AsMemory(0, pieceCount) };
 
     /// <summary>The rope's colour when the tube was last built.</summary>
     public Color Color { get; set; }
@@ -90,9 +99,35 @@ internal sealed class RopeTube : IDisposable
         var n = normals.AsSpan(0, vertexCount);
         var uv = uvs.AsSpan(0, vertexCount);
         builder.BuildVertices(ropeNodes, radius, p, n, uv);
+        FindBounds(p);
         Raylib.UpdateMeshBuffer<Vector3>(mesh, 0, p, 0);
         Raylib.UpdateMeshBuffer<Vector2>(mesh, 1, uv, 0);
         Raylib.UpdateMeshBuffer<Vector3>(mesh, 2, n, 0);
+    }
+
+    // Each piece holds RingsPerPiece + 1 rings, the last shared with the next piece, so every
+    // triangle (which joins two neighbouring rings) lies inside one piece.
+    private void FindBounds(ReadOnlySpan<Vector3> vertices)
+    {
+        var stride = builder.Sides + 1;
+        var rings = builder.RingCount(nodeCount);
+        pieceCount = Math.Max(1, (rings - 1 + RingsPerPiece - 1) / RingsPerPiece);
+        if (pieces.Length < pieceCount) pieces = new (Vector3, Vector3)[pieceCount];
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (var k = 0; k < pieceCount; k++)
+        {
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            var last = Math.Min(rings - 1, (k + 1) * RingsPerPiece);
+            foreach (var v in vertices[(k * RingsPerPiece * stride)..((last + 1) * stride)])
+            {
+                lo = Vector3.Min(lo, v);
+                hi = Vector3.Max(hi, v);
+            }
+            pieces[k] = (lo, hi);
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+        }
     }
 
     /// <summary>Darkens the tube ring by ring from one shade factor per node (1 = as lit, 0 = black).</summary>

@@ -6,7 +6,8 @@
 // scene itself. Shadows fade and spread with the caster's height, so a lifted plug
 // reads as lifted. A rope's shadow fades out within a metre or so above the table:
 // long rope shadows crossing on the table read as more crossings of the ropes
-// themselves. Parts that fall off the table are dropped.
+// themselves. Parts that fall off the table are dropped. The triangles go to an
+// IPassOutput: to GL between Begin and End, or into the bounds of what moves.
 using System.Numerics;
 using Raylib_cs;
 
@@ -24,25 +25,23 @@ internal sealed class ShadowBatch
 
     public ShadowBatch(Vector3 lightDirection) => light = Vector3.Normalize(lightDirection);
 
-    /// <summary>The height of the plane shadows fall on (set by <see cref="Begin"/>).</summary>
-    public float PlaneY
-    {
-        get => planeY;
-        set => planeY = value;
-    }
-
-    /// <summary>Starts a batch on the plane y = <paramref name="y"/> inside the xz rectangle (x min, z min, x max, z max).</summary>
-    public void Begin(float y, Vector4 tableRect)
+    /// <summary>Shadows fall on the plane y = <paramref name="y"/> inside the xz rectangle (x min, z min, x max, z max).</summary>
+    public void Place(float y, Vector4 tableRect)
     {
         planeY = y;
         rect = tableRect;
+    }
+
+    /// <summary>Starts a batch of shadow triangles in raylib's current batch: blended over what is drawn, writing no depth.</summary>
+    public static void Begin()
+    {
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.Begin(DrawMode.Triangles);
     }
 
-    public void End()
+    public static void End()
     {
         Rlgl.End();
         // The batch must reach GL while this blend and depth state is on.
@@ -67,7 +66,7 @@ internal sealed class ShadowBatch
     public static float RopeStrength(float height) => Math.Clamp(1f - (height - 0.3f) / 0.9f, 0f, 1f) * 0.8f;
 
     /// <summary>A soft ellipse for an object whose lowest centre point is <paramref name="bottom"/>, with half sizes along x and z.</summary>
-    public void Blob(Vector3 bottom, float halfX, float halfZ)
+    public void Blob(IPassOutput output, Vector3 bottom, float halfX, float halfZ)
     {
         var (c, h) = BlobExtent(bottom, ref halfX, ref halfZ);
         if (!Inside(c)) return;
@@ -76,14 +75,14 @@ internal sealed class ShadowBatch
         {
             var (s0, c0) = MathF.SinCos(i * MathF.Tau / BlobSegments);
             var (s1, c1) = MathF.SinCos((i + 1) * MathF.Tau / BlobSegments);
-            Vertex(c, alpha);
-            Vertex(new Vector3(c.X + c1 * halfX, c.Y, c.Z + s1 * halfZ), 0);
-            Vertex(new Vector3(c.X + c0 * halfX, c.Y, c.Z + s0 * halfZ), 0);
+            Vertex(output, c, alpha);
+            Vertex(output, new Vector3(c.X + c1 * halfX, c.Y, c.Z + s1 * halfZ), 0);
+            Vertex(output, new Vector3(c.X + c0 * halfX, c.Y, c.Z + s0 * halfZ), 0);
         }
     }
 
     /// <summary>Where the blob of a caster whose lowest centre point is <paramref name="bottom"/> lies, its height, and its half sizes, which spread with the height.</summary>
-    public (Vector3 Centre, float Height) BlobExtent(Vector3 bottom, ref float halfX, ref float halfZ)
+    private (Vector3 Centre, float Height) BlobExtent(Vector3 bottom, ref float halfX, ref float halfZ)
     {
         var c = Project(bottom, out var h);
         var spread = 1f + 0.25f * h;
@@ -93,7 +92,7 @@ internal sealed class ShadowBatch
     }
 
     /// <summary>A ribbon under a rope through <paramref name="nodes"/>: dark along its centre, clear at its edges.</summary>
-    public void Rope(ReadOnlySpan<Vector3> nodes, float radius)
+    public void Rope(IPassOutput output, ReadOnlySpan<Vector3> nodes, float radius)
     {
         if (nodes.Length < 2) return;
         var a = Project(nodes[0], out var ha);
@@ -109,8 +108,8 @@ internal sealed class ShadowBatch
                 {
                     // Wider than the rope itself so the soft edge does not thin the shadow.
                     var side = new Vector3(-d.Y, 0f, d.X) * (radius * 1.8f / length);
-                    Quad(a, b, a + side, b + side, aa, ab);
-                    Quad(a, b, a - side, b - side, aa, ab);
+                    Quad(output, a, b, a + side, b + side, aa, ab);
+                    Quad(output, a, b, a - side, b - side, aa, ab);
                 }
             }
             a = b;
@@ -118,23 +117,19 @@ internal sealed class ShadowBatch
         }
     }
 
-    private void Quad(Vector3 a, Vector3 b, Vector3 aEdge, Vector3 bEdge, byte alphaA, byte alphaB)
+    private static void Quad(IPassOutput output, Vector3 a, Vector3 b, Vector3 aEdge, Vector3 bEdge, byte alphaA, byte alphaB)
     {
-        Vertex(a, alphaA);
-        Vertex(aEdge, 0);
-        Vertex(b, alphaB);
-        Vertex(b, alphaB);
-        Vertex(aEdge, 0);
-        Vertex(bEdge, 0);
+        Vertex(output, a, alphaA);
+        Vertex(output, aEdge, 0);
+        Vertex(output, b, alphaB);
+        Vertex(output, b, alphaB);
+        Vertex(output, aEdge, 0);
+        Vertex(output, bEdge, 0);
     }
 
     private bool Inside(Vector3 p) => p.X >= rect.X && p.Z >= rect.Y && p.X <= rect.Z && p.Z <= rect.W;
 
     private static byte Alpha(float strength) => (byte)(255f * Darkness * strength);
 
-    private static void Vertex(Vector3 p, byte alpha)
-    {
-        Rlgl.Color4ub(20, 14, 10, alpha);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
+    private static void Vertex(IPassOutput output, Vector3 p, byte alpha) => output.Vertex(p, 20, 14, 10, alpha);
 }

@@ -42,13 +42,13 @@ internal sealed class ShapeMeshes : IDisposable
     public ReadOnlySpan<ShapePart> Parts(PrimitiveShape shape) => parts[(int)shape];
 
     /// <summary>Unit meshes the figure and the effects are made of.</summary>
-    public Mesh Sphere { get; }
+    public BoundedMesh Sphere { get; }
     /// <summary>A coarse sphere for small details (eyes, hands): the same shape at a fifth of the triangles.</summary>
-    public Mesh SmallSphere { get; }
-    public Mesh Capsule { get; }
-    public Mesh Cube { get; }
+    public BoundedMesh SmallSphere { get; }
+    public BoundedMesh Capsule { get; }
+    public BoundedMesh Cube { get; }
     /// <summary>A ring of outer radius 0.62 in the xz plane.</summary>
-    public Mesh Torus { get; }
+    public BoundedMesh Torus { get; }
 
     private static ShapePart Part(Action<MeshBuilder> build, ShapeFinish finish)
     {
@@ -177,8 +177,8 @@ internal sealed class ShapeMeshes : IDisposable
     public void Dispose()
     {
         foreach (var shape in parts)
-            foreach (var p in shape) GpuResources.UnloadMesh(p.Mesh);
-        GpuResources.UnloadMesh(Torus);
-        GpuResources.UnloadMesh(SmallSphere);
+            foreach (var p in shape) GpuResources.UnloadMesh(p.Mesh.Mesh);
+        GpuResources.UnloadMesh(Torus.Mesh);
+        GpuResources.UnloadMesh(SmallSphere.Mesh);
     }
 }
