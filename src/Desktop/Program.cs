@@ -16,4 +16,14 @@ if (options.Help)
     Console.Out.WriteLine(HostOptions.Usage);
     return 0;
 }
+// One window per save, decided before anything (the log included) is written there.
+// Authoring plays on a throwaway save and takes no lock.
+using var saveLock = options.Level is null ? Knotwork.Engine.DataFolderLock.Take(Knotwork.Engine.Application.PersistentDataPath) : null;
+if (saveLock is { Refused: true })
+{
+    Console.Error.WriteLine(Knotwork.Engine.DataFolderLock.AlreadyRunning);
+    MessageWindow.Show(Knotwork.Engine.DataFolderLock.AlreadyRunning, options.Frames);
+    return Knotwork.Engine.DataFolderLock.RefusedExitCode;
+}
+if (saveLock?.Problem is { } problem) Console.Error.WriteLine("Warning: " + problem);
 return new DesktopHost(options).Run();

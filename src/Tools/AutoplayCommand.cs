@@ -6,6 +6,7 @@
 // non-zero when no window opens for 30 s of game time. --waste-steps N spends N
 // steps at the start of every play of a level, to run levels out of steps and
 // follow the failure window's path (a restart, then "+ 3 Steps").
+using Knotwork.Engine;
 using Runtime;
 
 namespace Knotwork.Tools;
@@ -23,7 +24,8 @@ public sealed class AutoplayCommand : IToolCommand
         var waste = args.Int("--waste-steps") ?? 0;
         if (waste < 0) throw new ToolUsageException($"--waste-steps takes a whole number of 0 or more, not {waste}");
         args.RejectUnknown();
-        Directory.CreateDirectory(dataDir);
+        using var folder = SaveFolder.Lock(dataDir);
+        if (folder is null) return DataFolderLock.RefusedExitCode;
 
         using var driver = new GameDriver(Path.GetFullPath(dataDir), line => Console.WriteLine(line));
         driver.Autoplay.WastedSteps = waste;

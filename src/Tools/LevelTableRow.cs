@@ -2,7 +2,8 @@
 // that generated rows and verify-levels agree on what a row should hold:
 // - budget (`steps`): the optimum plus a slack of 5 steps at level 1 falling evenly to
 //   2 at level 100 (and staying there), never below 5 steps in all;
-// - `perfect_steps`: the optimum;
+// - `perfect_steps`: the steps a perfect solve leaves, the budget less the optimum (the star
+//   bar fills when at least that many remain);
 // - `exp`: 20 growing 2 % a level, plus 5 for every move of the optimum;
 // - `coins`: 100 growing 4.5 % a level (about 8K at level 100), rounded to two figures.
 using System.Globalization;
@@ -38,8 +39,11 @@ public sealed record LevelTableRow(string Scene, int Steps, int PerfectSteps, IR
             : (rounded / 1000).ToString("0.#", CultureInfo.InvariantCulture) + "K";
     }
 
+    /// <summary>The star bar's threshold: the steps left after a perfect solve.</summary>
+    public static int PerfectStepsFor(int level, int optimum) => Budget(level, optimum) - optimum;
+
     public static LevelTableRow ForOptimum(int level, int optimum, IReadOnlyList<int> quests) =>
-        new(LevelSceneBuilder.SceneName(level), Budget(level, optimum), optimum, quests, ExpFor(level, optimum), CoinsFor(level));
+        new(LevelSceneBuilder.SceneName(level), Budget(level, optimum), PerfectStepsFor(level, optimum), quests, ExpFor(level, optimum), CoinsFor(level));
 
     public static string Format(int level, LevelTableRow row) =>
         string.Create(CultureInfo.InvariantCulture, $"{level},{row.Scene},{row.Steps},{row.PerfectSteps},{string.Join("#", row.Quests)},{row.Exp},{row.Coins}");

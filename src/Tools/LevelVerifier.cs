@@ -3,9 +3,9 @@
 // completion through real taps, completing only after its last move; its length is the
 // proven optimum (segment levels: the braid model's exhaustive search, with the recorded
 // solution as the candidate the physics confirms; hostage levels: no shorter sequence
-// completes in the physics); `perfect_steps` is that optimum and `steps` the budget the
-// table's curve gives it; the level's quiz ids exist and none was asked in the ten
-// levels before.
+// completes in the physics); `steps` is the budget the table's curve gives that optimum and
+// `perfect_steps` the steps a perfect solve leaves of it (budget less optimum); the level's
+// quiz ids exist and none was asked in the ten levels before.
 using System.Globalization;
 using Data.AutoCSV;
 using Knotwork.Engine;
@@ -44,9 +44,10 @@ internal sealed class LevelVerifier
             (seconds, pixels) = Replay(file, solution, problems);
             if (file.Controller == LevelControllerKind.Particle && problems.Count == 0)
                 seconds += ProveHostage(file, solution, problems, facts);
-            if (row.perfect_steps != optimum) problems.Add($"perfect_steps is {row.perfect_steps}, the optimum is {optimum}");
             var budget = LevelTableRow.Budget(row.level_id, optimum);
             if (row.steps != budget) problems.Add($"steps is {row.steps}, the curve gives {budget} for an optimum of {optimum}");
+            if (row.perfect_steps != row.steps - optimum)
+                problems.Add($"perfect_steps is {row.perfect_steps}, but a perfect solve leaves {row.steps - optimum} of the {row.steps} steps (optimum {optimum})");
             facts.Insert(0, string.Create(CultureInfo.InvariantCulture, $"{file.Ropes.Count} ropes, {file.Slots.Count} slots, optimum {optimum}, steps {row.steps}, plugs {pixels:0} px"));
         }
         catch (Exception e) when (e is LevelSceneException or RecordedSolutionException or LevelPlayException or System.Text.Json.JsonException or InvalidOperationException)

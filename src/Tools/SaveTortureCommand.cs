@@ -5,7 +5,8 @@
 // decryptable record no older than the last save reported before that kill.
 //   save-torture --data-dir DIR --seconds S [--seed N]
 // Prints `kills=N corrupt=C lost=L`; exits 0 only when there were kills and neither
-// corrupt nor lost records.
+// corrupt nor lost records. The child holds the save folder's lock as the game does;
+// the parent takes it after each kill, so a killed holder must not block the next one.
 using System.Diagnostics;
 using System.Globalization;
 using Data.DBCollection;
@@ -43,6 +44,8 @@ public sealed class SaveTortureCommand : IToolCommand
 
     private static int RunChild(string dataDir)
     {
+        using var folder = SaveFolder.Lock(dataDir);
+        if (folder is null) return DataFolderLock.RefusedExitCode;
         using var host = new HeadlessHost(new HeadlessOptions { DataPath = dataDir });
         var random = new Random();
         var n = CommonDataCollection.PlayerExp;
@@ -109,6 +112,12 @@ public sealed class SaveTortureCommand : IToolCommand
     /// <summary>Loads the store as a fresh game would and reads the record; any error the load logs counts as a problem.</summary>
     private static long Check(string dataDir, out string? problem)
     {
+        using var folder = DataFolderLock.Take(dataDir);
+        if (folder.Refused)
+        {
+            problem = "the killed child still holds the save folder's lock";
+            return -1;
+        }
         using var host = new HeadlessHost(new HeadlessOptions { DataPath = dataDir });
         _ = PlayerPrefs.Store; // loads prefs.json, falling back to the backup with logged errors
         var n = SaveTortureRecord.ReadStored(out problem);

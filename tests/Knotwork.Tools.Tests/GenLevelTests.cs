@@ -40,7 +40,7 @@ public class GenLevelTests : IDisposable
         var (code, output) = Run(hostage ? [.. args, "--hostage"] : args);
 
         Assert.Equal(0, code);
-        var row = $"1,Level_001,{LevelTableRow.Budget(1, moves)},{moves},";
+        var row = $"1,Level_001,{LevelTableRow.Budget(1, moves)},{LevelTableRow.Budget(1, moves) - moves},";
         Assert.Contains(row, output);
         var scene = File.ReadAllText(Path.Combine(folder, "Scenes", "Level_001.json"));
         var file = LevelSceneFile.Parse("Level_001", "Level_001", scene);

@@ -61,8 +61,8 @@ public class VerifyLevelsTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "Json", "level_2.json"), """{"Level":2,"Moves":[{"Plugin":2,"Slot":1},{"Plugin":2,"Slot":2},{"Plugin":1,"Slot":1}]}""");
         File.WriteAllLines(Path.Combine(folder, "CSV", "level.csv"), [
             "level_id,scene,steps,perfect_steps,quests,exp,coins",
-            "level number,scene name,step budget,perfect,quiz ids,experience,coins",
-            $"1,Level_001,{LevelTableRow.Budget(1, 1)},1,1#2,20,100",
+            "level number,scene name,step budget,steps a perfect solve leaves,quiz ids,experience,coins",
+            $"1,Level_001,{LevelTableRow.Budget(1, 1)},{LevelTableRow.Budget(1, 1) - 1},1#2,20,100",
             $"2,Level_002,{LevelTableRow.Budget(2, 3)},3,2#999,20,100",
         ]);
         File.Copy(Path.Combine(Resources.DefaultRoot, "CSV", "quest.csv"), Path.Combine(folder, "CSV", "quest.csv"));
@@ -75,7 +75,7 @@ public class VerifyLevelsTests : IDisposable
         Assert.Contains("quiz 2 was asked 1 levels before, at level 1", lines[1]);
         Assert.Contains("quiz 999 does not exist", lines[1]);
         Assert.Contains("the recorded solution takes 3 moves, but 1 suffice", lines[1]);
-        Assert.Contains("perfect_steps is 3, the optimum is 1", lines[1]);
+        Assert.Contains($"perfect_steps is 3, but a perfect solve leaves {LevelTableRow.Budget(2, 3) - 1} of the {LevelTableRow.Budget(2, 3)} steps (optimum 1)", lines[1]);
         Assert.StartsWith("levels=2 verified=1 ", lines[^1]);
     }
 }

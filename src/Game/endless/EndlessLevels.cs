@@ -63,7 +63,7 @@ public sealed class EndlessLevels : Singleton<EndlessLevels>
             level_id = level,
             scene = LevelSceneBuilder.SceneName(level),
             steps = plan.Budget,
-            perfect_steps = plan.Moves,
+            perfect_steps = plan.Budget - plan.Moves,
             quests = rotation.quests is null ? null : new List<int>(rotation.quests),
             exp = lastRow.exp,
             coins = lastRow.coins,

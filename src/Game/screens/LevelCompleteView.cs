@@ -3,10 +3,11 @@
 // the multiplier under the swinging pointer. Three seconds after the reward the
 // flash takes the player home.
 //
-// The level number goes on with the first reward that is saved (the experience when
-// the bar has filled, or the coins if they are claimed first), so a player who quits
-// before the flash is not offered the same level, and paid for it, again. The window
-// keeps showing the level it completed.
+// The reward is saved whole (LevelReward): the first save of an opening, the bar's end
+// or a button, whichever comes first, writes the experience, the next level number and
+// the base coins as owed; a button pays its coins in place of what is owed. A player
+// who quits after the first save is not offered the same level again and is paid the
+// base coins at the next start. The window keeps showing the level it completed.
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -48,7 +49,8 @@ public class LevelCompleteView : UIWindow
     private SpinnerBtn? spinner;
     private Sequence? stars;
     private Sequence? expFill;
-    private bool advanced;
+    private bool earnedSaved;
+    private int level;
     private bool collecting;
     private BigNumber? seenTotal;
 
@@ -68,7 +70,7 @@ public class LevelCompleteView : UIWindow
 
     public override void OnWindowOpen()
     {
-        advanced = false;
+        earnedSaved = false;
         collecting = false;
         ShowStars();
         UpdateView();
@@ -95,9 +97,10 @@ public class LevelCompleteView : UIWindow
 
     public void UpdateView()
     {
-        // The row first: a level number past the table reads as 1 before it is shown.
+        // The row of the saved level number: the table's, or an endless level's past its last row.
         config = LevelRows.Current();
-        if (_LevelNum is not null) _LevelNum.Content = CommonDataCollection.GameLv.ToString(CultureInfo.InvariantCulture);
+        level = CommonDataCollection.GameLv;
+        if (_LevelNum is not null) _LevelNum.Content = level.ToString(CultureInfo.InvariantCulture);
         _TotalCoinsNum?.SetNumber(CommonDataCollection.Coins);
         seenTotal = _TotalCoinsNum?.number;
         if (config is null) return;
@@ -122,11 +125,9 @@ public class LevelCompleteView : UIWindow
         {
             expFill = Tweens.Sequence().AppendInterval(EXP_DELAY + EXP_FILL);
         }
-        var gained = config.exp;
         expFill.SetTarget(this).OnComplete(() =>
         {
-            PlayerDataManager.Instance.PlayerGainExp(gained);
-            AdvanceLevel();
+            SaveEarned();
             ShowPlayerLevel();
         });
 
@@ -163,8 +164,8 @@ public class LevelCompleteView : UIWindow
 
     private void Collect(BigNumber amount)
     {
-        CurrencyDataManager.Instance.CoinsChange(amount, false);
-        AdvanceLevel();
+        SaveEarned();
+        LevelReward.Pay(amount);
         collecting = true;
         var items = ReducedMotion.CollectItems(COIN_ITEMS);
         _TotalCoinsNum?.SetDelta(amount / items);
@@ -172,12 +173,12 @@ public class LevelCompleteView : UIWindow
         Invoke(LateCloseWindow, CLOSE_DELAY);
     }
 
-    /// <summary>Saves the next level number, once per opening.</summary>
-    private void AdvanceLevel()
+    /// <summary>The first save of the opening: experience, next level number and the base coins owed.</summary>
+    private void SaveEarned()
     {
-        if (advanced) return;
-        advanced = true;
-        CommonDataCollection.GameLv = LevelRows.Next(CommonDataCollection.GameLv);
+        if (earnedSaved || config is null) return;
+        earnedSaved = true;
+        LevelReward.SaveEarned(level, config.exp, LevelRows.Next(level), config.coins ?? BigNumber.Zero);
     }
 
     /// <summary>Returns home through the flash, switching windows while the screen is covered.</summary>

@@ -48,6 +48,8 @@ public class LoadingView : UIWindow
             CommonDataCollection.GameLv = 1;
             CommonDataCollection.PlayerLv = 1;
         }
+        // A level's coins left owed by a quit on the result window are paid now, once.
+        if (Data.Manager.LevelReward.PayOwed() is { } paid) UIManager.Instance.ShowToast(paid);
         UIManager.Instance.OpenWindow(CommonDataCollection.GameLv > 1 ? WindowID.HomeView : WindowID.RopeView, UILayer.OVERLAY);
     }
 

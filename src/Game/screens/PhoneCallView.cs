@@ -84,7 +84,7 @@ public class PhoneCallView : UIWindow
         _Progress?.UpdateFill(0f);
         currQuest = 0;
         rewardSteps = 0;
-        // Read as the level window reads it: a level number past the table's last row is level 1.
+        // Read as the level window reads it: past the table's last row come the endless levels.
         config = LevelRows.Current();
         CollectQuests();
         if (quests.Count == 0)

@@ -25,7 +25,10 @@ internal static class DesktopRun
         }
     }
 
-    public static RunResult Run(params string[] args)
+    public static RunResult Run(params string[] args) => RunOnSave(null, args);
+
+    /// <summary>A run whose data folder is <paramref name="dataDir"/> (none: a private one).</summary>
+    public static RunResult RunOnSave(string? dataDir, params string[] args)
     {
         var home = Directory.CreateTempSubdirectory("knotwork-desktop-test-");
         try
@@ -45,7 +48,7 @@ internal static class DesktopRun
             }
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.Environment["HOME"] = home.FullName;
-            psi.Environment["KNOTWORK_DATA_DIR"] = Path.Combine(home.FullName, "data");
+            psi.Environment["KNOTWORK_DATA_DIR"] = dataDir ?? Path.Combine(home.FullName, "data");
             using var process = Process.Start(psi)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();

@@ -52,9 +52,23 @@ public sealed class ShippedTablesTests : IDisposable
         foreach (var level in levels.Values)
         {
             Assert.True(Resources.Exists("Scenes/" + level.scene), $"level {level.level_id} names the scene '{level.scene}', which has no file under Scenes/");
-            Assert.InRange(level.perfect_steps, 1, level.steps);
+            Assert.InRange(level.perfect_steps, 1, level.steps - 1);
             Assert.True(level.steps >= 5, $"level {level.level_id} has a budget of {level.steps}");
             Assert.True(level.exp > 0 && level.coins!.IsPositive(), $"level {level.level_id} has no reward");
+        }
+    }
+
+    // The star bar fills when at least perfect_steps remain: a perfect solve (the recorded solution,
+    // the proven optimum) leaves exactly that many, and one move more leaves too few.
+    [Fact]
+    public void A_perfect_solve_of_every_level_fills_the_star_bar_and_one_move_more_does_not()
+    {
+        foreach (var level in AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.Values)
+        {
+            var left = level.steps - Runtime.RecordedSolutions.Load(level.level_id)!.Moves.Count;
+            Assert.True(level.perfect_steps == left, $"level {level.level_id}: perfect_steps is {level.perfect_steps}, a perfect solve leaves {left}");
+            Assert.Equal(1f, Runtime.RopeView.StarTarget(left, level.perfect_steps));
+            Assert.Equal(0f, Runtime.RopeView.StarTarget(left - 1, level.perfect_steps));
         }
     }
 

@@ -71,6 +71,7 @@ public sealed class EndlessLevelsTests : IDisposable
         var made = GeneratedLevels.Made(row.scene!)!;
         Assert.Equal(made.File.Ropes.Count, control._Selectables.Count);
         Assert.Equal(made.Solution, RecordedSolutions.Load(number)!.Moves);
+        Assert.Equal(row.steps - made.Solution.Count, row.perfect_steps);
         Assert.True(GeneratedLevels.Knows(LevelSceneBuilder.SceneName(number + 1)), "the next level is not being made ahead");
     }
 

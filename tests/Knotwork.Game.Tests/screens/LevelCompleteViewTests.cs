@@ -1,4 +1,5 @@
 using Data.DBCollection;
+using Data.Manager;
 using Knotwork.Engine;
 using Modules.Patterns;
 using Modules.UIExt;
@@ -120,22 +121,54 @@ public sealed class LevelCompleteViewTests : IDisposable
         Assert.Equal(images.Count, f.Sounds.Count(s => s == LevelSound.Star));
     }
 
-    // A player who quits after the first reward is saved comes back to the next level, paid once.
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_level_goes_on_with_the_first_saved_reward(bool claim)
+    /// <summary>The game starts again on the save: the loading window runs its first frame.</summary>
+    private void StartAgain()
     {
-        Open();
-        f.Host.RunFor(1.6f);
-        if (claim) f.Click("LevelCompleteView/BtnClaim");
-        Assert.Equal(2, CommonDataCollection.GameLv);
-
         f.Kill();
+        f.Manager.OpenWindow(WindowID.LoadingView, UILayer.OVERLAY_UPPER);
+        f.Host.Step();
+    }
 
-        Assert.Equal(2, CommonDataCollection.GameLv);
-        Assert.Equal(2, CommonDataCollection.PlayerLv);
-        Assert.Equal(claim ? Coins : BigNumber.Zero, CommonDataCollection.Coins);
+    private string? ToastShown()
+    {
+        if (!f.Manager.IsSceneObjectOpen(WindowID.Toast)) return null;
+        f.Host.Step();
+        return f.Manager.GetSceneObject(WindowID.Toast).GetComponent<Toast>()!._Content!.Content;
+    }
+
+    // A kill at any instant after the solve leaves the level unsolved and unpaid, or the experience,
+    // the advance and at least the base coins saved; a start pays coins left owed, once, and says so.
+    // The bar ends 1.5 s after the window opens.
+    [Theory]
+    [InlineData(null, 0f, 1.2f, 0)]
+    [InlineData(null, 0f, 1.6f, 1)]
+    [InlineData("BtnClaim", 0.3f, 0.35f, 1)]
+    [InlineData("BtnClaim", 1.6f, 1.65f, 1)]
+    [InlineData("Spinner/BtnGet", 0.3f, 0.35f, 5)]
+    [InlineData("Spinner/BtnGet", 1.6f, 1.65f, 5)]
+    public void A_kill_at_any_instant_leaves_the_reward_unsaved_or_saved_whole(string? button, float pressAt, float killAt, int paidTimes)
+    {
+        CommonDataCollection.IsNewUser = false;
+        var view = Open();
+        if (button is not null)
+        {
+            f.Host.RunFor(pressAt);
+            view.Spinner!.UpdateRotation(0f);
+            f.Click("LevelCompleteView/" + button);
+        }
+        f.Host.RunFor(killAt - pressAt);
+        var solved = paidTimes > 0;
+        var owed = solved && button is null;
+
+        StartAgain();
+        Assert.Equal(solved ? (2, 2) : (1, 1), (CommonDataCollection.GameLv, CommonDataCollection.PlayerLv));
+        Assert.Equal(Coins * paidTimes, CommonDataCollection.Coins);
+        Assert.False(LevelReward.IsOwed);
+        Assert.Equal(owed ? string.Format(LevelReward.PAID_AT_START, 1, Coins) : null, ToastShown());
+
+        StartAgain();
+        Assert.Equal(Coins * paidTimes, CommonDataCollection.Coins);
+        Assert.Null(ToastShown());
     }
 
     [Fact]

@@ -284,6 +284,20 @@ public sealed class RopeViewTests : IDisposable
     public void The_star_bar_ends_full_only_when_the_perfect_count_of_steps_is_left(int stepsLeft, int perfect, float fill) =>
         Assert.Equal(fill, RopeView.StarTarget(stepsLeft, perfect));
 
+    // A late level leaves few steps after a perfect solve (level 92: 2 of 9); they still fill the bar.
+    [Fact]
+    public void A_perfect_solve_of_a_late_level_fills_the_star_bar()
+    {
+        Level(92);
+        var view = f.OpenLevel();
+        var last = f.PlayToLastMove();
+        f.MoveAndSettle(last.Plugin, last.Slot);
+        Assert.True(view.IsCompleted);
+
+        f.Host.RunFor(1.05f);
+        Assert.Equal(1f, view._StarProgress!.FillAmount);
+    }
+
     // Old saves never hold a number past the table (it used to be set back to 1), so such a number is an endless level.
     [Fact]
     public void A_saved_level_past_the_last_row_opens_that_endless_level_with_a_budget_from_its_proven_optimum()

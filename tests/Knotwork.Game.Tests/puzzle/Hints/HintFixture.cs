@@ -34,7 +34,12 @@ internal sealed class HintFixture : IDisposable
 
     public PuzzleControl Control => HintService.FindLiveControl() ?? throw new InvalidOperationException("no level is live");
 
-    public static int PerfectSteps(int level) => AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level].perfect_steps;
+    /// <summary>The level's proven optimum: its budget less the steps a perfect solve leaves.</summary>
+    public static int Optimum(int level)
+    {
+        var row = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[level];
+        return row.steps - row.perfect_steps;
+    }
 
     // Read from the shipped folder itself: tests that point Resources elsewhere leave it so until the next host starts.
     public static LevelSceneFile File(int level)

@@ -11,10 +11,10 @@ public class HintFollowingTests
 
     [Theory]
     [MemberData(nameof(EverySegmentLevel))]
-    public void Following_the_hints_from_the_start_solves_the_level_in_its_perfect_steps(int level)
+    public void Following_the_hints_from_the_start_solves_the_level_in_its_optimum(int level)
     {
         using var f = new HintFixture(level);
-        var perfect = HintFixture.PerfectSteps(level);
+        var perfect = HintFixture.Optimum(level);
 
         var played = f.FollowHints();
 
@@ -35,7 +35,7 @@ public class HintFollowingTests
     {
         using var f = new HintFixture(level);
         var start = BraidModel.FromLevel(HintFixture.File(level));
-        var optimum = HintFixture.PerfectSteps(level);
+        var optimum = HintFixture.Optimum(level);
         // A move after which the level needs more moves than it did: off every shortest solution.
         var random = new Random(seed);
         PluginMoveOrder wrong;
