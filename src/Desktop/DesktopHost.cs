@@ -10,29 +10,27 @@
 // showcase scenes quit at once); a quit, by Esc or the window's close button,
 // runs the quit hooks, which save. Losing focus is the application's pause.
 //
-// A frame: window events (resize, fullscreen keys, focus, Esc) -> mouse and keys
-// into engine input -> World.Step (the game and the autoplay run inside it, as
-// components) -> draw (background, 3D view in the letterboxed 9:16 area, the UI
-// canvases) -> swap. The frame rate follows
+// It knows the engine only (GameComposition wires the game in) and runs the
+// engine's frame contract (IFrameHost, FrameLoop): poll (window size, fullscreen
+// keys, focus, mouse and keys into engine input) -> World.Step (the game and the
+// autoplay run inside it, as components) -> draw (background, 3D view in the
+// letterboxed 9:16 area unless the game says it is covered, the UI canvases) ->
+// swap. An Esc the game did not take, or the game's quit, ends the loop. The frame
+// rate follows
 // Application.TargetFrameRate (40 unless the game set another) with vsync; runs
 // without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
 // frame so they replay the same way on any machine.
 using System.Diagnostics;
 using System.Numerics;
-using Data.DBCollection;
-using Knotwork.Desktop.Demo;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Desktop.UI;
 using Knotwork.Engine;
-using Messages;
-using Modules.MessageBus;
 using Raylib_cs;
-using Runtime;
 using Color = Knotwork.Engine.Color;
 
 namespace Knotwork.Desktop;
 
-internal sealed class DesktopHost
+internal sealed class DesktopHost : IFrameHost
 {
     public const float DesignAspect = 9f / 16f;
     public const int DefaultFrameRate = 40;
@@ -40,6 +38,7 @@ internal sealed class DesktopHost
     private const int BenchWarmupFrames = 30;
 
     private readonly HostOptions options;
+    private readonly GameComposition game;
     private World world = null!;
     private string? throwawaySave;
     private Task<Dictionary<SpriteAtlas, Raylib_cs.Image>>? firstImages;
@@ -48,7 +47,24 @@ internal sealed class DesktopHost
     private int appliedFrameRate = int.MinValue;
     private bool appliedFullscreen;
 
-    public DesktopHost(HostOptions options) => this.options = options;
+    // The frame's state, shared by PollInput and Draw.
+    private SceneRenderer renderer = null!;
+    private Hud hud = null!;
+    private Backdrop? backdrop;
+    private HostInput input = null!;
+    private ScriptedClicks clicks = null!;
+    private int? totalFrames;
+    private int frame;
+    private bool last;
+    private int exitCode;
+    private long engineStart;
+    private double engineMs;
+
+    public DesktopHost(HostOptions options)
+    {
+        this.options = options;
+        game = new GameComposition(options);
+    }
 
     public int Run()
     {
@@ -60,7 +76,7 @@ internal sealed class DesktopHost
         // until it joins), and the drawing code is compiled ahead of the first frame.
         var prepare = Task.Run(PrepareWorld);
         // Not waited for: whatever it has not compiled by the first step compiles there.
-        _ = Task.Run(Precompile.FrameCode);
+        _ = Task.Run(() => Precompile.FrameCode(GameComposition.FrameAssemblies));
         RaylibLog.Install();
         // No multisampling: the renderer smooths the 3D view's edges itself.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -77,45 +93,27 @@ internal sealed class DesktopHost
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        var renderer = new SceneRenderer();
-        var hud = new Hud();
+        renderer = new SceneRenderer();
+        hud = new Hud();
         prepare.Wait();
         UpdateScreen();
 
         if (firstImages is not null) ui.Adopt(firstImages.Result);
-        // The level backdrop is loaded after the first frame (see below): the loading window covers it then.
-        Backdrop? backdrop = null;
+        // The level backdrop is loaded after the first frame (see Draw): the loading window covers it then.
         RaylibAudioBackend? audio = null;
-        var input = new HostInput();
-        var clicks = new ScriptedClicks(options.Clicks);
+        input = new HostInput();
+        clicks = new ScriptedClicks(options.Clicks);
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
-        var totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
-        var frame = 0;
-        var exitCode = 0;
+        totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
 
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        while (!Raylib.WindowShouldClose())
         {
             var frameStart = Stopwatch.GetTimestamp();
             ApplyFrameRate();
-            // The game takes Esc itself (and quits through Application.Quit); the showcase scenes quit on it.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && KeyboardRouter.Current is null) break;
-            HandleWindowKeys();
-            HandleFocus();
-            UpdateScreen();
-            input.Poll(RenderScale());
-            clicks.Tick(frame + 1, RenderScale());
-
+            // Pressed this frame: the key state holds from the last poll of window events until the next swap.
+            var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            var engineStart = Stopwatch.GetTimestamp();
-            world.Step(dt);
-            var engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
-
-            frame++;
-            var last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
-            Raylib.BeginDrawing();
-            DrawFrame(renderer, hud, ui, backdrop, drawScene: frame > 1 || !LoadingWindowCovers());
-            if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
-            Raylib.EndDrawing();
+            var signals = FrameLoop.RunFrame(this, world, dt);
 
             if (frame == 1)
             {
@@ -129,7 +127,8 @@ internal sealed class DesktopHost
             }
             if (stats is not null && frame > BenchWarmupFrames)
                 stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, engineMs);
-            if (last) break;
+            // The game takes Esc itself (and quits through Application.Quit); the showcase scenes quit on it.
+            if (last || signals.QuitRequested || (escape && !signals.EscapeTaken)) break;
         }
 
         if (stats is not null)
@@ -151,13 +150,12 @@ internal sealed class DesktopHost
     }
 
     private int reportedLevels;
-    private int solvedLevels;
 
     /// <summary>With --levels-played: prints the memory in use after each newly solved level; true once enough are solved.</summary>
     private bool ReportSolvedLevels()
     {
-        if (options.LevelsPlayed is not { } played || solvedLevels == reportedLevels) return false;
-        reportedLevels = solvedLevels;
+        if (options.LevelsPlayed is not { } played || game.SolvedLevels == reportedLevels) return false;
+        reportedLevels = game.SolvedLevels;
         Console.Out.WriteLine(MemoryProbe.Report(reportedLevels));
         Console.Out.Flush();
         return reportedLevels >= played;
@@ -174,27 +172,9 @@ internal sealed class DesktopHost
         world = new World();
         World.Current = world;
         world.GetSystem<LevelChangeCollector>();
-        // Every solved level is said on standard output, for runs without a person.
-        MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) =>
-        {
-            solvedLevels++;
-            Console.Out.WriteLine($"level {CommonDataCollection.GameLv} solved");
-            Console.Out.Flush();
-        });
-        RegisterScenes();
-        var scene = MainSceneBuilder.SceneName;
-        if (options.Scene is { } showcase)
-        {
-            if (SceneManager.CanLoad(showcase)) scene = showcase;
-            else Log.Error($"There is no scene named '{showcase}' (try {DemoSceneBuilder.SceneName} or {UiGallerySceneBuilder.SceneName}); the game starts instead.");
-        }
-        SceneManager.LoadScene(scene, LoadSceneMode.Single);
-        if (options.Autoplay && scene == MainSceneBuilder.SceneName)
-            MainSceneAutoplay.Attach(line =>
-            {
-                Console.Out.WriteLine(line);
-                Console.Out.Flush();
-            }).WastedSteps = options.WastedSteps;
+        // The UI is drawn right after each step and nothing changes it before the next, so pointer routing may use its layout.
+        world.GetSystem<UISystem>().ReuseDrawLayoutForInput = true;
+        game.Start();
         // The game's first frame (the loading window, the level or home under it) is built here too, and the
         // images and glyphs its screens draw are decoded and rasterised while the drawing code compiles and the
         // window opens: the first drawn frame only uploads them.
@@ -202,14 +182,6 @@ internal sealed class DesktopHost
         firstImages = UiTextureDecode.Start(world);
         ui.PrepareGlyphs(world);
         Precompile.DrawingCode();
-    }
-
-    private void RegisterScenes()
-    {
-        SceneManager.RegisterBuilder(new MainSceneBuilder { StartLevel = options.Level, RepeatLevel = options.RepeatLevel });
-        SceneManager.RegisterBuilder(new LevelSceneBuilder());
-        SceneManager.RegisterBuilder(new DemoSceneBuilder());
-        SceneManager.RegisterBuilder(new UiGallerySceneBuilder());
     }
 
     private static RaylibAudioBackend? OpenAudio()
@@ -256,15 +228,41 @@ internal sealed class DesktopHost
         if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(now ? 1f : 0f);
     }
 
-    /// <summary>Screen size from the render size; every camera letterboxed to the design area.</summary>
+    /// <summary>
+    /// Screen size from the render size; every camera letterboxed to the design area, and every camera the
+    /// coming step makes too (the window's size changes only between frames).
+    /// </summary>
     private static void UpdateScreen()
     {
         Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
         Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
         Screen.Dpi = Screen.ReferenceDpi * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
-        var rect = Screen.LetterboxRect(DesignAspect);
-        var cameras = Camera.AllCameras;
-        for (var i = 0; i < cameras.Count; i++) cameras[i].Rect = rect;
+        Camera.SetViewportOfAll(Screen.LetterboxRect(DesignAspect));
+    }
+
+    // ----- the frame contract ---------------------------------------------------------
+
+    public void PollInput(World world)
+    {
+        HandleWindowKeys();
+        HandleFocus();
+        UpdateScreen();
+        input.Poll(RenderScale());
+        clicks.Tick(frame + 1, RenderScale());
+        engineStart = Stopwatch.GetTimestamp();
+    }
+
+    public void Draw(World world, HostSignals signals)
+    {
+        engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
+        frame++;
+        last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
+        Raylib.BeginDrawing();
+        // The first frame leaves a covered scene (whose first draw uploads its meshes) to the second, so the
+        // window shows at once; later frames draw it beneath, so nothing is left to upload when it uncovers.
+        DrawFrame(drawScene: frame > 1 || !signals.SceneCovered);
+        if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
+        Raylib.EndDrawing();
     }
 
     /// <summary>Render pixels per window coordinate (1 except on scaled high-DPI displays).</summary>
@@ -274,21 +272,14 @@ internal sealed class DesktopHost
         return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
-    /// <summary>
-    /// True while the loading window is open: it opens at once, opaque over the whole design area, so the first
-    /// frame leaves the level behind it (whose first draw uploads its meshes) to the second.
-    /// </summary>
-    private static bool LoadingWindowCovers() =>
-        EngineObject.FindFirstObjectOfType<UIManager>() is { } windows && windows.IsWindowOpened(WindowID.LoadingView);
-
-    private void DrawFrame(SceneRenderer renderer, Hud hud, UiRenderer ui, Backdrop? backdrop, bool drawScene)
+    private void DrawFrame(bool drawScene)
     {
-        UpdateScreen();
         // The backdrop loads after the first frame; a new background makes the renderer redraw what lies behind the scene.
         if (background is null || backgroundOf != backdrop)
         {
             backgroundOf = backdrop;
-            background = backdrop is not null ? () => backdrop.Draw(Screen.Width, Screen.Height) : () => DrawGradient(hud);
+            var shown = backdrop;
+            background = shown is not null ? () => shown.Draw(Screen.Width, Screen.Height) : () => DrawGradient(hud);
         }
         if (drawScene)
         {

@@ -7,7 +7,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
-using Runtime;
 
 namespace Knotwork.Desktop;
 
@@ -22,18 +21,15 @@ internal static class Precompile
         typeof(GlPassOutput), typeof(BoundsPassOutput), typeof(RopeTubeCache), typeof(RopeRest), typeof(Materials),
     };
 
-    /// <summary>The assemblies whose per-frame code runs in the first engine step.</summary>
-    private static readonly Assembly[] FrameAssemblies = { typeof(World).Assembly, typeof(PuzzleControl).Assembly };
-
     public static void DrawingCode()
     {
         foreach (var type in DrawingTypes) Prepare(type);
     }
 
-    /// <summary>Every non-generic method of the engine and the game; about a hundred milliseconds of compiling.</summary>
-    public static void FrameCode()
+    /// <summary>Every non-generic method of <paramref name="assemblies"/> (the engine and the game: about a hundred milliseconds of compiling).</summary>
+    public static void FrameCode(IEnumerable<Assembly> assemblies)
     {
-        foreach (var assembly in FrameAssemblies)
+        foreach (var assembly in assemblies)
         {
             Type[] types;
             try { types = assembly.GetTypes(); }

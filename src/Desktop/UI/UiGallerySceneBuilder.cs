@@ -1,9 +1,10 @@
 // The UI gallery (--scene UiGallery): one window built from the template
 // "Templates/Gallery/UiGallery" on a canvas over a plain background, showing what
 // the UI toolkit draws: texts in three sizes and alignments, a nine-patch panel,
-// buttons (one disabled), a radial fill, and the game's widgets.
+// buttons (one disabled), a radial fill, and the game's widgets (their assembly is
+// given by whoever registers the gallery).
+using System.Reflection;
 using Knotwork.Engine;
-using Runtime;
 
 namespace Knotwork.Desktop.UI;
 
@@ -12,12 +13,16 @@ internal sealed class UiGallerySceneBuilder : ISceneBuilder
     public const string SceneName = "UiGallery";
     public const string TemplatePath = "Templates/Gallery/UiGallery";
 
+    private readonly Assembly widgets;
+
+    public UiGallerySceneBuilder(Assembly widgets) => this.widgets = widgets;
+
     public bool CanBuild(string sceneName) => sceneName == SceneName;
 
     public void Build(string sceneName)
     {
-        // The game's components (its widgets) can be named in the template.
-        ComponentTypes.RegisterAssembly(typeof(LevelSceneBuilder).Assembly);
+        // The widgets' components can be named in the template.
+        ComponentTypes.RegisterAssembly(widgets);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

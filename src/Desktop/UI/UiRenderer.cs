@@ -50,8 +50,6 @@ internal sealed class UiRenderer : IDisposable
     {
         var ui = world.FindSystem<UISystem>();
         if (ui is null) return;
-        // Nothing runs between this and the next frame's input: its routing can use this layout.
-        ui.ReuseDrawLayoutForInput = true;
         var list = ui.BuildDrawList();
         if (list.Commands.IsEmpty) return;
         glyphs.BeginFrame();

@@ -43,7 +43,18 @@ public sealed class Camera : Behaviour
     public static IReadOnlyList<Camera> AllCameras =>
         World.Current.FindSystem<CameraRegistry>()?.DrawOrder() ?? Array.Empty<Camera>();
 
-    protected internal override void Awake() => World.Current.GetSystem<CameraRegistry>().Add(this);
+    /// <summary>
+    /// Sets the viewport of every camera of the world, and of every camera made later (a host letterboxes the
+    /// view with it once a frame, so a camera made during a frame draws in the right place at once).
+    /// </summary>
+    public static void SetViewportOfAll(Rect rect) => World.Current.GetSystem<CameraRegistry>().SetRectOfAll(rect);
+
+    protected internal override void Awake()
+    {
+        var registry = World.Current.GetSystem<CameraRegistry>();
+        registry.Add(this);
+        if (registry.SharedRect is { } shared) rect = shared;
+    }
 
     protected internal override void OnDestroy() => World.Current.FindSystem<CameraRegistry>()?.Remove(this);
 

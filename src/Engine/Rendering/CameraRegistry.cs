@@ -8,7 +8,16 @@ internal sealed class CameraRegistry : EngineSystem
     private readonly List<Camera> cameras = new();
     private readonly List<Camera> drawOrder = new();
 
+    /// <summary>The viewport set for every camera of the world (see Camera.ViewportForAll), if a host set one.</summary>
+    public Rect? SharedRect { get; set; }
+
     public void Add(Camera camera) => cameras.Add(camera);
+
+    public void SetRectOfAll(Rect rect)
+    {
+        SharedRect = rect;
+        for (var i = 0; i < cameras.Count; i++) cameras[i].Rect = rect;
+    }
 
     public void Remove(Camera camera) => cameras.Remove(camera);
 

@@ -11,6 +11,7 @@
 // of plugs), so the rope field between the plugs and the board opens up on screen and
 // the plugs do not shrink.
 using System.Numerics;
+using Knotwork.Engine;
 
 namespace Runtime;
 
@@ -25,11 +26,15 @@ public static class LevelFraming
     /// <summary>Fraction of the view's height, from its top, kept for the title.</summary>
     public const float TitleBand = 0.12f;
 
+    /// <summary>Reference pixels of clear gap kept above the widest band a window keeps at the bottom of the view.</summary>
+    public const float BottomGap = 34.8f;
+
     /// <summary>
-    /// Fraction of the view's height, from its bottom, kept for the level screen's step counter
-    /// and star bar (330 of its 1920 reference pixels) and a small gap above them.
+    /// Fraction of the view's height, from its bottom, kept for what the windows over a level
+    /// declare they keep there (the level screen's step counter and star bar) and a small gap above.
     /// </summary>
-    public const float BottomBand = 0.19f;
+    public static readonly float BottomBand =
+        (WindowCatalog.Of(typeof(LevelFraming).Assembly).LargestBottomBand + BottomGap) / Canvas.ReferenceHeight;
 
     /// <summary>Degrees the view looks down when the level's height fills the view.</summary>
     public const float Pitch = 24.2f;

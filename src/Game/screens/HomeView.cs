@@ -10,6 +10,7 @@ using Modules.MessageBus;
 using Modules.UIExt;
 using Runtime;
 
+[Window(nameof(WindowID.HomeView), UILayer.OVERLAY, DefaultButton = "Start", Escape = WindowEscape.Quit)]
 public class HomeView : UIWindow
 {
     public Text? _Level;
@@ -26,11 +27,11 @@ public class HomeView : UIWindow
         ViewButtons.Bind(this, _BtnSetting, nameof(_BtnSetting), OnSettingBtnClick);
     }
 
-    public void OnSettingBtnClick() => UIManager.Instance.OpenWindow(WindowID.SettingView, UILayer.OVERLAY_UPPER);
+    public void OnSettingBtnClick() => UIManager.Instance.OpenWindow(WindowID.SettingView);
 
     public override void OnWindowOpen()
     {
-        UIManager.Instance.OpenSceneObjectWindow(WindowID.PhoneView, UILayer.CAMERA_MOTION);
+        UIManager.Instance.OpenSceneObjectWindow(WindowID.PhoneView);
         MessageBus.Instance.Subscribe<PlayerExpChange>(this, OnPlayerExpChange);
         UpdateView();
         SoundManager.Instance.PlaySavedMusic();
@@ -54,7 +55,7 @@ public class HomeView : UIWindow
         // The window manager drops a flash requested while one is showing, callbacks and all.
         UIManager.Instance.DisplayTransition(onInterval: () =>
         {
-            UIManager.Instance.OpenWindow(WindowID.PhoneCallView, UILayer.OVERLAY);
+            UIManager.Instance.OpenWindow(WindowID.PhoneCallView);
             UIManager.Instance.CloseWindow(WindowID.HomeView);
         });
     }

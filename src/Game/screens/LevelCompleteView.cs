@@ -20,6 +20,7 @@ using Modules.UIExt;
 
 namespace Runtime;
 
+[Window(nameof(WindowID.LevelCompleteView), UILayer.OVERLAY, DefaultButton = "BtnClaim")]
 public class LevelCompleteView : UIWindow
 {
     public const float STAR_POP = 0.5f;
@@ -195,7 +196,7 @@ public class LevelCompleteView : UIWindow
         manager.DisplayTransition(onInterval: () =>
         {
             manager.CloseWindow(WindowID.LevelCompleteView, false);
-            manager.OpenWindow(WindowID.HomeView, UILayer.OVERLAY);
+            manager.OpenWindow(WindowID.HomeView);
         });
     }
 

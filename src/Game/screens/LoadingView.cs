@@ -7,6 +7,7 @@ using Knotwork.Engine;
 using Modules.UIExt;
 using Runtime;
 
+[Window(nameof(WindowID.LoadingView), UILayer.OVERLAY_UPPER, Escape = WindowEscape.Nothing, CoversScene = true)]
 public class LoadingView : UIWindow
 {
     public static float LOADING_TIME = 1.5f;
@@ -50,7 +51,7 @@ public class LoadingView : UIWindow
         }
         // A level's coins left owed by a quit on the result window are paid now, once.
         if (Data.Manager.LevelReward.PayOwed() is { } paid) UIManager.Instance.ShowToast(paid);
-        UIManager.Instance.OpenWindow(CommonDataCollection.GameLv > 1 ? WindowID.HomeView : WindowID.RopeView, UILayer.OVERLAY);
+        UIManager.Instance.OpenWindow(CommonDataCollection.GameLv > 1 ? WindowID.HomeView : WindowID.RopeView);
     }
 
     public void OnLoadingComplete() => UIManager.Instance.CloseWindow(WindowID.LoadingView);

@@ -14,7 +14,8 @@ using Modules.UIExt;
 using Runtime;
 using Pool = Modules.ResourcePool.ResourcePool;
 
-public class PhoneCallView : UIWindow
+[Window(nameof(WindowID.PhoneCallView), UILayer.OVERLAY)]
+public class PhoneCallView : UIWindow, IChoiceWindow
 {
     public const string ATLAS = "PhoneCallViewAtlas";
     public const string RED_BEAT = "#FE4747";
@@ -115,6 +116,15 @@ public class PhoneCallView : UIWindow
     /// <summary>The question on screen, or none while no quiz runs.</summary>
     public QuestCSVAutoModel? CurrentQuest => currQuest >= 0 && currQuest < quests.Count ? quests[currQuest] : null;
 
+    // The quiz as a choice: a question takes an answer while touch is allowed.
+    int IChoiceWindow.ChoiceRound => allowTouch && CurrentQuest is not null ? currQuest : -1;
+
+    int IChoiceWindow.ChoiceCount => CurrentQuest?.options?.Count ?? 0;
+
+    int IChoiceWindow.RightChoice => CurrentQuest?.answer ?? 0;
+
+    string IChoiceWindow.ChoicePath(int choice) => $"Options/{_Options[choice].Name}";
+
     public void RenderQuest()
     {
         var q = Current;
@@ -202,7 +212,7 @@ public class PhoneCallView : UIWindow
 
     public void LateCloseWindow()
     {
-        UIManager.Instance.OpenWindow(WindowID.StepRewardView, UILayer.OVERLAY_UPPER);
+        UIManager.Instance.OpenWindow(WindowID.StepRewardView);
         UIManager.Instance.CloseWindow(WindowID.PhoneCallView, false);
     }
 

@@ -1,7 +1,9 @@
 // The decorative phone shown with the home screen: it rocks gently while shown.
 using System.Numerics;
 using Knotwork.Engine;
+using Runtime;
 
+[Window(nameof(WindowID.PhoneView), UILayer.CAMERA_MOTION, Kind = WindowKind.SceneObject)]
 public class PhoneView : Behaviour
 {
     public Transform? _Phone;

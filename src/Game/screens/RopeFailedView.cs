@@ -11,6 +11,7 @@ using Modules.UIExt;
 
 namespace Runtime;
 
+[Window(nameof(WindowID.RopeFailedView), UILayer.OVERLAY_UPPER)]
 public class RopeFailedView : UIWindow
 {
     public const int EXTRA_STEPS = 3;

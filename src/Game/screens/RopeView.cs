@@ -24,6 +24,8 @@ using Modules.UIExt;
 
 namespace Runtime;
 
+// Its step counter and star bar keep the bottom 330 reference pixels; the level is framed above them.
+[Window(nameof(WindowID.RopeView), UILayer.OVERLAY, KeysPlayScene = true, BottomBand = 330)]
 public class RopeView : UIWindow, ICancelHandler
 {
     public const float BUMP_SCALE = 1.1f;
@@ -162,7 +164,7 @@ public class RopeView : UIWindow, ICancelHandler
         if (msg.Delta < 0) LevelSounds.Play(LevelSound.SetDown);
         ShowSteps();
         BumpSteps();
-        if (steps <= 0) UIManager.Instance.OpenWindow(WindowID.RopeFailedView, UILayer.OVERLAY_UPPER);
+        if (steps <= 0) UIManager.Instance.OpenWindow(WindowID.RopeFailedView);
     }
 
     public void OnLevelComplete(RopeLevelComplete? msg, string? sender)
@@ -194,7 +196,7 @@ public class RopeView : UIWindow, ICancelHandler
         sequence.SetTarget(this).OnComplete(() =>
         {
             UIManager.Instance.CloseWindow(WindowID.RopeView, false);
-            UIManager.Instance.OpenWindow(WindowID.LevelCompleteView, UILayer.OVERLAY);
+            UIManager.Instance.OpenWindow(WindowID.LevelCompleteView);
         });
     }
 
@@ -208,7 +210,7 @@ public class RopeView : UIWindow, ICancelHandler
     public void OnPauseBtnClick()
     {
         if (completed) return;
-        UIManager.Instance.OpenWindow(WindowID.SettingView, UILayer.OVERLAY_UPPER);
+        UIManager.Instance.OpenWindow(WindowID.SettingView);
     }
 
     public void OnHintBtnClick()

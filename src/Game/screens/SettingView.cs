@@ -4,13 +4,15 @@
 // own show and hide play in real time. Every change applies at once (music and
 // effects through the sound manager, fullscreen through ScreenSettings, which the
 // host follows) and is saved at once, so it survives a crash as well as a restart.
-// The vibration switch shows only where the device has a vibrator. Esc closes it.
+// The vibration switch shows only where the device has a vibrator. The about button
+// opens the about window over it. Esc closes it.
 using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.UIExt;
 
 namespace Runtime;
 
+[Window(nameof(WindowID.SettingView), UILayer.OVERLAY_UPPER)]
 public class SettingView : UIWindow, ICancelHandler
 {
     public const int VOLUME_STEP = 10;
@@ -22,6 +24,7 @@ public class SettingView : UIWindow, ICancelHandler
     public Text? _Title;
     public GameObject? _BtnClose;
     public GameObject? _BtnDone;
+    public GameObject? _BtnAbout;
     public Text? _DoneLabel;
     public SettingToggle? _Music;
     public SettingToggle? _Sound;
@@ -51,6 +54,7 @@ public class SettingView : UIWindow, ICancelHandler
         base.Awake();
         ViewButtons.Bind(this, _BtnClose, nameof(_BtnClose), Close);
         ViewButtons.Bind(this, _BtnDone, nameof(_BtnDone), Close);
+        ViewButtons.Bind(this, _BtnAbout, nameof(_BtnAbout), OnAboutClick);
         ViewButtons.Bind(this, _Music?.GameObject, nameof(_Music), OnMusicClick);
         ViewButtons.Bind(this, _Sound?.GameObject, nameof(_Sound), OnSoundClick);
         ViewButtons.Bind(this, _Vibration?.GameObject, nameof(_Vibration), OnVibrationClick);
@@ -93,6 +97,8 @@ public class SettingView : UIWindow, ICancelHandler
     }
 
     public void Close() => UIManager.Instance.CloseWindow(WindowID.SettingView);
+
+    public void OnAboutClick() => UIManager.Instance.OpenWindow(WindowID.AboutView);
 
     public void OnMusicClick()
     {

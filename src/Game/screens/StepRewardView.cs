@@ -7,6 +7,7 @@ using Modules.UIExt;
 
 namespace Runtime;
 
+[Window(nameof(WindowID.StepRewardView), UILayer.OVERLAY_UPPER, DefaultButton = "Panel/BtnPlay")]
 public class StepRewardView : UIWindow
 {
     public const string STEPS_FORMAT = "+ {0:N0} Steps";
@@ -31,7 +32,7 @@ public class StepRewardView : UIWindow
         manager.DisplayTransition(onInterval: () =>
         {
             manager.CloseWindow(WindowID.StepRewardView, false);
-            manager.OpenWindow(WindowID.RopeView, UILayer.OVERLAY);
+            manager.OpenWindow(WindowID.RopeView);
         });
     }
 }

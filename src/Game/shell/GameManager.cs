@@ -60,7 +60,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         MediationAdManager.Instance.BannercsAdsMediation.UpdateStatus(timer.DeltaTime);
     }
 
-    private static void OpenLoadingWindow() => UIManager.Instance.OpenWindow(WindowID.LoadingView, UILayer.OVERLAY_UPPER);
+    private static void OpenLoadingWindow() => UIManager.Instance.OpenWindow(WindowID.LoadingView);
 
     /// <summary>Binds the object's Timer (added when the scene gave none) to OnTimerUpdate, endless from start-up.</summary>
     private void BindTimer()

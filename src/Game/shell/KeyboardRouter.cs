@@ -1,24 +1,19 @@
 // The keyboard's way through the windows. It keeps the UI focus (FocusNavigator)
 // inside the topmost open window: when a window comes on top its focus moves to
-// its default button (the level window: none, so its keys play the level), and
-// when the window above closes the focus goes back to where it was. Esc goes to
-// the topmost window: its ICancelHandler components first; if none takes it, a
-// close or back button of the window is pressed; on the home screen with nothing
-// above it the game quits (the host then runs the quit hooks, which save). Esc
-// does nothing while the flash covers a screen switch.
+// the default button its declaration names (the first usable one when it names
+// none; none at all for a window whose keys play the scene, the level), and when
+// the window above closes the focus goes back to where it was. Esc goes to the
+// topmost window: its ICancelHandler components first; if none takes it, what the
+// window declares: a close or back button pressed, or the game quits (the home
+// screen; the host then runs the quit hooks, which save). Esc does nothing while
+// the flash covers a screen switch. Every Esc is the game's: the host is told it
+// was taken, so it never quits on one itself.
 using Knotwork.Engine;
 
 namespace Runtime;
 
 public sealed class KeyboardRouter : Behaviour
 {
-    // The button a window's focus starts on when it is not its first one.
-    private static readonly Dictionary<string, string> DefaultButtons = new(StringComparer.Ordinal)
-    {
-        [WindowID.HomeView] = "Start",
-        [WindowID.LevelCompleteView] = "BtnClaim",
-    };
-
     private static readonly string[] BackNames = ["close", "back"];
     private static readonly string[] ButtonWords = ["btn", "button"];
 
@@ -26,6 +21,7 @@ public sealed class KeyboardRouter : Behaviour
     private readonly List<ICancelHandler> handlers = new(2);
     private FocusNavigator navigator = null!;
     private string? topId;
+    private WindowDeclaration? topDeclared;
     private GameObject? top;
     private List<Button> topButtons = new();
     private UIManager? manager;
@@ -65,7 +61,9 @@ public sealed class KeyboardRouter : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Cancel();
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        World.Current.GetSystem<HostSignals>().TakeEscape();
+        Cancel();
     }
 
     // After every Update and delayed call of the frame, so the next frame's keys meet the windows as they are now.
@@ -73,16 +71,17 @@ public sealed class KeyboardRouter : Behaviour
     {
         var manager = Manager;
         if (manager is null) return;
-        var (id, window) = FindTop(manager);
+        var (id, window) = manager.TopWindow();
         if (id != topId || window != top)
         {
             if (topId is not null && manager.IsWindowOpened(topId)) remembered[topId] = navigator.Focused;
             foreach (var key in remembered.Keys.Where(k => !manager.IsWindowOpened(k)).ToList()) remembered.Remove(key);
             topId = id;
+            topDeclared = id is null ? null : UIManager.Declarations.Find(id);
             top = window;
             topButtons = window?.GetComponentsInChildren<Button>(includeInactive: true) ?? new List<Button>();
             navigator.Scope = window?.Transform;
-            navigator.AllowsNoFocus = id == WindowID.RopeView;
+            navigator.AllowsNoFocus = topDeclared is { KeysPlayScene: true };
             navigator.Focus(id is not null && remembered.TryGetValue(id, out var back) && IsAlive(back) ? back : DefaultButton());
             return;
         }
@@ -92,8 +91,8 @@ public sealed class KeyboardRouter : Behaviour
 
     private Button? DefaultButton()
     {
-        if (top is null || topId == WindowID.RopeView) return null;
-        if (DefaultButtons.TryGetValue(topId!, out var path) && top.Transform.Find(path)?.GameObject.GetComponent<Button>() is { } named && Usable(named))
+        if (top is null || topDeclared is { KeysPlayScene: true }) return null;
+        if (topDeclared?.DefaultButton is { } path && top.Transform.Find(path)?.GameObject.GetComponent<Button>() is { } named && Usable(named))
             return named;
         foreach (var button in topButtons)
             if (Usable(button)) return button;
@@ -103,32 +102,13 @@ public sealed class KeyboardRouter : Behaviour
     private bool Usable(Button? button) =>
         button is { IsDestroyed: false, Interactable: true, IsActiveAndEnabled: true } && top is not null && button.Transform.IsChildOf(top.Transform);
 
-    /// <summary>The open window drawn last: the highest layer, and on it the last child of the canvas.</summary>
-    private static (string? Id, GameObject? Window) FindTop(UIManager manager)
-    {
-        string? bestId = null;
-        GameObject? best = null;
-        var bestOrder = (int.MinValue, int.MinValue);
-        foreach (var (id, window) in manager.openedWindows)
-        {
-            if (!IsAlive(window) || !window.ActiveInHierarchy) continue;
-            var canvas = window.GetComponentInParent<Canvas>(includeInactive: true);
-            var order = (canvas?.SortOrder ?? int.MinValue, window.Transform.GetSiblingIndex());
-            if (best is not null && order.CompareTo(bestOrder) <= 0) continue;
-            bestOrder = order;
-            bestId = id;
-            best = window;
-        }
-        return (bestId, best);
-    }
-
     // ----- Esc ---------------------------------------------------------------------------
 
     private void Cancel()
     {
         var manager = Manager;
         if (manager is null || manager.IsSceneObjectOpen(WindowID.FlashTransition)) return;
-        var (id, window) = FindTop(manager);
+        var (id, window) = manager.TopWindow();
         if (window is null) return;
 
         handlers.Clear();
@@ -136,12 +116,15 @@ public sealed class KeyboardRouter : Behaviour
         foreach (var handler in handlers)
             if (handler is not Behaviour { IsActiveAndEnabled: false } && handler.OnCancel()) return;
 
-        if (BackButton(window) is { } back)
+        switch (UIManager.Declarations.Find(id!)?.Escape ?? WindowEscape.Back)
         {
-            back.Press();
-            return;
+            case WindowEscape.Back:
+                BackButton(window)?.Press();
+                break;
+            case WindowEscape.Quit:
+                Application.Quit();
+                break;
         }
-        if (id == WindowID.HomeView) Application.Quit();
     }
 
     /// <summary>A close or back button of the window that can be pressed now, if it has one.</summary>

@@ -1,14 +1,15 @@
 // Plays the whole game as a player would, through the real input: each frame it
-// looks at the window on top and, once that window has finished showing, taps it
-// where it shows on screen: the home start button, the quiz options (alternately
-// the right and a wrong answer), the step-reward and level-complete buttons. When a
-// level runs out of steps it waits for the last set-down's win check (a move that
-// spends the last step may still solve the level), then restarts the level the
-// first time and takes "+ 3 Steps" every later time in that level, so a level whose
-// budget is too small for its recorded solution still gets finished. Levels are
-// played by tapping their recorded solution (MainSceneAutoplay.Level.cs). Every
-// window that opens is reported. The headless autoplay tool and the desktop's
-// --autoplay both run it.
+// looks at the window on top and, once that window reports it has finished showing
+// (or a time-out has passed), taps it where it shows on screen: the button its
+// declaration makes the default (the home start button, the step-reward and
+// level-complete buttons), or an answer of a choice window (the quiz, alternately
+// the right and a wrong answer). When a level runs out of steps it waits for the
+// last set-down's win check (a move that spends the last step may still solve the
+// level), then restarts the level the first time and takes "+ 3 Steps" every later
+// time in that level, so a level whose budget is too small for its recorded
+// solution still gets finished. Levels are played by tapping their recorded
+// solution (MainSceneAutoplay.Level.cs). Every window that opens is reported. The
+// headless autoplay tool and the desktop's --autoplay both run it.
 using Data.DBCollection;
 using Knotwork.Engine;
 
@@ -16,8 +17,8 @@ namespace Runtime;
 
 public sealed partial class MainSceneAutoplay : Behaviour
 {
-    /// <summary>Seconds a window gets to finish showing before it is tapped.</summary>
-    public const float SettleSeconds = 0.5f;
+    /// <summary>Seconds a window may take to report it has finished showing; past them it is tapped anyway, with a warning.</summary>
+    public const float ShowTimeoutSeconds = 5f;
 
     /// <summary>Seconds before a tap on a window that stayed open is tried again.</summary>
     public const float RetrySeconds = 4f;
@@ -25,7 +26,7 @@ public sealed partial class MainSceneAutoplay : Behaviour
     private readonly HashSet<string> open = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> openedAt = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> tappedAt = new(StringComparer.Ordinal);
-    private PhoneCallView? answering;
+    private readonly HashSet<string> warnedSlow = new(StringComparer.Ordinal);
     private int answeredQuest = -1;
     private bool nextAnswerRight = true;
     private int wastedSteps;
@@ -79,9 +80,15 @@ public sealed partial class MainSceneAutoplay : Behaviour
         Act();
     }
 
-    /// <summary>True when <paramref name="id"/> is open, has finished showing and no flash covers it.</summary>
-    public bool IsReady(string id) =>
-        open.Contains(id) && Time.UnscaledTime - openedAt[id] >= SettleSeconds && !Manager.IsSceneObjectOpen(WindowID.FlashTransition);
+    /// <summary>True when <paramref name="id"/> is open, has finished showing (or timed out doing so) and no flash covers it.</summary>
+    public bool IsReady(string id)
+    {
+        if (!open.Contains(id) || Manager.IsSceneObjectOpen(WindowID.FlashTransition)) return false;
+        if (Manager.IsWindowShown(id)) return true;
+        if (Time.UnscaledTime - openedAt[id] < ShowTimeoutSeconds) return false;
+        if (warnedSlow.Add(id)) Log.Warning($"Autoplay: {id} did not report it had finished showing within {ShowTimeoutSeconds} s; tapping it anyway.");
+        return true;
+    }
 
     private void Track()
     {
@@ -90,8 +97,11 @@ public sealed partial class MainSceneAutoplay : Behaviour
             if (!open.Add(id)) continue;
             openedAt[id] = Time.UnscaledTime;
             tappedAt.Remove(id);
+            warnedSlow.Remove(id);
             LastOpening = Time.UnscaledTime;
             if (id == WindowID.LevelCompleteView) LevelsCompleted++;
+            // A choice window asks its questions afresh on every opening.
+            if (Manager.GetOpenedWindowComponent<IChoiceWindow>(id) is not null) answeredQuest = -1;
             if (id == WindowID.RopeView)
             {
                 replay = null;
@@ -104,17 +114,17 @@ public sealed partial class MainSceneAutoplay : Behaviour
 
     private void Act()
     {
-        if (open.Contains(WindowID.LoadingView) || Manager.IsSceneObjectOpen(WindowID.FlashTransition)) return;
+        if (Manager.IsSceneObjectOpen(WindowID.FlashTransition)) return;
+        var (id, _) = Manager.TopWindow();
+        if (id is null || !IsReady(id)) return;
         // Nothing reaches the level behind the failure window; it is answered once the last set-down's check has run.
-        if (open.Contains(WindowID.RopeFailedView))
+        if (id == WindowID.RopeFailedView)
         {
-            if (IsReady(WindowID.RopeFailedView) && !AwaitingCheck) AnswerFailure();
+            if (!AwaitingCheck) AnswerFailure();
         }
-        else if (IsReady(WindowID.LevelCompleteView)) TapOnce(WindowID.LevelCompleteView, "BtnClaim");
-        else if (IsReady(WindowID.StepRewardView)) TapOnce(WindowID.StepRewardView, "Panel/BtnPlay");
-        else if (IsReady(WindowID.PhoneCallView)) Answer();
-        else if (IsReady(WindowID.HomeView)) TapOnce(WindowID.HomeView, "Start");
-        else if (IsReady(WindowID.RopeView)) PlayLevel();
+        else if (id == WindowID.RopeView) PlayLevel();
+        else if (Manager.GetOpenedWindowComponent<IChoiceWindow>(id) is { } choice) Answer(id, choice);
+        else if (UIManager.Declarations.Find(id)?.DefaultButton is { } button) TapOnce(id, button);
     }
 
     private void AnswerFailure()
@@ -149,19 +159,15 @@ public sealed partial class MainSceneAutoplay : Behaviour
         Input.PushPointer(new PointerEvent(PointerEventKind.Up, 0, screen));
     }
 
-    private void Answer()
+    private void Answer(string windowId, IChoiceWindow choice)
     {
-        var quiz = Manager.GetOpenedWindowComponent<PhoneCallView>(WindowID.PhoneCallView)!;
-        if (!ReferenceEquals(quiz, answering) || quiz.currQuest < answeredQuest)
-        {
-            answering = quiz;
-            answeredQuest = -1;
-        }
-        if (!quiz.allowTouch || quiz.currQuest == answeredQuest || quiz.CurrentQuest is not { } q) return;
-        var options = q.options?.Count ?? 0;
-        var option = nextAnswerRight || options < 2 ? q.answer : (q.answer + 1) % options;
+        var round = choice.ChoiceRound;
+        if (round < 0 || round == answeredQuest) return;
+        var options = choice.ChoiceCount;
+        var right = choice.RightChoice;
+        var option = nextAnswerRight || options < 2 ? right : (right + 1) % options;
         nextAnswerRight = !nextAnswerRight;
-        answeredQuest = quiz.currQuest;
-        TapButton(WindowID.PhoneCallView, $"Options/{quiz._Options[option].Name}");
+        answeredQuest = round;
+        TapButton(windowId, choice.ChoicePath(option));
     }
 }

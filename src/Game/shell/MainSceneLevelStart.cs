@@ -22,7 +22,7 @@ public sealed class MainSceneLevelStart : Behaviour
             CommonDataCollection.PlayerLv = 1;
         }
         CommonDataCollection.GameLv = Level;
-        UIManager.Instance.OpenWindow(WindowID.RopeView, UILayer.OVERLAY);
+        UIManager.Instance.OpenWindow(WindowID.RopeView);
     }
 
     protected override void Update()

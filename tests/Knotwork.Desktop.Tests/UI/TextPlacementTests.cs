@@ -51,7 +51,7 @@ public sealed class TextPlacementTests
         using var host = new HeadlessHost();
         Screen.Width = width;
         Screen.Height = height;
-        new UiGallerySceneBuilder().Build(UiGallerySceneBuilder.SceneName);
+        new UiGallerySceneBuilder(typeof(Runtime.LevelSceneBuilder).Assembly).Build(UiGallerySceneBuilder.SceneName);
         foreach (var camera in Camera.AllCameras) camera.Rect = Screen.LetterboxRect(Canvas.DesignAspect);
         host.World.GetSystem<UISystem>().LayOut();
 

@@ -121,9 +121,10 @@ public sealed class KeyboardRouterTests : IDisposable
         Open(WindowID.HomeView, UILayer.OVERLAY);
         Open(WindowID.StepRewardView, UILayer.OVERLAY);
 
-        // A window without a way back ignores Esc.
+        // A window without a way back ignores Esc, which is still the game's: the host must not quit on it.
         f.Host.PressKey(Key.Escape);
         Assert.False(Application.QuitRequested);
+        Assert.True(World.Current.GetSystem<HostSignals>().EscapeTaken);
         Assert.True(f.Manager.IsWindowOpened(WindowID.StepRewardView));
 
         f.Manager.CloseWindow(WindowID.StepRewardView);

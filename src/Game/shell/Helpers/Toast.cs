@@ -3,7 +3,9 @@
 // queued first; a text already waiting is not queued twice.
 using Knotwork.Engine;
 using Modules.Patterns;
+using Runtime;
 
+[Window(nameof(WindowID.Toast), UILayer.UI_TOP, Kind = WindowKind.SceneObject)]
 public class Toast : Behaviour
 {
     public const float FADE_IN = 0.5f;

@@ -7,6 +7,7 @@ using Runtime;
 
 namespace Modules.UIExt;
 
+[Window(nameof(WindowID.FlashTransition), UILayer.OVERLAY_UPPER, Kind = WindowKind.SceneObject)]
 public class FlashTransition : Behaviour, IWindowTransition
 {
     public const float FADE_IN = 0.3f;

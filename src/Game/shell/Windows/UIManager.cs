@@ -38,7 +38,7 @@ public partial class UIManager : SceneSingleton<UIManager>
         DontDestroyOnLoad(GameObject);
         BuildLayers();
         DefaultLayerCamera.Install(() => GetCamera(UILayer.DEFAULT));
-        VideoWaitingWindow.Install(static () => Instance.OpenWindow(WindowID.CommonLoadingView, UILayer.UI_TOP), static () => Instance.CloseWindow(WindowID.CommonLoadingView));
+        VideoWaitingWindow.Install(static () => Instance.OpenWindow(WindowID.CommonLoadingView), static () => Instance.CloseWindow(WindowID.CommonLoadingView));
     }
 
     // ----- windows ---------------------------------------------------------------
@@ -55,21 +55,23 @@ public partial class UIManager : SceneSingleton<UIManager>
         }
         if (window is null)
         {
-            var template = Pool.Instance.GetWindowItem(windowId);
+            var template = Pool.Instance.GetWindowItem(TemplateOf(windowId));
             if (template is null) return;
             window = InstantiateByCanvas(template, layer);
-            if (window.GetComponent<UIWindow>() is null)
+            if (window.GetComponent<UIWindow>() is not { } built)
             {
                 Log.Error($"Template {template.Name} has no UIWindow on its root object, so it cannot open as a window; add the window's view component there.");
                 DestroyImmediate(window);
                 return;
             }
+            Announce(windowId, built);
             loadedWindows[windowId] = window;
             windowLayers[windowId] = layer;
         }
 
         if (openedWindows.ContainsKey(windowId)) return;
         openedWindows[windowId] = window;
+        UpdateSceneCover();
         var view = window.GetComponent<UIWindow>()!;
         view.OnOpenTransition();
         view.OnWindowOpen();
@@ -83,6 +85,7 @@ public partial class UIManager : SceneSingleton<UIManager>
         view.OnCloseTransition();
         view.OnWindowClose();
         openedWindows.Remove(windowId);
+        UpdateSceneCover();
         if (!forceClear) return;
         Destroy(window);
         loadedWindows.Remove(windowId);
@@ -121,7 +124,7 @@ public partial class UIManager : SceneSingleton<UIManager>
             existing.SetActive(true);
             return;
         }
-        var template = Pool.Instance.GetWindowItem(windowId);
+        var template = Pool.Instance.GetWindowItem(TemplateOf(windowId));
         if (template is null) return;
         var go = InstantiateByCanvas(template, layer);
         sceneObjects[windowId] = go;
@@ -256,7 +259,7 @@ public partial class UIManager : SceneSingleton<UIManager>
     public void DisplayTransition(Action? onComplete = null, Action? onInterval = null)
     {
         if (IsSceneObjectOpen(WindowID.FlashTransition)) return;
-        OpenSceneObjectWindow(WindowID.FlashTransition, UILayer.OVERLAY_UPPER);
+        OpenSceneObjectWindow(WindowID.FlashTransition);
         var flash = sceneObjects.TryGetValue(WindowID.FlashTransition, out var go) ? go.GetComponent<FlashTransition>() : null;
         if (flash is null)
         {
@@ -278,7 +281,7 @@ public partial class UIManager : SceneSingleton<UIManager>
 
     public void ShowToast(string content)
     {
-        OpenSceneObjectWindow(WindowID.Toast, UILayer.UI_TOP);
+        OpenSceneObjectWindow(WindowID.Toast);
         if (!sceneObjects.TryGetValue(WindowID.Toast, out var go)) return;
         var toast = go.GetComponent<Toast>();
         if (toast is null)

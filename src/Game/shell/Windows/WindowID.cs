@@ -19,4 +19,5 @@ public static class WindowID
     public static readonly string ShopView = nameof(ShopView);
     public static readonly string StepRewardView = nameof(StepRewardView);
     public static readonly string FlashTransition = nameof(FlashTransition);
+    public static readonly string AboutView = nameof(AboutView);
 }

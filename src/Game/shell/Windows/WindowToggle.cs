@@ -3,7 +3,8 @@
 // fades and shrinks it, then deactivates the object so a closed window neither
 // draws nor runs. A transition started while the other one plays takes over from
 // where it is. A window shown while the game's time is stopped plays its
-// transitions in real time (_IgnoreTimeScale).
+// transitions in real time (_IgnoreTimeScale). Shown and Hidden are raised when a
+// transition has finished (at once when it has no duration).
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -24,6 +25,12 @@ public class WindowToggle : Behaviour
 
     public bool IsOn { get; private set; }
 
+    /// <summary>Raised when a show has finished: the window is fully on screen.</summary>
+    public event Action? Shown;
+
+    /// <summary>Raised when a hide has finished: the window is off and inactive.</summary>
+    public event Action? Hidden;
+
     public void Show()
     {
         IsOn = true;
@@ -37,6 +44,7 @@ public class WindowToggle : Behaviour
         {
             if (group is not null) group.Alpha = 1f;
             Transform.LocalScale = Vector3.One;
+            Shown?.Invoke();
             return;
         }
         if (!interrupted)
@@ -46,7 +54,11 @@ public class WindowToggle : Behaviour
         }
         var sequence = Tweens.Sequence().Append(Transform.TweenScale(1f, _ShowDuration));
         if (group is not null) sequence.Join(Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, _ShowDuration));
-        running = sequence.SetTarget(this).SetIgnoreTimeScale(_IgnoreTimeScale).OnComplete(() => running = null);
+        running = sequence.SetTarget(this).SetIgnoreTimeScale(_IgnoreTimeScale).OnComplete(() =>
+        {
+            running = null;
+            Shown?.Invoke();
+        });
     }
 
     public void Hide()
@@ -58,6 +70,7 @@ public class WindowToggle : Behaviour
         if (_HideDuration <= 0f || !GameObject.ActiveSelf)
         {
             GameObject.SetActive(false);
+            Hidden?.Invoke();
             return;
         }
         var sequence = Tweens.Sequence().Append(Transform.TweenScale(_ScaleFrom, _HideDuration));
@@ -66,6 +79,7 @@ public class WindowToggle : Behaviour
         {
             running = null;
             GameObject.SetActive(false);
+            Hidden?.Invoke();
         });
     }
 }

@@ -1,0 +1,14 @@
+// What Esc does on a window when none of its cancel handlers takes it.
+namespace Knotwork.Engine;
+
+public enum WindowEscape
+{
+    /// <summary>Presses the window's close or back button, if it has one that can be pressed.</summary>
+    Back,
+
+    /// <summary>Quits the game.</summary>
+    Quit,
+
+    /// <summary>Nothing.</summary>
+    Nothing,
+}
