@@ -26,10 +26,6 @@ public class FolderOrderTests
         ["screens"] = [.. Base, "puzzle", "endless", "ads", "network", "shell"],
     };
 
-    // Temporary: the autoplay taps the quiz's options through the quiz window's own types.
-    // It goes once the autoplay reads the windows' declarations instead.
-    private static readonly (string Type, string Folder)[] Exceptions = [("MainSceneAutoplay", "screens")];
-
     private static readonly Lazy<FolderMap> Map = new(() => FolderMap.Of(typeof(Runtime.RopeControl).Assembly, "src/Game"));
 
     public static TheoryData<string> Folders => new(MayUse.Keys);
@@ -47,7 +43,7 @@ public class FolderOrderTests
     {
         var allowed = MayUse[folder];
         var found = Map.Value.ReferencesOut(folder)
-            .Where(r => !allowed.Contains(r.ToFolder) && !Exceptions.Contains((r.From.Name, r.ToFolder)))
+            .Where(r => !allowed.Contains(r.ToFolder))
             .Select(r => $"{r.FromFile}: {r.From.Name} → {r.ToFolder}/{r.To.Name}")
             .Distinct()
             .ToList();
@@ -65,15 +61,5 @@ public class FolderOrderTests
     public void Types_are_placed_by_the_folder_of_their_file(Type type, string folder)
     {
         Assert.Equal(folder, Map.Value.FolderOf(type));
-    }
-
-    [Fact]
-    public void The_exceptions_are_still_needed()
-    {
-        foreach (var (type, folder) in Exceptions)
-        {
-            var from = Map.Value.Folders.SelectMany(f => Map.Value.ReferencesOut(f)).Where(r => r.From.Name == type).ToList();
-            Assert.True(from.Any(r => r.ToFolder == folder), $"{type} no longer refers to {folder}: delete its exception.");
-        }
     }
 }
