@@ -1,4 +1,4 @@
-// Plays one level headless: loads its scene, lets the ropes settle, replays a
+// Plays one level headless: loads its scene, waits for its ropes to come to rest, replays a
 // recorded solution through its ReplayPlan until the plan is done, and reports
 // whether the level announced its completion.
 using Knotwork.Engine;
@@ -11,6 +11,7 @@ namespace Knotwork.Tools;
 internal sealed class LevelRun : IDisposable
 {
     private readonly List<int> completions = new();
+    private readonly bool settled;
 
     public LevelRun(int level)
     {
@@ -24,7 +25,7 @@ internal sealed class LevelRun : IDisposable
         });
         Host.LoadScene(LevelSceneBuilder.SceneName(level));
         MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => completions.Add(Time.FrameCount));
-        Host.RunFor(ReplayPlan.SettleSeconds);
+        settled = Host.RunUntilRopesRest(PuzzleControl.SettleTimeoutSeconds);
     }
 
     public int Level { get; }
@@ -41,6 +42,7 @@ internal sealed class LevelRun : IDisposable
     /// <summary>Replays the solution until its last win check has run; null when the level ended solved, else why not.</summary>
     public string? Replay(LevelData solution)
     {
+        if (!settled) return $"the ropes did not come to rest within {PuzzleControl.SettleTimeoutSeconds:0.#} s of loading";
         var plan = ReplayPlan.For(Control, solution, RecordedSolutions.FileName(Level));
         plan.Start();
         if (!Host.RunUntil(() => plan.Done, plan.TimeoutSeconds))

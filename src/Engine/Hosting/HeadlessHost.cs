@@ -84,6 +84,17 @@ public sealed partial class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Steps frames until the world's ropes have come to rest (<see cref="RopeRestSystem"/>), counting only
+    /// fixed steps from now on; false if they have not after <paramref name="timeoutSeconds"/> of frames.
+    /// </summary>
+    public bool RunUntilRopesRest(float timeoutSeconds)
+    {
+        var rest = World.GetSystem<RopeRestSystem>();
+        var mark = rest.StepCount;
+        return RunUntil(() => rest.AtRestSince(mark), timeoutSeconds);
+    }
+
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Additive) => SceneManager.LoadScene(name, mode);
 
     public void Pause(bool paused)

@@ -73,6 +73,14 @@ internal sealed class RopeNodes
         Array.Copy(Pos, StepStart, Pos.Length);
     }
 
+    /// <summary>The farthest any node moved over the latest fixed step.</summary>
+    public float GreatestStepTravel()
+    {
+        var most = 0f;
+        for (var i = 0; i < Pos.Length; i++) most = MathF.Max(most, Vector3.DistanceSquared(Pos[i], StepStart[i]));
+        return MathF.Sqrt(most);
+    }
+
     /// <summary>Positions blended between the last two fixed steps (alpha 0 the step before, 1 the latest).</summary>
     public void Interpolate(Span<Vector3> destination, float alpha, string what)
     {

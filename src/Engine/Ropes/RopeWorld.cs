@@ -89,6 +89,9 @@ public sealed partial class RopeWorld : EngineSystem, IContactSource, IRopeColli
     /// <summary>Enabled segment ropes in creation order.</summary>
     public IReadOnlyList<SegmentRope> Ropes => ropes;
 
+    /// <summary>Enabled particle solvers in creation order.</summary>
+    internal IReadOnlyList<BeadRopeSolver> Solvers => solvers;
+
     /// <summary>Candidate link pairs between ropes in the latest step.</summary>
     public int CandidatePairCount => ropePairCount;
 

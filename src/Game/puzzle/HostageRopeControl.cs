@@ -2,7 +2,6 @@
 // slots hold one plug each (a set plug becomes its slot's child when the carry ends), and
 // the level is solved when the solver's latest step had no rope particle near a collider
 // tagged "Hostage".
-using System.Numerics;
 using Knotwork.Engine;
 
 namespace Runtime;
@@ -66,20 +65,23 @@ public sealed class ParticleRopeControl : PuzzleControl
         passLv = n < 1;
     }
 
+    protected override bool LiftsTowardPlayer => false;
+
     public override void MoveUp(int selectableIndex, Action? onComplete)
     {
         var plug = _Selectables[selectableIndex];
-        var tween = plug.Transform.TweenMoveY(vertPluginY + vertDeltaY, LiftTime);
-        if (onComplete is not null) tween.OnComplete(onComplete);
+        var tween = plug.Transform.TweenMoveY(LiftedPose(plug.Transform.Position).Y, LiftTime);
+        tween.OnComplete(BeginLift(selectableIndex, onComplete));
         SetOutline(plug, true);
         hasDangling = true;
+        AnnounceLifting(selectableIndex);
     }
 
     public override void MoveDown(int selectableIndex, Action? onComplete)
     {
         var plug = _Selectables[selectableIndex];
-        var tween = plug.Transform.TweenMoveY(vertPluginY, LiftTime);
-        if (onComplete is not null) tween.OnComplete(onComplete);
+        var tween = plug.Transform.TweenMoveY(LoweredPose(plug.Transform.Position).Y, LiftTime);
+        tween.OnComplete(BeginLower(selectableIndex, onComplete));
         SetOutline(plug, false);
         hasDangling = false;
     }
@@ -88,10 +90,9 @@ public sealed class ParticleRopeControl : PuzzleControl
     {
         var slot = _Slots[slotIndex];
         var plug = _Selectables[selectableIndex];
-        var target = slot.Position;
         var sequence = Tweens.Sequence();
-        sequence.Append(plug.Transform.TweenMove(new Vector3(target.X, target.Y + vertPluginY, target.Z), CarryTime));
-        if (onComplete is not null) sequence.AppendCallback(onComplete);
+        sequence.Append(plug.Transform.TweenMove(SetDownPose(slotIndex), CarryTime));
+        sequence.AppendCallback(BeginCarry(selectableIndex, slotIndex, onComplete));
         sequence.AppendInterval(CheckDelaySeconds);
         sequence.OnComplete(() =>
         {

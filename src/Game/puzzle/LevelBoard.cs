@@ -135,10 +135,11 @@ internal sealed class LevelBoard
         {
             points.Add(new Vector3(x - half, 0f, -half));
             points.Add(new Vector3(x + half, 0f, -half));
-            var lifted = LevelSceneBuilder.PlugHeight + PuzzleControl.LiftHeight;
-            points.Add(new Vector3(x, LevelSceneBuilder.PlugHeight + look.LiftedPlugFrameHeight, -PuzzleControl.LiftHeight));
-            points.Add(new Vector3(x - PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
-            points.Add(new Vector3(x + PlugTapSize.X * 0.5f, lifted, -PuzzleControl.LiftHeight));
+            // The farthest a lift takes a plug: up and toward the player, as on segment levels.
+            var lifted = PuzzleControl.LiftedPoseFrom(new Vector3(x, LevelSceneBuilder.PlugHeight, 0f), towardPlayer: true);
+            points.Add(lifted with { Y = lifted.Y + look.LiftedPlugFrameTop });
+            points.Add(lifted with { X = x - PlugTapSize.X * 0.5f });
+            points.Add(lifted with { X = x + PlugTapSize.X * 0.5f });
         }
         points.Add(new Vector3(MinX - look.BoardMargin, BoardTop.Y, BoardTop.Z));
         points.Add(new Vector3(MaxX + look.BoardMargin, BoardTop.Y, BoardTop.Z));

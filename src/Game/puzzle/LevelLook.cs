@@ -98,8 +98,8 @@ public sealed record LevelLook
     /// <summary>Half the width and depth of a slot as the camera must show it.</summary>
     public float SlotFrameHalfSize { get; init; } = 0.35f;
 
-    /// <summary>Height above a resting plug that the camera must show: the top of a lifted plug.</summary>
-    public float LiftedPlugFrameHeight { get; init; } = 1.3f;
+    /// <summary>Height above a lifted plug that the camera must show: its top, with a little to spare.</summary>
+    public float LiftedPlugFrameTop { get; init; } = 0.3f;
 
     /// <summary>Half the figure's width and its height, as the camera must show it.</summary>
     public float FigureFrameHalfWidth { get; init; } = 0.45f;

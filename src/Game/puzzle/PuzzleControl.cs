@@ -1,8 +1,11 @@
 // What the two puzzle controllers share: tap resolution through the finger's ray,
 // the rest/lifted state machine of plugs, the step message, recording, replay of a
 // recorded solution and the celebration. The controllers supply the animations,
-// the slots and the win check. The plug's rest and lifted pose and the move timings
-// are owned here: the level builder, the replay plan and the host read them.
+// the slots and the win check. The plug's rest, lifted and set-down poses and the
+// move timings are owned here: the level builder, the replay plan and the host read
+// them. A lift and a landing are announced (Lifting, Lifted, SetDown, Landed), so the
+// level screen, the hints, the players and the tests wait on those, not on a time.
+using System.Numerics;
 using Knotwork.Engine;
 using Messages;
 using Modules.MessageBus;
@@ -25,6 +28,9 @@ public abstract class PuzzleControl : Behaviour
     /// <summary>Seconds from a set-down's end to its win check.</summary>
     public const float CheckDelaySeconds = 0.5f;
 
+    /// <summary>Longest wait for a freshly loaded level's ropes to come to rest before its first move.</summary>
+    public const float SettleTimeoutSeconds = 6f;
+
     public List<GameObject> _Selectables = new();
     public int _Level;
     public BurstEffect? _BurstParticle;
@@ -41,8 +47,22 @@ public abstract class PuzzleControl : Behaviour
     public float vertPluginY = RestHeight;
     public readonly List<PluginMoveOrder> moveOrders = new();
 
+    /// <summary>Raised as a plug (by index) starts to lift, on a tap or in a replay.</summary>
+    public event Action<int>? Lifting;
+
+    /// <summary>Raised when a plug's lift has ended at its lifted pose; not when the plug was lowered or moved on meanwhile.</summary>
+    public event Action<int>? Lifted;
+
     /// <summary>Raised as every set-down begins, the player's and a replay's alike, recorded or not.</summary>
     public event Action<PluginMoveOrder>? SetDown;
+
+    /// <summary>Raised when a set-down's carry has ended at its set-down pose (its win check still to come); not when the plug moved on meanwhile.</summary>
+    public event Action<PluginMoveOrder>? Landed;
+
+    // Per plug, a count of the animations started on it: an animation that ends while a
+    // later one has begun on the same plug (they overlap) announces nothing.
+    private readonly Dictionary<int, int> motions = new();
+    private int moving;
 
     /// <summary>Seconds a plug takes to lift.</summary>
     public abstract float LiftSeconds { get; }
@@ -52,6 +72,35 @@ public abstract class PuzzleControl : Behaviour
 
     /// <summary>Set-downs whose win check has run since the level started.</summary>
     public int CheckedSetDowns { get; private set; }
+
+    /// <summary>Whether a lift also brings the plug toward the player (segment levels), or only raises it.</summary>
+    protected abstract bool LiftsTowardPlayer { get; }
+
+    /// <summary>
+    /// Where a plug standing at <paramref name="from"/> is lifted to: <paramref name="rise"/> above
+    /// <paramref name="restHeight"/>, and as far toward the player when <paramref name="towardPlayer"/>.
+    /// </summary>
+    public static Vector3 LiftedPoseFrom(Vector3 from, bool towardPlayer, float rise = LiftHeight, float restHeight = RestHeight) =>
+        new(from.X, restHeight + rise, towardPlayer ? from.Z - rise : from.Z);
+
+    /// <summary>Where this level lifts a plug that stands at <paramref name="from"/>.</summary>
+    public Vector3 LiftedPose(Vector3 from) => LiftedPoseFrom(from, LiftsTowardPlayer, vertDeltaY, vertPluginY);
+
+    /// <summary>Where this level lowers a lifted plug that stands at <paramref name="from"/>: back to its rest height (and depth).</summary>
+    public Vector3 LoweredPose(Vector3 from) => new(from.X, vertPluginY, LiftsTowardPlayer ? from.Z + vertDeltaY : from.Z);
+
+    /// <summary>Where a plug set down on slot <paramref name="slotIndex"/> comes to rest: <c>vertPluginY</c> above the slot.</summary>
+    public Vector3 SetDownPose(int slotIndex)
+    {
+        var slot = SlotAt(slotIndex).Position;
+        return new Vector3(slot.X, slot.Y + vertPluginY, slot.Z);
+    }
+
+    /// <summary>Whether a plug is still lifting, lowering or on its way to a slot.</summary>
+    public bool PlugsMoving => moving > 0;
+
+    /// <summary>Seconds one move takes, lift, carry and win check, when nothing overlaps it.</summary>
+    public float MoveSeconds => LiftSeconds + CarrySeconds + CheckDelaySeconds;
 
     /// <summary>How many slots the level has.</summary>
     public int SlotCount => SlotObjects().Count();
@@ -163,6 +212,56 @@ public abstract class PuzzleControl : Behaviour
         var move = new PluginMoveOrder(selectableIndex, slotIndex);
         if (recording) moveOrders.Add(move);
         SetDown?.Invoke(move);
+    }
+
+    /// <summary>
+    /// Starts a lift of plug <paramref name="plug"/>; the returned completion announces its end, then calls
+    /// <paramref name="onComplete"/>. The controller raises <see cref="Lifting"/> once its state shows the lift.
+    /// </summary>
+    protected Action BeginLift(int plug, Action? onComplete)
+    {
+        var motion = BeginMotion(plug);
+        return () =>
+        {
+            moving--;
+            if (motions[plug] == motion) Lifted?.Invoke(plug);
+            onComplete?.Invoke();
+        };
+    }
+
+    /// <summary>Announces that plug <paramref name="plug"/> has started to lift; its outline and <c>hasDangling</c> already show it.</summary>
+    protected void AnnounceLifting(int plug) => Lifting?.Invoke(plug);
+
+    /// <summary>Starts a lowering of plug <paramref name="plug"/> (a lift still running on it will not announce its end); the returned completion calls <paramref name="onComplete"/>.</summary>
+    protected Action BeginLower(int plug, Action? onComplete)
+    {
+        BeginMotion(plug);
+        return () =>
+        {
+            moving--;
+            onComplete?.Invoke();
+        };
+    }
+
+    /// <summary>Starts the carry of a set-down; the returned callback, at the carry's end, announces the landing, then calls <paramref name="onComplete"/>.</summary>
+    protected Action BeginCarry(int plug, int slotIndex, Action? onComplete)
+    {
+        var motion = BeginMotion(plug);
+        var move = new PluginMoveOrder(plug, slotIndex);
+        return () =>
+        {
+            moving--;
+            if (motions[plug] == motion) Landed?.Invoke(move);
+            onComplete?.Invoke();
+        };
+    }
+
+    private int BeginMotion(int plug)
+    {
+        moving++;
+        var motion = motions.GetValueOrDefault(plug) + 1;
+        motions[plug] = motion;
+        return motion;
     }
 
     /// <summary>Runs the win check that follows a set-down and celebrates a solved level.</summary>

@@ -2,7 +2,8 @@
 // checked against the level's plugs and slots, a move equal to an earlier one is
 // dropped (as the controller's own replay drops it), and the plan reports when it is
 // done: every move set down and its win check run. The tools, the tests and the
-// window's autoplay all replay through it and step the world until it is done.
+// window's autoplay all replay through it, once the level's ropes have come to rest,
+// and step the world until it is done.
 using Knotwork.Engine;
 using Modules.Patterns;
 
@@ -10,9 +11,6 @@ namespace Runtime;
 
 public sealed class ReplayPlan
 {
-    /// <summary>Seconds a freshly loaded level's ropes get to settle before the first move.</summary>
-    public const float SettleSeconds = 2f;
-
     /// <summary>Slack on top of the moves' own time before a replay counts as stuck.</summary>
     public const float TimeoutMargin = 1.5f;
 
@@ -35,7 +33,7 @@ public sealed class ReplayPlan
     public bool Done => Started && Control.CheckedSetDowns - checksAtStart >= Moves.Count;
 
     /// <summary>An upper bound for the replay: every move's lift, carry and check, and a margin.</summary>
-    public float TimeoutSeconds => Moves.Count * (Control.LiftSeconds + Control.CarrySeconds + PuzzleControl.CheckDelaySeconds) + TimeoutMargin;
+    public float TimeoutSeconds => Moves.Count * Control.MoveSeconds + TimeoutMargin;
 
     /// <summary>The plan of the level's own recorded solution, or null when it has none (logged).</summary>
     public static ReplayPlan? ForLevel(PuzzleControl control)

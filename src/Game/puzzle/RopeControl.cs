@@ -1,7 +1,6 @@
 // Runs one segment-rope level: a tapped plug lifts toward the player and up, a tapped
 // slot takes the lifted plug (one step), and one second after each set-down the
 // level is solved when no rope touches another.
-using System.Numerics;
 using Knotwork.Engine;
 
 namespace Runtime;
@@ -40,37 +39,41 @@ public sealed class RopeControl : PuzzleControl
 
     protected override Transform SlotAt(int slotIndex) => _Slots!.GetChild(slotIndex);
 
+    protected override bool LiftsTowardPlayer => true;
+
     public override void MoveUp(int selectableIndex, Action? onComplete)
     {
         var plug = _Selectables[selectableIndex];
         var t = plug.Transform;
+        var pose = LiftedPose(t.Position);
         var sequence = Tweens.Sequence();
-        sequence.Append(t.TweenMoveZ(t.Position.Z - vertDeltaY, LiftLegSeconds));
-        sequence.Append(t.TweenMoveY(vertPluginY + vertDeltaY, LiftLegSeconds));
-        if (onComplete is not null) sequence.OnComplete(onComplete);
+        sequence.Append(t.TweenMoveZ(pose.Z, LiftLegSeconds));
+        sequence.Append(t.TweenMoveY(pose.Y, LiftLegSeconds));
+        sequence.OnComplete(BeginLift(selectableIndex, onComplete));
         SetOutline(plug, true);
         hasDangling = true;
+        AnnounceLifting(selectableIndex);
     }
 
     public override void MoveDown(int selectableIndex, Action? onComplete)
     {
         var plug = _Selectables[selectableIndex];
         var t = plug.Transform;
+        var pose = LoweredPose(t.Position);
         var sequence = Tweens.Sequence();
-        sequence.Append(t.TweenMoveZ(t.Position.Z + vertDeltaY, LiftLegSeconds));
-        sequence.Append(t.TweenMoveY(vertPluginY, LiftLegSeconds));
-        if (onComplete is not null) sequence.OnComplete(onComplete);
+        sequence.Append(t.TweenMoveZ(pose.Z, LiftLegSeconds));
+        sequence.Append(t.TweenMoveY(pose.Y, LiftLegSeconds));
+        sequence.OnComplete(BeginLower(selectableIndex, onComplete));
         SetOutline(plug, false);
         hasDangling = false;
     }
 
     public override void MoveAnchor(int slotIndex, int selectableIndex, Action? onComplete)
     {
-        var slot = SlotAt(slotIndex).Position;
         var plug = _Selectables[selectableIndex];
         var sequence = Tweens.Sequence();
-        sequence.Append(plug.Transform.TweenMove(new Vector3(slot.X, slot.Y + vertPluginY, slot.Z), CarryTime));
-        if (onComplete is not null) sequence.AppendCallback(onComplete);
+        sequence.Append(plug.Transform.TweenMove(SetDownPose(slotIndex), CarryTime));
+        sequence.AppendCallback(BeginCarry(selectableIndex, slotIndex, onComplete));
         sequence.AppendInterval(CheckDelaySeconds);
         sequence.OnComplete(CheckSetDown);
         SetOutline(plug, false);
@@ -120,8 +123,7 @@ public sealed class RopeControl : PuzzleControl
         moveOrders.Clear();
         for (var i = 0; i < _Selectables.Count; i++)
         {
-            var slot = SlotAt(i).Position;
-            _Selectables[i].Transform.Position = new Vector3(slot.X, slot.Y + vertPluginY, slot.Z);
+            _Selectables[i].Transform.Position = SetDownPose(i);
             if (i < _Ropes.Count) _Ropes[i].Regenerate(false);
         }
     }

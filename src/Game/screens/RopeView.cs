@@ -77,8 +77,6 @@ public class RopeView : UIWindow, ICancelHandler
     private bool completed;
     private Scene? unloadingCopy;
     private PuzzleControl? watched;
-    private bool watchedLifted;
-    private int watchedSelected = -1;
 
     /// <summary>True from the first completion of this opening until the window closes.</summary>
     public bool IsCompleted => completed;
@@ -98,7 +96,7 @@ public class RopeView : UIWindow, ICancelHandler
     {
         completed = false;
         unloadingCopy = null;
-        watched = null;
+        Watch(null);
         config = LevelRows.Current();
         LevelAnalytics.Report(ProgressionEventStatus.Start);
         if (config is null) return;
@@ -243,7 +241,7 @@ public class RopeView : UIWindow, ICancelHandler
         LevelAnalytics.Report(ProgressionEventStatus.Fail);
         InitView();
         unloadingCopy = LiveScene(scene);
-        watched = null;
+        Watch(null);
         LoadLevelScene(() => UIManager.Instance.ReloadScene(scene));
     }
 
@@ -270,31 +268,32 @@ public class RopeView : UIWindow, ICancelHandler
         dialogShow?.Kill();
         dialogShow = null;
         if (config?.scene is { } scene) UIManager.Instance.CloseScene(scene);
-        watched = null;
+        Watch(null);
         var bus = MessageBus.Instance;
         bus.Unsubscribe<RopeLevelComplete>(this);
         bus.Unsubscribe<RopeLevelRestart>(this);
         bus.Unsubscribe<RopeStepChange>(this);
     }
 
-    // The lift has no message of its own: the view watches the level's controller and
-    // chimes when a plug goes up, or when another plug takes over the lift.
+    // The view chimes when the level's controller announces a lift. It looks for the
+    // controller of the live copy until it has one, again after each restart.
     protected override void Update()
     {
         if (config?.scene is null || completed) return;
-        if (watched is null || !IsAlive(watched))
-        {
-            watched = FindControl();
-            if (watched is null) return;
-            watchedLifted = watched.hasDangling;
-            watchedSelected = watched.currSelected;
-            return;
-        }
-        var lifted = watched.hasDangling;
-        var selected = watched.currSelected;
-        if (lifted && (!watchedLifted || selected != watchedSelected)) LevelSounds.Play(LevelSound.PlugLift);
-        watchedLifted = lifted;
-        watchedSelected = selected;
+        if (watched is null || !IsAlive(watched)) Watch(FindControl());
+    }
+
+    private void Watch(PuzzleControl? control)
+    {
+        if (ReferenceEquals(watched, control)) return;
+        if (watched is not null) watched.Lifting -= OnPlugLifting;
+        watched = control;
+        if (control is not null) control.Lifting += OnPlugLifting;
+    }
+
+    private void OnPlugLifting(int plug)
+    {
+        if (!completed) LevelSounds.Play(LevelSound.PlugLift);
     }
 
     /// <summary>The puzzle controller of the level copy that is loaded and not on its way out.</summary>

@@ -1,7 +1,7 @@
 // The autoplay's level play: the level's recorded solution (its ReplayPlan) tapped
-// move by move once the ropes have settled. Each move taps the plug, waits for its
-// lift, taps the slot and waits until the controller has run that set-down's win
-// check. A tap lands on a screen point whose ray really reaches the object (the
+// move by move once the ropes have come to rest. Each move taps the plug, waits until
+// the controller announces its lift, taps the slot and waits until the controller has
+// run that set-down's win check; each wait has a time-out. A tap lands on a screen point whose ray really reaches the object (the
 // first of a few points over its collider that does), through the camera the
 // puzzle casts its taps with. With WastedSteps, each play of a segment-rope level
 // first spends that many steps setting its first plug down where it stood, which
@@ -13,14 +13,13 @@ namespace Runtime;
 
 public sealed partial class MainSceneAutoplay
 {
-    /// <summary>Margin after an animation's end, so the next tap never meets a tween in its last frame.</summary>
-    public const float Margin = 0.1f;
-
     private ReplayPlan? replay;
     private List<PluginMoveOrder> moves = new();
     private int move;
     private bool plugTapped;
+    private int liftedPlug = -1;
     private int awaitedChecks = -1;
+    private long restMark = -1;
     private float waitUntil;
 
     private void PlayLevel()
@@ -37,28 +36,44 @@ public sealed partial class MainSceneAutoplay
             move = 0;
             plugTapped = false;
             awaitedChecks = -1;
-            waitUntil = Time.UnscaledTime + ReplayPlan.SettleSeconds;
+            control.Lifted += plug => liftedPlug = plug;
+            restMark = World.Current.GetSystem<RopeRestSystem>().StepCount;
+            waitUntil = Time.UnscaledTime + PuzzleControl.SettleTimeoutSeconds;
         }
         TapMove(replay);
     }
 
     private void TapMove(ReplayPlan plan)
     {
+        if (restMark >= 0)
+        {
+            if (!World.Current.GetSystem<RopeRestSystem>().AtRestSince(restMark))
+            {
+                if (Time.UnscaledTime < waitUntil) return;
+                Log.Warning($"Autoplay: the ropes did not come to rest within {PuzzleControl.SettleTimeoutSeconds} s; playing on.");
+            }
+            restMark = -1;
+        }
         if (awaitedChecks >= 0)
         {
             if (plan.Control.CheckedSetDowns < awaitedChecks) return;
             awaitedChecks = -1;
-            waitUntil = Time.UnscaledTime + Margin;
         }
-        if (move >= moves.Count || Time.UnscaledTime < waitUntil) return;
+        if (move >= moves.Count) return;
         var m = moves[move];
         if (!plugTapped)
         {
+            liftedPlug = -1;
             Tap(AimAt(plan.Control._Selectables[m.Plugin].Transform));
             plugTapped = true;
-            // The tap is handled next frame; the lift starts then.
-            waitUntil = Time.UnscaledTime + Time.DeltaTime + plan.Control.LiftSeconds + Margin;
+            waitUntil = Time.UnscaledTime + plan.Control.MoveSeconds;
             return;
+        }
+        // The tap is handled next frame and the lift starts then; the slot is tapped once it has ended.
+        if (liftedPlug != m.Plugin)
+        {
+            if (Time.UnscaledTime < waitUntil) return;
+            Log.Warning($"Autoplay: plug {m.Plugin} was not lifted within {plan.Control.MoveSeconds} s; tapping the slot anyway.");
         }
         awaitedChecks = plan.Control.CheckedSetDowns + 1;
         Tap(AimAt(plan.Control.Slot(m.Slot)));

@@ -50,10 +50,11 @@ public sealed class WindowRunTests
     [Fact]
     public void A_level_run_out_of_steps_shows_the_failure_window_over_it()
     {
-        // Level 1 has 6 steps: the autoplay spends them all setting a plug down in place; the window opens at
-        // about 12.1 s and is answered half a second later, so frame 502 (12.55 s) shows it settled.
+        // Level 1 has 6 steps: the autoplay spends them all setting a plug down in place; the window opens with
+        // the last set-down at about 10.0 s and is answered after that move's win check, a second later, so
+        // frame 430 (10.75 s) shows it settled.
         var png = DesktopRun.TempPng("failure");
-        var run = DesktopRun.Run("--level", "1", "--autoplay", "--waste-steps", "6", "--frames", "502", "--screenshot", png);
+        var run = DesktopRun.Run("--level", "1", "--autoplay", "--waste-steps", "6", "--frames", "430", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = Png.Read(png);
         File.Delete(png);

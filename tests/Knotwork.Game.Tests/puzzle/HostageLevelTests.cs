@@ -22,8 +22,7 @@ public class HostageLevelTests
         for (var m = 0; m < moves.Count; m++)
         {
             var plug = control._Selectables[moves[m].Plugin];
-            f.Host.TapWorld(plug.Transform.Position);
-            f.Host.RunFor(0.5f);
+            f.Host.RunUntilLifted(control, () => f.Host.TapWorld(plug.Transform.Position));
             f.Host.TapWorld(control._Slots[moves[m].Slot].Position + new Vector3(0f, 0.05f, -0.25f));
             var setDown = Time.FrameCount;
             f.Host.RunFor(1.6f);

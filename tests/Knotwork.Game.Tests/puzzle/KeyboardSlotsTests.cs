@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotwork.Engine;
+using Knotwork.Game.Tests.puzzle;
 using Knotwork.Game.Tests.Screens;
 using Runtime;
 
@@ -38,7 +39,7 @@ public sealed class KeyboardSlotsTests : IDisposable
     private void Press(Key key)
     {
         f.Host.PressKey(key);
-        f.Host.RunFor(control.LiftSeconds + 0.1f);
+        f.Host.RunUntilPlugsStill(control);
     }
 
     private bool Outlined(int slot) => control.Slot(slot).Find(KeyboardSlots.MarkerName) is { GameObject.ActiveInHierarchy: true };

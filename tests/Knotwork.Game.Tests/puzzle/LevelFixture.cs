@@ -23,12 +23,13 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>The hostage level among the classic ones.</summary>
     public const int ClassicHostageLevel = 6;
 
-    public LevelFixture(int level, float settleSeconds = ReplayPlan.SettleSeconds, string? root = null)
+    /// <summary>Loads shipped level <paramref name="level"/> and waits until its ropes are at rest, or runs <paramref name="settleSeconds"/> when given.</summary>
+    public LevelFixture(int level, float? settleSeconds = null, string? root = null)
         : this(LevelSceneBuilder.SceneName(level), null, settleSeconds, root)
     {
     }
 
-    private LevelFixture(string name, string? text, float settleSeconds, string? root = null)
+    private LevelFixture(string name, string? text, float? settleSeconds, string? root = null)
     {
         var builder = text is null ? (ISceneBuilder)new LevelSceneBuilder() : new TextLevel(name, text);
         Host = new HeadlessHost(new HeadlessOptions { SceneBuilders = new[] { builder }, ResourcesRoot = root });
@@ -36,11 +37,12 @@ internal sealed class LevelFixture : IDisposable
         Host.LoadScene(name);
         MessageBus.Instance.Subscribe<RopeStepChange>(this, (m, _) => Steps.Add((m!.Delta, Time.FrameCount)));
         MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => Completions.Add(Time.FrameCount));
-        Host.RunFor(settleSeconds);
+        if (settleSeconds is { } seconds) Host.RunFor(seconds);
+        else Host.RunUntilSettled(name);
     }
 
     /// <summary>A level made for a test from the text of a scene file.</summary>
-    public static LevelFixture FromText(string text, float settleSeconds = ReplayPlan.SettleSeconds) =>
+    public static LevelFixture FromText(string text, float? settleSeconds = null) =>
         new("Level_Fixture", text, settleSeconds);
 
     private sealed class TextLevel(string name, string text) : ISceneBuilder
@@ -169,7 +171,7 @@ internal sealed class LevelFixture : IDisposable
     {
         var checks = control.CheckedSetDowns;
         control.MoveUp(plug, () => control.MoveAnchor(slot, plug, null));
-        var timeout = control.LiftSeconds + control.CarrySeconds + PuzzleControl.CheckDelaySeconds + ReplayPlan.TimeoutMargin;
+        var timeout = control.MoveSeconds + ReplayPlan.TimeoutMargin;
         Assert.True(Host.RunUntil(() => control.CheckedSetDowns > checks, timeout), $"plug {plug} to slot {slot} was never checked");
     }
 

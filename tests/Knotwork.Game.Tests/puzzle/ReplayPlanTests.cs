@@ -39,8 +39,7 @@ public class ReplayPlanTests
         Assert.Equal(solution.Moves.Distinct(), plan.Moves);
         Assert.False(plan.Done);
 
-        plan.Start();
-        f.Host.RunFor(control.LiftSeconds + control.CarrySeconds);
+        Assert.Equal(plan.Moves[0], f.Host.RunUntilLanded(control, plan.Start));
         Assert.False(plan.Done);
         Assert.True(f.Host.RunUntil(() => plan.Done, plan.TimeoutSeconds));
 

@@ -78,8 +78,7 @@ public class ShippedLevelTests
         var control = f.Rope;
         var move = LevelFixture.Solution(1).Moves.Single();
 
-        f.Host.TapWorld(control._Selectables[move.Plugin].Transform.Position);
-        f.Host.RunFor(0.6f);
+        Assert.Equal(move.Plugin, f.Host.RunUntilLifted(control, () => f.Host.TapWorld(control._Selectables[move.Plugin].Transform.Position)));
         Assert.True(control.hasDangling);
         var slot = control._Slots!.GetChild(move.Slot).Position;
         f.Host.TapWorld(slot + new Vector3(0f, 0.05f, -0.25f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Data.AutoCSV;
 using Data.DBCollection;
 using Knotwork.Engine;
+using Knotwork.Game.Tests.puzzle;
 using Modules.UIExt;
 using Runtime;
 using Pool = Modules.ResourcePool.ResourcePool;
@@ -87,7 +88,7 @@ public sealed class LevelScreens : IDisposable
     public RopeView OpenLevel()
     {
         Manager.OpenWindow(WindowID.RopeView, UILayer.OVERLAY);
-        Host.RunFor(ReplayPlan.SettleSeconds);
+        Host.RunUntilSettled();
         return Rope;
     }
 
@@ -117,8 +118,7 @@ public sealed class LevelScreens : IDisposable
     public void Move(int plug, int slot)
     {
         var control = Control;
-        Host.Tap(AimAt(control._Selectables[plug].Transform));
-        Host.RunFor(control.LiftSeconds + 0.1f);
+        Host.RunUntilLifted(control, () => Host.Tap(AimAt(control._Selectables[plug].Transform)));
         Host.Tap(AimAt(control.Slot(slot)));
     }
 

@@ -91,7 +91,7 @@ public sealed class RopeViewTests : IDisposable
     {
         var view = f.OpenLevel();
         var dialog = view._Dialog!;
-        Assert.InRange(dialog.Alpha, 0.9f, 1f);
+        Assert.True(f.Host.RunUntil(() => dialog.Alpha >= 1f, RopeView.DIALOG_DELAY + RopeView.DIALOG_FADE), "the hint never showed fully");
 
         f.Click("RopeView/Top/BtnReset");
         Assert.Equal(0f, dialog.Alpha);

@@ -1,5 +1,6 @@
 using Data.DBCollection;
 using Knotwork.Engine;
+using Knotwork.Game.Tests.puzzle;
 using Runtime;
 
 namespace Knotwork.Game.Tests.Screens;
@@ -84,7 +85,7 @@ public sealed class SettingViewTests
         Assert.True(view.OnCancel());
         Assert.False(f.IsOpen(WindowID.SettingView));
         Assert.Equal(1f, Time.TimeScale);
-        f.Host.RunFor(control.LiftSeconds);
+        f.Host.RunUntilLifted(control);
         Assert.True(plug.Position.Y > height + 0.1f, "the lift did not go on after the pause");
         Assert.True(Time.FixedStepCount > fixedSteps);
 

@@ -1,6 +1,7 @@
 using Data.AutoCSV;
 using Data.DBCollection;
 using Knotwork.Engine;
+using Knotwork.Game.Tests.puzzle;
 using Runtime;
 
 namespace Knotwork.Game.Tests.Shell;
@@ -102,14 +103,16 @@ public sealed class KeyboardPlayTests : IDisposable
 
         var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
         var keys = control.GetComponent<KeyboardSlots>()!;
-        host.RunFor(ReplayPlan.SettleSeconds);
+        host.RunUntilSettled();
         var moves = ReplayPlan.ForLevel(control)!.Moves;
         for (var m = 0; m < moves.Count; m++)
         {
             var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
-            host.PressKey(Digit(keys.SlotOf(plug)));
-            Assert.Equal((true, control._Selectables[plug].InstanceId), (control.hasDangling, control.currSelected));
-            host.RunFor(control.LiftSeconds + 0.1f);
+            Assert.Equal(plug, host.RunUntilLifted(control, () =>
+            {
+                host.PressKey(Digit(keys.SlotOf(plug)));
+                Assert.Equal((true, control._Selectables[plug].InstanceId), (control.hasDangling, control.currSelected));
+            }));
             var checks = control.CheckedSetDowns;
             if (m % 2 == 0) host.PressKey(Digit(slot));
             else

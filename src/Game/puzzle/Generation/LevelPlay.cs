@@ -1,6 +1,8 @@
-// Plays a level headless the way a player does: each move is a tap on the plug and a
-// tap on the slot, at screen points whose camera ray really reaches them first, and
-// each wait lasts until the animation it waits for has ended. Works on a parsed
+// Plays a level headless the way a player does: the first move waits until the ropes
+// have come to rest, each move is a tap on the plug and a tap on the slot, at screen
+// points whose camera ray really reaches them first, and each wait lasts until the
+// controller announces what it waits for (the plug lifted, the plug landed, the win
+// check run), with a time-out that declares the play stuck. Works on a parsed
 // level file, so generated levels that are not on disk yet can be played too.
 // By default the play's host starts the process afresh (a tool's or a test's play);
 // on its own thread it runs beside a live game and touches nothing of it.
@@ -13,15 +15,14 @@ namespace Runtime;
 
 public sealed class LevelPlay : IDisposable
 {
-    /// <summary>Seconds the ropes get to leave their start layers and come to rest before the first move.</summary>
-    public const float SettleSeconds = 2f;
-
     /// <summary>Longest wait for any one animation or verdict before the play is declared stuck.</summary>
     private const float Timeout = 5f;
 
     private readonly List<int> completions = new();
+    private int lifted = -1;
+    private PluginMoveOrder? landed;
 
-    public LevelPlay(LevelSceneFile level, float settleSeconds = SettleSeconds, bool ownThread = false)
+    public LevelPlay(LevelSceneFile level, bool ownThread = false)
     {
         Level = level;
         Host = new HeadlessHost(new HeadlessOptions
@@ -38,7 +39,10 @@ public sealed class LevelPlay : IDisposable
             Control = (PuzzleControl?)EngineObject.FindFirstObjectOfType<RopeControl>()
                 ?? EngineObject.FindFirstObjectOfType<ParticleRopeControl>()
                 ?? throw new InvalidOperationException($"{level.Name} has no puzzle controller");
-            Host.RunFor(settleSeconds);
+            Control.Lifted += plug => lifted = plug;
+            Control.Landed += move => landed = move;
+            if (!Host.RunUntilRopesRest(PuzzleControl.SettleTimeoutSeconds))
+                throw new LevelPlayException($"the ropes of {level.Name} did not come to rest within {PuzzleControl.SettleTimeoutSeconds} s of loading");
         }
         catch
         {
@@ -58,8 +62,6 @@ public sealed class LevelPlay : IDisposable
     /// <summary>How many times the level announced its completion so far.</summary>
     public int Completions => completions.Count;
 
-    private bool IsSegment => Control is RopeControl;
-
     /// <summary>
     /// Lifts plug <paramref name="plug"/> and sets it down on slot <paramref name="slot"/> with two taps,
     /// returning once the carry has ended (the move's win check is still pending).
@@ -69,19 +71,17 @@ public sealed class LevelPlay : IDisposable
         if (plug < 0 || plug >= Control._Selectables.Count) throw new LevelPlayException($"plug {plug} does not exist (the level has {Control._Selectables.Count})");
         var slots = Control.SlotCount;
         if (slot < 0 || slot >= slots) throw new LevelPlayException($"slot {slot} does not exist (the level has {slots})");
-        var plugTransform = Control._Selectables[plug].Transform;
-        var rest = plugTransform.Position;
-        Tap(plugTransform, $"plug {plug}");
+        lifted = -1;
+        Tap(Control._Selectables[plug].Transform, $"plug {plug}");
         if (!Control.hasDangling) throw new LevelPlayException($"the tap on plug {plug} did not lift it");
-        var lifted = IsSegment ? new Vector3(rest.X, Control.vertPluginY + Control.vertDeltaY, rest.Z - Control.vertDeltaY) : rest with { Y = Control.vertPluginY + Control.vertDeltaY };
-        WaitUntil(() => Vector3.Distance(plugTransform.Position, lifted) < 1e-4f, $"plug {plug} to be lifted");
+        WaitUntil(() => lifted == plug, $"plug {plug} to be lifted");
 
-        var slotTransform = SlotTransform(slot);
         var steps = Control.moveOrders.Count;
-        Tap(slotTransform, $"slot {slot}");
+        landed = null;
+        Tap(Control.Slot(slot), $"slot {slot}");
         if (Control.moveOrders.Count != steps + 1) throw new LevelPlayException($"the tap on slot {slot} did not take plug {plug} (is the slot occupied?)");
-        var target = slotTransform.Position + new Vector3(0f, Control.vertPluginY, 0f);
-        WaitUntil(() => Vector3.Distance(plugTransform.Position, target) < 1e-4f, $"plug {plug} to reach slot {slot}");
+        var move = new PluginMoveOrder(plug, slot);
+        WaitUntil(() => landed == move, $"plug {plug} to reach slot {slot}");
         setDowns++;
     }
 
@@ -114,13 +114,6 @@ public sealed class LevelPlay : IDisposable
     }
 
     private static float PlugHalfWidth => LevelLook.Default.PlugSize.X / 2f;
-
-    private Transform SlotTransform(int slot) => Control switch
-    {
-        RopeControl rope => rope._Slots!.GetChild(slot),
-        ParticleRopeControl particle => particle._Slots[slot],
-        _ => throw new InvalidOperationException("unknown controller"),
-    };
 
     private void Tap(Transform target, string what)
     {

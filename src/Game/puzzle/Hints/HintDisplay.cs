@@ -17,8 +17,6 @@ public sealed class HintDisplay : Behaviour
     private OutlineEffect? outline;
     private Color ownColor;
     private SlotPulse? pulse;
-    private bool wasLifted;
-    private int wasSelected;
 
     /// <summary>The hint shown now, or none.</summary>
     public HintAnswer? Showing { get; private set; }
@@ -37,6 +35,7 @@ public sealed class HintDisplay : Behaviour
         if (display is not null) return display;
         display = control.GameObject.AddComponent<HintDisplay>();
         display.control = control;
+        control.Lifting += display.OnLifting;
         control.SetDown += display.OnSetDown;
         Modules.MessageBus.MessageBus.Instance.Subscribe<RopeLevelComplete>(display, (_, _) => display.Stop());
         return display;
@@ -65,8 +64,6 @@ public sealed class HintDisplay : Behaviour
         Showing = hint;
         Last = hint;
         LastVersion = version;
-        wasLifted = c.hasDangling;
-        wasSelected = c.currSelected;
     }
 
     /// <summary>Takes the hint off the level, if one is shown.</summary>
@@ -84,23 +81,17 @@ public sealed class HintDisplay : Behaviour
         pulse = null;
     }
 
-    // The controller has no lift event; a lift shows as the lifted state turning on, or the
-    // lifted plug changing, which this watches for every frame after input has been handled.
-    protected override void Update()
-    {
-        if (control is null) return;
-        var lifted = control.hasDangling;
-        var selected = control.currSelected;
-        if (Showing is not null && lifted && (!wasLifted || selected != wasSelected)) Stop();
-        wasLifted = lifted;
-        wasSelected = selected;
-    }
+    private void OnLifting(int plug) => Stop();
 
     private void OnSetDown(PluginMoveOrder move) => Stop();
 
     protected override void OnDestroy()
     {
-        if (control is not null) control.SetDown -= OnSetDown;
+        if (control is not null)
+        {
+            control.Lifting -= OnLifting;
+            control.SetDown -= OnSetDown;
+        }
         Modules.MessageBus.MessageBus.Instance.Unsubscribe<RopeLevelComplete>(this);
     }
 }

@@ -27,7 +27,7 @@ internal sealed class HintFixture : IDisposable
         Host.LoadScene(SceneName);
         MessageBus.Instance.Subscribe<RopeStepChange>(this, (m, _) => Steps.Add(m!.Delta));
         MessageBus.Instance.Subscribe<RopeLevelComplete>(this, (_, _) => Completions.Add(Time.FrameCount));
-        Host.RunFor(ReplayPlan.SettleSeconds);
+        Host.RunUntilSettled(SceneName);
     }
 
     public string SceneName => LevelSceneBuilder.SceneName(Level);
@@ -81,11 +81,10 @@ internal sealed class HintFixture : IDisposable
     public void Play(PluginMoveOrder move)
     {
         var control = Control;
-        control.ResolvePin(control._Selectables[move.Plugin]);
-        Host.RunFor(control.LiftSeconds);
+        Host.RunUntilLifted(control, () => control.ResolvePin(control._Selectables[move.Plugin]));
         var checks = control.CheckedSetDowns;
         control.ResolveAnchor(control.Slot(move.Slot).GameObject);
-        var timeout = control.CarrySeconds + PuzzleControl.CheckDelaySeconds + ReplayPlan.TimeoutMargin;
+        var timeout = control.MoveSeconds + ReplayPlan.TimeoutMargin;
         Assert.True(Host.RunUntil(() => control.CheckedSetDowns > checks, timeout), $"{move} was never checked");
     }
 
@@ -113,7 +112,7 @@ internal sealed class HintFixture : IDisposable
     public void Restart()
     {
         BeginRestart();
-        Host.RunFor(ReplayPlan.SettleSeconds);
+        Host.RunUntilSettled(SceneName);
     }
 
     public void Dispose()
