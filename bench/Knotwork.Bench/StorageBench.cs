@@ -3,6 +3,8 @@
 // serialised, encrypted and stored, then the store's snapshot handed to the
 // background writer) and the durable write that follows, as a caller waiting for it
 // sees it (temporary file, flush to disk, rename keeping the backup, folder flush).
+// A claim frame: the saves a level's reward asks for in one frame (the experience,
+// the level-up, the coins, the level) and the end-of-frame hand-off, main thread only.
 // Runs in a temporary folder on the file system of the system's temp path.
 using Data.DBCollection;
 using Knotwork.Engine;
@@ -32,6 +34,16 @@ public sealed class StorageBench : IBenchSuite
                 }, warmup: 200, runs: 2000);
                 PlayerPrefs.Flush();
 
+                var claim = Bench.Measure(() =>
+                {
+                    CommonDataCollection.PlayerExp = 5;
+                    CommonDataCollection.PlayerLv = 17;
+                    CommonDataCollection.Coins = BigNumber.Parse("1234567");
+                    CommonDataCollection.GameLv = ++level;
+                    PlayerPrefs.Save();
+                }, warmup: 200, runs: 2000);
+                PlayerPrefs.Flush();
+
                 var durable = Bench.Measure(() =>
                 {
                     CommonDataCollection.GameLv = ++level;
@@ -41,6 +53,8 @@ public sealed class StorageBench : IBenchSuite
                 report.Figure("record_json_bytes", System.Text.Encoding.UTF8.GetByteCount(
                     Modules.Database.PersistenceManager.Instance.GetPrefs("BaseJsonCollection`1")!), "B");
                 report.SaveFigures(mainThread, durable);
+                report.Figure("claim_frame_main_thread_ms", claim.MedianMilliseconds, "ms");
+                report.Figure("claim_frame_alloc_bytes", claim.AllocatedBytesPerRun, "B");
             }
         }
         finally

@@ -125,6 +125,7 @@ public sealed class WholeGameTests : IDisposable
 
         Assert.Equal(5, CommonDataCollection.GameLv);
         // Both plays were level 5, the second one entered from home as every level after the first is.
+        Assert.True(AnalyticsSdk.Events.WaitForWrites());
         var completed = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Where(l => l.Contains("\"status\":\"Complete\""));
         Assert.Equal(2, completed.Count(l => l.Contains("[\"Level\",\"5\"]")));
         Assert.Contains(lines, l => l.EndsWith("PhoneCallView", StringComparison.Ordinal));

@@ -1,7 +1,12 @@
 // A log file of JSON lines in the user data folder: each Append writes one
 // compact JSON object and a line feed, so a person (or a test) can read what the
-// game reported to an outside service. Safe from any thread; a file that cannot be
-// written logs one warning naming it (once per path), and the game carries on without it.
+// game reported to an outside service. Append only builds the line (the file's path
+// is fixed then) and queues it; one pool thread at a time writes the queue, in the
+// order of the Appends, so a frame that reports an event never waits for the disk.
+// ReadAll, WaitForWrites and WaitForAll (called on pause, quit, world teardown, a
+// fresh process state and process exit) wait for the lines already queued.
+// Safe from any thread; a file that cannot be written logs one warning naming it
+// (once per path), and the game carries on without it.
 using System.Text;
 using System.Text.Json;
 
@@ -9,7 +14,21 @@ namespace Knotwork.Engine;
 
 public sealed class JsonLinesFile
 {
+    /// <summary>How long the waits at pause, quit and exit give the queued lines.</summary>
+    public static readonly TimeSpan DefaultWaitTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly object RegistryGate = new();
+    private static readonly List<JsonLinesFile> All = new();
+
+    static JsonLinesFile()
+    {
+        ProcessState.Register(static () => WaitForAll());
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => WaitForAll();
+    }
+
     private readonly object gate = new();
+    private readonly Queue<(string Path, byte[] Line)> queue = new();
+    private bool running;
     private string? warnedPath;
 
     /// <param name="fileName">File name inside <see cref="Application.PersistentDataPath"/>, e.g. "analytics.jsonl".</param>
@@ -18,6 +37,7 @@ public sealed class JsonLinesFile
         if (string.IsNullOrWhiteSpace(fileName) || Path.GetFileName(fileName) != fileName)
             throw new ArgumentException($"'{fileName}' is not a plain file name; give a name without folders.", nameof(fileName));
         FileName = fileName;
+        lock (RegistryGate) All.Add(this);
     }
 
     public string FileName { get; }
@@ -25,7 +45,10 @@ public sealed class JsonLinesFile
     /// <summary>The file's full path in the current user data folder.</summary>
     public string FullPath => Path.Combine(Application.PersistentDataPath, FileName);
 
-    /// <summary>Appends one JSON object whose members <paramref name="writeMembers"/> writes.</summary>
+    /// <summary>Called on the writer's thread before each batch of lines (tests hold the writer here).</summary>
+    internal Action? BeforeWrite { get; set; }
+
+    /// <summary>Queues one JSON object whose members <paramref name="writeMembers"/> writes; the line reaches the file shortly after.</summary>
     public void Append(Action<Utf8JsonWriter> writeMembers)
     {
         ArgumentNullException.ThrowIfNull(writeMembers);
@@ -37,27 +60,47 @@ public sealed class JsonLinesFile
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
+        var line = buffer.ToArray();
         var path = FullPath;
+        bool start;
         lock (gate)
         {
-            try
+            queue.Enqueue((path, line));
+            start = !running;
+            running = true;
+        }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(static f => f.Drain(), this, preferLocal: false);
+    }
+
+    /// <summary>Blocks until every queued line is written (or dropped); false if <paramref name="timeout"/> (default 5 s) passed first.</summary>
+    public bool WaitForWrites(TimeSpan? timeout = null)
+    {
+        var deadline = Environment.TickCount64 + (long)(timeout ?? DefaultWaitTimeout).TotalMilliseconds;
+        lock (gate)
+        {
+            while (running)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                buffer.WriteTo(file);
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(gate, TimeSpan.FromMilliseconds(left))) return !running;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (warnedPath == path) return;
-                warnedPath = path;
-                Log.Warning($"'{path}' cannot be written ({e.Message}); its entries are dropped.");
-            }
+            return true;
         }
     }
 
-    /// <summary>Every line of the file as parsed JSON, oldest first; empty when there is no file.</summary>
+    /// <summary>Waits for the queued lines of every file; false if some did not reach their file in time.</summary>
+    public static bool WaitForAll(TimeSpan? timeout = null)
+    {
+        JsonLinesFile[] files;
+        lock (RegistryGate) files = All.ToArray();
+        var done = true;
+        foreach (var file in files) done &= file.WaitForWrites(timeout);
+        return done;
+    }
+
+    /// <summary>Every line of the file as parsed JSON, oldest first; empty when there is no file. Waits for the queued lines first.</summary>
     public IReadOnlyList<JsonElement> ReadAll()
     {
+        WaitForWrites();
         var path = FullPath;
         lock (gate)
         {
@@ -76,4 +119,63 @@ public sealed class JsonLinesFile
 
     /// <summary>The current UTC time in the round-trip form used by every line ("2026-12-25T06:00:00.0000000Z").</summary>
     public static string UtcNowText() => DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+
+    // Writes the queue in order, each run of lines for one path with one open of the file.
+    private void Drain()
+    {
+        var batch = new List<(string Path, byte[] Line)>();
+        while (true)
+        {
+            lock (gate)
+            {
+                if (queue.Count == 0)
+                {
+                    running = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                batch.Clear();
+                while (queue.Count > 0) batch.Add(queue.Dequeue());
+            }
+            try
+            {
+                BeforeWrite?.Invoke();
+            }
+            catch
+            {
+                // A test hook must not stop the writer.
+            }
+            for (var i = 0; i < batch.Count;)
+            {
+                var path = batch[i].Path;
+                var end = i;
+                while (end < batch.Count && batch[end].Path == path) end++;
+                Write(path, batch, i, end);
+                i = end;
+            }
+        }
+    }
+
+    private void Write(string path, List<(string Path, byte[] Line)> batch, int from, int to)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            for (var i = from; i < to; i++) file.Write(batch[i].Line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (warnedPath == path) return;
+            warnedPath = path;
+            try
+            {
+                Log.Warning($"'{path}' cannot be written ({e.Message}); its entries are dropped.");
+            }
+            catch
+            {
+                // A failing log sink must not stop the writer.
+            }
+        }
+    }
 }

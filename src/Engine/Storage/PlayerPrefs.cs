@@ -46,6 +46,9 @@ public static class PlayerPrefs
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Stores what <paramref name="produce"/> gives when the store is next read or saved (see <see cref="PreferenceStore.SetStringLater"/>).</summary>
+    public static void SetStringLater(string key, Func<string?> produce) => Store.SetStringLater(key, produce);
+
     public static bool HasKey(string key) => Store.HasKey(key);
 
     /// <summary>Removes the entry; a missing one is no error.</summary>

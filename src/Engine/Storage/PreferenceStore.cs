@@ -20,6 +20,13 @@
 // of the whole file is kept aside, each dropped entry is logged by name, and the
 // next save writes the file without them. A damaged file that cannot be moved aside
 // blocks saving (logged at every change) rather than being replaced.
+//
+// A caller that writes a whole serialised record may hand in a producer instead of
+// the text (SetStringLater): it runs once, when the store is next read or saved (the
+// end of the frame at the latest), so a record saved several times in one frame is
+// made once. An entry the caller finds damaged can be taken from the backup
+// (TryReadBackup); KeepBackup then stops every later write from rotating that
+// backup away for the rest of the process.
 using System.Globalization;
 
 namespace Knotwork.Engine;
@@ -109,6 +116,8 @@ public sealed class PreferenceStore
     private long version;        // bumped by every change
     private long handedVersion;  // version of the newest snapshot handed to the writer
     private readonly List<string> unsecured = new(); // damaged files still in place; saving waits until they are moved aside
+    private readonly Dictionary<string, Func<string?>> later = new(StringComparer.Ordinal); // values made at the next read or save
+    private readonly HashSet<string> droppedOnLoad = new(StringComparer.Ordinal); // entries the loaded file held but could not give
 
     private PreferenceStore(string folder)
     {
@@ -125,13 +134,21 @@ public sealed class PreferenceStore
 
     internal PreferenceWriter Writer => writer;
 
-    public int Count { get { lock (gate) return entries.Count; } }
+    public int Count
+    {
+        get
+        {
+            ProduceLater();
+            lock (gate) return entries.Count;
+        }
+    }
 
     /// <summary>The names of every entry, sorted (ordinal).</summary>
     public string[] Keys
     {
         get
         {
+            ProduceLater();
             lock (gate)
             {
                 var keys = new string[entries.Count];
@@ -143,17 +160,25 @@ public sealed class PreferenceStore
     }
 
     /// <summary>True when the memory holds changes that have not reached the disk.</summary>
-    public bool HasUnsavedChanges { get { lock (gate) return version != writer.DurableVersion; } }
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate) return later.Count > 0 || version != writer.DurableVersion;
+        }
+    }
 
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
+        ProduceLater();
         lock (gate) return entries.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
     public bool TryGetString(string key, out string value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ProduceLater();
         lock (gate)
         {
             if (entries.TryGetValue(key, out var found)) { value = found; return true; }
@@ -165,6 +190,7 @@ public sealed class PreferenceStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ProduceLater();
         lock (gate) return entries.ContainsKey(key);
     }
 
@@ -178,9 +204,64 @@ public sealed class PreferenceStore
         ThrowIfNotText(key, value, "value");
         lock (gate)
         {
+            later.Remove(key); // this value is newer than any still to be made
             if (entries.TryGetValue(key, out var old) && old == value) return;
             entries[key] = value;
             version++;
+        }
+    }
+
+    /// <summary>
+    /// Stores what <paramref name="produce"/> returns under <paramref name="key"/> when the store is next
+    /// read, saved or flushed (at the latest at the end of the frame); a null result removes the entry.
+    /// A later call for the same key before then replaces the producer, so it runs once however often
+    /// it was handed in. A producer that throws is logged and its entry keeps its old value.
+    /// </summary>
+    public void SetStringLater(string key, Func<string?> produce)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(produce);
+        ThrowIfNotText(key, key, "name");
+        lock (gate) later[key] = produce;
+    }
+
+    /// <summary>Runs the producers handed in since the last read or save, outside the lock, in no fixed order.</summary>
+    private void ProduceLater()
+    {
+        KeyValuePair<string, Func<string?>>[] due;
+        lock (gate)
+        {
+            if (later.Count == 0) return;
+            due = later.ToArray();
+            later.Clear();
+        }
+        foreach (var (key, produce) in due)
+        {
+            string? value;
+            try
+            {
+                value = produce();
+                if (value is not null) ThrowIfNotText(key, value, "value");
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Preference '{Printable(key)}' in '{FilePath}' could not be made ({e.GetType().Name}: {e.Message}); it keeps its last saved value.");
+                continue;
+            }
+            lock (gate)
+            {
+                // A producer handed in while this one ran is newer: it runs at the next read or save.
+                if (later.ContainsKey(key)) continue;
+                if (value is null)
+                {
+                    if (entries.Remove(key)) version++;
+                }
+                else if (!entries.TryGetValue(key, out var old) || old != value)
+                {
+                    entries[key] = value;
+                    version++;
+                }
+            }
         }
     }
 
@@ -189,6 +270,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
+            later.Remove(key);
             if (entries.Remove(key)) version++;
         }
     }
@@ -197,6 +279,7 @@ public sealed class PreferenceStore
     {
         lock (gate)
         {
+            later.Clear();
             if (entries.Count == 0) return;
             entries.Clear();
             version++;
@@ -209,6 +292,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void Save()
     {
+        ProduceLater();
         lock (gate)
         {
             if (version == handedVersion) return;
@@ -286,12 +370,55 @@ public sealed class PreferenceStore
         return into;
     }
 
+    // ----- entries the caller found damaged --------------------------------------------
+
+    /// <summary>True when the file loaded held an entry of this name that had to be left out (its value was not a text).</summary>
+    public bool WasDroppedOnLoad(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return droppedOnLoad.Contains(key);
+    }
+
+    /// <summary>
+    /// The text the backup file ("prefs.json.bak") holds under <paramref name="key"/>; false when there
+    /// is no backup, it cannot be read, or it has no such text. Reads the file each time; touches nothing.
+    /// </summary>
+    public bool TryReadBackup(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value = string.Empty;
+        try
+        {
+            var backup = new Dictionary<string, string>(StringComparer.Ordinal);
+            PreferenceFile.Parse(File.ReadAllBytes(BackupPath), backup);
+            if (!backup.TryGetValue(key, out var found)) return false;
+            value = found;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PreferenceFormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// From now on writes replace the file without rotating the backup, so the backup an entry was
+    /// just restored from stays on disk for the rest of the process.
+    /// </summary>
+    public void KeepBackup() => writer.KeepBackup = true;
+
     // ----- loading and recovery --------------------------------------------------------
 
     private void Load()
     {
         var main = TryRead(FilePath, out var mainProblem);
-        if (main == LoadResult.Loaded) return;
+        if (main == LoadResult.Loaded)
+        {
+            // An entry dropped from the file may still be whole in the backup: keep that backup.
+            foreach (var name in droppedOnLoad)
+                if (TryReadBackup(name, out _)) { writer.KeepBackup = true; break; }
+            return;
+        }
         if (main == LoadResult.Damaged) SetAside(FilePath, "Preferences file", mainProblem!);
 
         var backup = TryRead(BackupPath, out var backupProblem);
@@ -324,6 +451,12 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (Directory.Exists(path))
+            {
+                // Nothing to read or keep; the writes fail (and are told) until the folder is gone.
+                Log.Error($"'{path}' is a folder, not a preferences file; it is left as it is, and saving fails until it is gone.");
+                return LoadResult.Missing;
+            }
             problem = $"it cannot be read: {e.Message}";
             return LoadResult.Damaged;
         }
@@ -331,6 +464,7 @@ public sealed class PreferenceStore
         {
             var dropped = PreferenceFile.Parse(bytes, entries);
             if (dropped.Count > 0) KeepDroppedEntries(path, bytes, dropped);
+            foreach (var (name, _) in dropped) droppedOnLoad.Add(name);
             return LoadResult.Loaded;
         }
         catch (PreferenceFormatException e)
@@ -394,6 +528,8 @@ public sealed class PreferenceStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Preferences not saved: the damaged file '{path}' still cannot be moved aside ({e.Message}).");
+                // Saving fails as surely as a failed write: the player is told (cleared by the next good write).
+                SaveStatus.ReportFailure(FilePath, e, cause: path);
                 return false;
             }
         }

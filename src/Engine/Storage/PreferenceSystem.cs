@@ -3,6 +3,8 @@
 // frame); on pause, quit and world teardown every store is flushed, waiting for
 // the writer. A write that failed (full disk, read-only folder) is tried again
 // every RetrySeconds of real time, so saving resumes by itself once space returns.
+// The same three moments wait for the queued lines of the JSON-lines logs
+// (JsonLinesFile), the other files the game writes beside the save.
 // The save status is raised to its subscribers here, on the main thread.
 // Created by PlayerPrefs on first use in a world; runs last in the end-of-frame
 // phase so changes made by other systems' end-of-frame hooks go too.
@@ -40,12 +42,19 @@ public sealed class PreferenceSystem : EngineSystem
         World.ApplicationPaused -= OnApplicationPaused;
         World.ApplicationQuitting -= OnApplicationQuitting;
         PreferenceStore.FlushAll("shutdown");
+        JsonLinesFile.WaitForAll();
     }
 
     private void OnApplicationPaused(bool paused)
     {
-        if (paused) PreferenceStore.FlushAll("pause");
+        if (!paused) return;
+        PreferenceStore.FlushAll("pause");
+        JsonLinesFile.WaitForAll();
     }
 
-    private void OnApplicationQuitting() => PreferenceStore.FlushAll("quit");
+    private void OnApplicationQuitting()
+    {
+        PreferenceStore.FlushAll("quit");
+        JsonLinesFile.WaitForAll();
+    }
 }

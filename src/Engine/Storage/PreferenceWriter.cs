@@ -4,7 +4,8 @@
 // while a write runs replace one another, so a burst of saves costs one more write,
 // not one per save. A failed write is reported to SaveStatus (told once until a
 // write succeeds) and dropped; the store retries with its next change, its next
-// flush, or the periodic retry of PreferenceSystem.
+// flush, or the periodic retry of PreferenceSystem. With KeepBackup set, writes leave
+// the backup file as it is instead of rotating the old file into it.
 namespace Knotwork.Engine;
 
 internal sealed class PreferenceWriter
@@ -25,6 +26,15 @@ internal sealed class PreferenceWriter
 
     /// <summary>Called on the writer's thread before each write (tests hold the writer here).</summary>
     internal Action? BeforeWrite { get; set; }
+
+    /// <summary>When set, writes no longer move the old file into the backup (the store keeps a backup it restored from).</summary>
+    public bool KeepBackup
+    {
+        get => Volatile.Read(ref keepBackup);
+        set => Volatile.Write(ref keepBackup, value);
+    }
+
+    private bool keepBackup;
 
     /// <summary>Change counter of the newest snapshot that reached the disk.</summary>
     public long DurableVersion { get { lock (gate) return durableVersion; } }
@@ -105,7 +115,7 @@ internal sealed class PreferenceWriter
             try
             {
                 BeforeWrite?.Invoke();
-                DurableFile.Write(path, snapshot, backupPath);
+                DurableFile.Write(path, snapshot, KeepBackup ? null : backupPath);
                 lock (gate)
                 {
                     completed++;

@@ -3,6 +3,7 @@
 // Text entries live in the preference store (PlayerPrefs) under the entry name
 // key + "string", the library's tag for a text value:
 //   SetString(key, value)    store value under key + "string", replacing any earlier one
+//   SetStringLater(key, f)   the same with the value f gives at the next read or save
 //   GetString(key)           the stored text, or null when there is none
 //   HasKey(key)              whether key + "string" exists (a bare key is a different entry)
 //   DeleteKey(key)           remove the entry; a missing one is no error
@@ -41,6 +42,9 @@ public static class SaveLibrary
     }
 
     public static void SetString(string key, string value) => PlayerPrefs.SetString(EntryName(key), value);
+
+    /// <summary>Stores what <paramref name="produce"/> gives once the store is next read or saved; null removes the entry.</summary>
+    public static void SetStringLater(string key, Func<string?> produce) => PlayerPrefs.SetStringLater(EntryName(key), produce);
 
     public static string? GetString(string key) =>
         PlayerPrefs.Store.TryGetString(EntryName(key), out var value) ? value : null;

@@ -79,7 +79,7 @@ public sealed class EndlessLevels : Singleton<EndlessLevels>
     public void Prepare(int level, int authoredLevels)
     {
         Request(level, authoredLevels);
-        Request(level + 1, authoredLevels);
+        if (level < EndlessPlan.LastLevel) Request(level + 1, authoredLevels);
         lock (gate)
         {
             foreach (var old in making.Keys.Where(n => n < level).ToList())

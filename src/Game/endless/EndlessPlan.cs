@@ -23,6 +23,9 @@ public sealed record EndlessPlan(int Level, int Ropes, int Slots, int Moves, int
     public const int LevelsPerRope = 12;
     public const int MostMovesWithSpareSlot = 6;
 
+    /// <summary>The last level the endless mode makes, the bound a saved level number is checked against.</summary>
+    public const int LastLevel = Data.DBCollection.CommonDataCollection.LastLevel;
+
     /// <summary>Steps beyond the optimum an endless level grants (the slack of the table's last levels).</summary>
     public const int Slack = 2;
 
@@ -34,6 +37,8 @@ public sealed record EndlessPlan(int Level, int Ropes, int Slots, int Moves, int
     {
         if (level <= authoredLevels)
             throw new ArgumentOutOfRangeException(nameof(level), level, $"Level {level} is an authored level (the table has {authoredLevels}); only the levels after it are endless.");
+        if (level > LastLevel)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"Level {level} is beyond the last level {LastLevel}.");
         var index = level - authoredLevels - 1;
         var (ropes, moves) = Size(index);
         var seed = Mix(installationSeed, level);
@@ -43,13 +48,26 @@ public sealed record EndlessPlan(int Level, int Ropes, int Slots, int Moves, int
 
     // The index of the first level of the block holding endless level `index` (0 for the first):
     // the start of its run of levels of one size and optimum, cut into fixed blocks once the curve is flat.
+    // Once flat, the run starts at FlatFrom: counted, not walked back to, which for a far level
+    // would take billions of steps.
     private static int FirstOfBlock(int index)
     {
+        if (index >= FlatFrom) return FlatFrom + (index - FlatFrom) / FlatBlockLength * FlatBlockLength;
         var size = Size(index);
         var first = index;
         while (first > 0 && Size(first - 1) == size) first--;
-        var flat = size == Size(int.MaxValue / 2);
-        return flat ? first + (index - first) / FlatBlockLength * FlatBlockLength : first;
+        return first;
+    }
+
+    // The index of the first endless level of the largest size and optimum.
+    private static readonly int FlatFrom = FindFlatFrom();
+
+    private static int FindFlatFrom()
+    {
+        var flat = (MostRopes, MostRopes + 1);
+        var index = 0;
+        while (Size(index) != flat) index++;
+        return index;
     }
 
     private static (int Ropes, int Moves) Size(int index)

@@ -5,7 +5,9 @@
 // Reading refuses, with a RecordedSolutionException naming the file and the field: text
 // that is not JSON, a key written twice in one object (in any letter case), a lone
 // surrogate escape, nesting deeper than LevelSceneFile.MaxDepth, a value of the
-// wrong kind, a level below 1, a negative plug or slot, more than MaxMoves moves.
+// wrong kind, a negative level, a negative plug or slot, more than MaxMoves moves.
+// A text without "Level" reads as level 0 and is accepted: replay never reads the
+// number (the file's name says which level it solves).
 using System.Text.Json;
 using Modules.Utilities;
 
@@ -45,7 +47,7 @@ public sealed class LevelData
         }
         if (data is null) throw new RecordedSolutionException(fileName, "(file)", "is null, not a recorded solution");
         data.Moves ??= new List<PluginMoveOrder>();
-        if (data.Level < 1) throw new RecordedSolutionException(fileName, "Level", $"{data.Level} is below 1");
+        if (data.Level < 0) throw new RecordedSolutionException(fileName, "Level", $"{data.Level} is below 0");
         if (data.Moves.Count > MaxMoves) throw new RecordedSolutionException(fileName, "Moves", $"holds {data.Moves.Count} moves, more than {MaxMoves}");
         for (var i = 0; i < data.Moves.Count; i++)
         {

@@ -1,5 +1,6 @@
 // Builds the start scene "Main": the window manager with its five canvases and
-// cameras (the root one showing the level), the sound manager, the main-thread
+// cameras (the root one showing the level), the save notice (told while saving
+// fails) kept open on the top layer, the sound manager, the main-thread
 // dispatcher, the keyboard router and, last, the game manager with its endless
 // timer, whose start opens the loading window. Every piece survives scene loads;
 // level scenes load additively on top.
@@ -25,7 +26,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
 
     public void Build(string sceneName)
     {
-        _ = UIManager.Instance;
+        UIManager.Instance.OpenSceneObjectWindow(WindowID.SaveNotice);
         _ = SoundManager.Instance;
         new GameObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
         new GameObject(nameof(MainSceneCamera)).AddComponent<MainSceneCamera>();

@@ -17,6 +17,7 @@ public class LocalSdkLogTests
 
         AnalyticsSdk.AddProgressionEvent(status, p1, p2, p3);
 
+        Assert.True(AnalyticsSdk.Events.WaitForWrites());
         var lines = File.ReadAllLines(tmp.File(AnalyticsSdk.FileName));
         Assert.Equal(2, lines.Length);
         var line = AnalyticsSdk.Events.ReadAll()[1];
@@ -61,7 +62,49 @@ public class LocalSdkLogTests
         AnalyticsSdk.AddProgressionEvent(ProgressionEventStatus.Start, "Level", "1");
         AnalyticsSdk.AddProgressionEvent(ProgressionEventStatus.Fail, "Level", "1");
 
+        Assert.True(AnalyticsSdk.Events.WaitForWrites());
         var warning = Assert.Single(host.Log.Warnings);
         Assert.Contains(tmp.File(AnalyticsSdk.FileName), warning);
     }
+
+    [Fact]
+    public void Lines_are_written_off_the_calling_thread_in_the_order_they_were_appended()
+    {
+        using var tmp = new TempFolder();
+        using var host = tmp.Host();
+        var file = new JsonLinesFile("order.jsonl");
+        using var hold = new ManualResetEventSlim(false);
+        file.BeforeWrite = () => hold.Wait(TimeSpan.FromSeconds(10));
+
+        // Two threads append while the writer is held: the caller never waits for the disk.
+        var other = new Thread(() => { for (var i = 0; i < 50; i++) file.Append(w => w.WriteNumber("b", i)); });
+        other.Start();
+        for (var i = 0; i < 50; i++) file.Append(w => w.WriteNumber("a", i));
+        Assert.True(other.Join(TimeSpan.FromSeconds(10)));
+        Assert.False(File.Exists(file.FullPath)); // all 100 appends returned; the writer still waits before its first line
+
+        hold.Set();
+        var lines = file.ReadAll();
+        Assert.Equal(100, lines.Count);
+        // Each thread's lines keep their order.
+        foreach (var name in new[] { "a", "b" })
+            Assert.Equal(Enumerable.Range(0, 50), lines.Where(l => l.TryGetProperty(name, out _)).Select(l => l.GetProperty(name).GetInt32()));
+    }
+
+    [Fact]
+    public void Queued_lines_reach_the_file_when_the_application_pauses_or_quits()
+    {
+        using var tmp = new TempFolder();
+        using var host = tmp.Host();
+        PlayerPrefs.SetString("k", "v"); // the preference system waits for the logs too
+        var file = new JsonLinesFile("pause.jsonl");
+        using var hold = new ManualResetEventSlim(false);
+        file.BeforeWrite = () => hold.Wait(TimeSpan.FromMilliseconds(200));
+
+        file.Append(w => w.WriteString("event", "before pause"));
+        host.Pause(true);
+
+        Assert.Contains("before pause", File.ReadAllText(file.FullPath));
+    }
 }
+

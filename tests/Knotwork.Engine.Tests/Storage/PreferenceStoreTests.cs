@@ -279,8 +279,9 @@ public class PreferenceStoreTests
         Assert.Contains(prefsPath, error);
         Assert.True(SaveStatus.IsFailing);
 
-        host.StepFrames(3); // the failure reaches subscribers once, on the main thread
-        Assert.Equal(new[] { error }, failures);
+        host.StepFrames(3); // the failure reaches subscribers once, on the main thread, as the player's sentence
+        Assert.Equal(new[] { "Progress cannot be saved: a file named 'blocker' is where a folder belongs." }, failures);
+        Assert.StartsWith(failures[0] + " The game goes on", error);
 
         PlayerPrefs.SetString("b", "2"); // more failures are not told again
         host.Step();
@@ -352,4 +353,43 @@ public class PreferenceStoreTests
 
     private static string[] FileNames(TempFolder tmp) =>
         Directory.GetFiles(tmp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    [Fact]
+    public void A_value_handed_in_to_be_made_later_is_made_once_when_the_store_is_next_read_or_saved()
+    {
+        using var tmp = new TempFolder();
+        using var host = tmp.Host();
+        var made = 0;
+        string? Record(string text) { made++; return text; }
+
+        for (var i = 0; i < 5; i++)
+        {
+            var text = "v" + i;
+            PlayerPrefs.SetStringLater("record", () => Record(text));
+        }
+        PlayerPrefs.SetStringLater("gone", () => "x");
+        PlayerPrefs.DeleteKey("gone");                  // a deletion drops the value still to be made
+        PlayerPrefs.SetStringLater("direct", () => "old");
+        PlayerPrefs.SetString("direct", "new");         // so does a value set directly
+        PlayerPrefs.SetString("dropped", "kept");
+        PlayerPrefs.SetStringLater("dropped", () => null); // a null value removes the entry
+        PlayerPrefs.SetString("broken", "last good");
+        PlayerPrefs.SetStringLater("broken", () => throw new InvalidOperationException("no text"));
+        Assert.Equal(0, made);
+        Assert.True(PlayerPrefs.Store.HasUnsavedChanges);
+
+        host.Step(); // the end of the frame makes what is due and writes it
+        Assert.True(PlayerPrefs.WaitForWrites());
+        Assert.Equal(1, made);
+        var saved = ReadFile(tmp.PrefsFile);
+        Assert.Equal(("v4", "new", "last good"), (saved["record"], saved["direct"], saved["broken"]));
+        Assert.False(saved.ContainsKey("gone") || saved.ContainsKey("dropped"));
+        Assert.Contains("'broken'", Assert.Single(host.Log.Errors));
+
+        PlayerPrefs.SetStringLater("record", () => Record("read"));
+        Assert.Equal("read", PlayerPrefs.GetString("record")); // a read sees it at once
+        host.Step();
+        Assert.Equal(2, made);
+    }
 }
+

@@ -40,4 +40,59 @@ public class SaveStatusTests
         Assert.Equal(1, recovered);
         Assert.False(SaveStatus.IsFailing);
     }
+
+    // What stands in the way in a real data folder, and the player's sentence it gives.
+    public static TheoryData<string, string> Obstacles => new()
+    {
+        { "prefs.json/", "Progress cannot be saved: a folder named 'prefs.json' is where its file belongs." },
+        { "prefs.json.tmp/", "Progress cannot be saved: a folder named 'prefs.json.tmp' is in the way." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void A_folder_in_the_way_is_named_while_saving_fails_and_saving_resumes_when_it_goes(string obstacle, string sentence)
+    {
+        using var tmp = new TempFolder();
+        var blocking = tmp.File(obstacle.TrimEnd('/'));
+        Directory.CreateDirectory(Path.Combine(blocking, "inside")); // not empty, as a stray folder may be
+        using var host = tmp.Host();
+        var told = new List<string>();
+        SaveStatus.SaveFailed += told.Add;
+
+        PlayerPrefs.SetString("a", "1");
+        host.Step();
+        Assert.True(PlayerPrefs.WaitForWrites());
+        host.Step();
+        Assert.Equal(sentence, SaveStatus.Problem);
+        Assert.Equal(new[] { sentence }, told);
+        Assert.StartsWith(sentence + " The game goes on", Assert.Single(host.Log.Errors, e => e.StartsWith("Progress", StringComparison.Ordinal)));
+
+        Directory.Delete(blocking, recursive: true);
+        host.RunFor(PreferenceSystem.RetrySeconds + 0.1f);
+        Assert.True(PlayerPrefs.WaitForWrites());
+        host.Step();
+        Assert.Null(SaveStatus.Problem);
+        Assert.Contains("\"a\": \"1\"", File.ReadAllText(tmp.PrefsFile));
+    }
+
+    // Causes the error alone tells (a read-only folder cannot be made for a test running as root).
+    public static TheoryData<Exception, string> Errors => new()
+    {
+        { new IOException("No space left on device", 28), "the disk is full" },
+        { new IOException("Read-only file system", 30), "the disk of the data folder is read-only" },
+        { new IOException("Permission denied", 13), "the data folder is read-only" },
+        { new UnauthorizedAccessException("Access to the path is denied."), "the data folder is read-only" },
+        { new DirectoryNotFoundException("gone"), "the data folder is missing" },
+        { new IOException("Input/output error", 5), "the file could not be written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Errors))]
+    public void An_error_is_told_by_its_cause(Exception error, string reason)
+    {
+        if (OperatingSystem.IsWindows()) return; // the codes above are the Unix ones
+        using var tmp = new TempFolder();
+        Assert.Equal(reason, SaveStatus.Reason(tmp.PrefsFile, error));
+    }
 }
+

@@ -127,16 +127,16 @@ public class CommonDataCollectionTests
 
     // The stored text is lossless: what was set is what comes back, however large.
     [Theory]
-    [InlineData("0", "0")]
-    [InlineData("999", "999")]
-    [InlineData("1000", "1000")]
-    [InlineData("12345", "12345")]
-    [InlineData("1234567", "1234567")]
-    [InlineData("100000", "100000")]
-    [InlineData("-250", "-250")]
-    [InlineData("12.3456789", "12.3456789")]
-    [InlineData("1.5zz", "1500000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000")]
-    public void Coins_keep_every_digit(string amount, string stored)
+    [InlineData("0", "0", "0")]
+    [InlineData("999", "999", "999")]
+    [InlineData("1000", "1000", "1000")]
+    [InlineData("12345", "12345", "12345")]
+    [InlineData("1234567", "1234567", "1234567")]
+    [InlineData("100000", "100000", "100000")]
+    [InlineData("-250", "-250", "0")] // written as it is, refused at the next load: no balance is below 0
+    [InlineData("12.3456789", "12.3456789", "12.3456789")]
+    [InlineData("1.5zz", "1500000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000", "1.5zz")]
+    public void Coins_keep_every_digit(string amount, string stored, string readBack)
     {
         using var world = new DataWorld();
         BigDecimal.DecimalSeparator = ".";
@@ -147,7 +147,7 @@ public class CommonDataCollectionTests
 
         using var json = JsonDocument.Parse(DataWorld.Stored(RecordKey)!);
         Assert.Equal(stored, json.RootElement.GetProperty("Coins").GetString());
-        Assert.Equal(0, coins.CompareTo(CommonDataCollection.Coins));
+        Assert.Equal(0, BigNumber.Parse(readBack).CompareTo(CommonDataCollection.Coins));
     }
 
     [Fact]

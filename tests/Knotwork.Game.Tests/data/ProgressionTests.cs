@@ -25,7 +25,7 @@ public class ProgressionTests
     [InlineData(1, 0, 35, 2, 25, true)]  // one level per gain; the surplus waits
     [InlineData(2, 25, 0, 3, 5, true)]   // ...and the next gain, even of 0, takes it
     [InlineData(7, 69, 1, 8, 0, true)]
-    [InlineData(3, 0, -5, 3, -5, false)]
+    [InlineData(3, 8, -5, 3, 3, false)]  // the sign is not checked: a negative gain takes experience away
     public void Experience_raises_at_most_one_level_per_gain(int level, long exp, int gain, int newLevel, long newExp, bool levelUp)
     {
         using var world = new DataWorld();

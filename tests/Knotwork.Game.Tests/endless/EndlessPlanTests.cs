@@ -47,6 +47,7 @@ public class EndlessPlanTests
     [InlineData(125, 125)]
     [InlineData(136, 125)]
     [InlineData(137, 137)]
+    [InlineData(EndlessPlan.LastLevel, EndlessPlan.LastLevel - 10)] // counted, not walked back to
     public void ALevelsBlockIsItsRunOfOneSizeAndOptimumCutIntoTwelvesOnceFlat(int level, int blockStart) =>
         Assert.Equal(blockStart, EndlessPlan.For(level, Authored, 7).BlockStart);
 
@@ -55,5 +56,12 @@ public class EndlessPlanTests
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => EndlessPlan.For(Authored, Authored, 1));
         Assert.Contains("Level 100 is an authored level (the table has 100)", e.Message);
+    }
+
+    [Fact]
+    public void NoLevelComesAfterTheLastOne()
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => EndlessPlan.For(EndlessPlan.LastLevel + 1, Authored, 1));
+        Assert.Contains("Level 1000000000 is beyond the last level 999999999", e.Message);
     }
 }

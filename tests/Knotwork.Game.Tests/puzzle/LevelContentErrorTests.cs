@@ -53,7 +53,7 @@ public class LevelContentErrorTests
         { "{\"Level\": 1, \"level\": 2, \"Moves\": []}", "level", "is written twice in one object" },
         { "{\"Level\": 1, \"Moves\": [{\"Plugin\": \"one\", \"Slot\": 1}]}", "Moves[0].Plugin", "is not a recorded solution" },
         { "{\"Level\": 1, \"Moves\": [{\"Plugin\": -1, \"Slot\": 1}]}", "Moves[0].Plugin", "-1 is below 0" },
-        { "{\"Level\": 0, \"Moves\": []}", "Level", "0 is below 1" },
+        { "{\"Level\": -1, \"Moves\": []}", "Level", "-1 is below 0" },
         { "{\"Level\": 1e40, \"Moves\": []}", "Level", "is not a recorded solution" },
         { "{\"Level\": 1, \"Moves\": [{\"Plugin\": 0, \"Slot\": 1, \"\\uDBFF\": 0}]}", "Moves[0]", "has a member name that is not valid text" },
         { "null", "(file)", "is null" },
@@ -69,5 +69,14 @@ public class LevelContentErrorTests
         Assert.Equal(("Json/level_1", field), (e.File, e.Field));
         Assert.StartsWith($"Json/level_1: {field} ", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"Moves\": [{\"Plugin\": 1, \"Slot\": 4}]}")]
+    [InlineData("{\"Level\": 0, \"Moves\": [{\"Plugin\": 1, \"Slot\": 4}]}")]
+    public void A_recorded_solution_without_its_level_number_is_read_for_its_moves(string json)
+    {
+        var data = LevelData.FromJson(json, "Json/level_1");
+        Assert.Equal((0, 1, 4), (data.Level, data.Moves.Single().Plugin, data.Moves.Single().Slot));
     }
 }

@@ -5,11 +5,13 @@
 // trailing zeros stay unless an operation removes them. Equals, == and != compare
 // representations; Compare, CompareTo and the ordering operators compare values.
 // Values are immutable; every operation returns a new one. Text forms live in
-// BigDecimal.Text.cs.
+// BigDecimal.Text.cs; the JSON form ("BigIntValue", "DecimalCount") in
+// BigDecimalJsonConverter.cs.
 using System.Numerics;
 
 namespace Modules.Patterns;
 
+[System.Text.Json.Serialization.JsonConverter(typeof(BigDecimalJsonConverter))]
 public readonly partial struct BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDecimal>
 {
     /// <summary>A quotient that does not end sooner is truncated toward zero after this many places.</summary>

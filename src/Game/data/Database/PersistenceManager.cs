@@ -36,6 +36,18 @@ public sealed class PersistenceManager : Singleton<PersistenceManager>
         SaveLibrary.SetString(MD5Encryptor.Encrypt(key), AESEncryptor.Encrypt(val, PASSWORD));
     }
 
+    /// <summary>
+    /// Writes the entry for <paramref name="key"/> with the value <paramref name="val"/> gives, encrypted,
+    /// when the preference store is next read or saved (at the end of the frame at the latest). Handed in
+    /// again before then, only the newest is made: a record saved five times in a frame is serialised once.
+    /// A null value removes the entry.
+    /// </summary>
+    public void SetPrefsLater(string key, Func<string?> val)
+    {
+        ArgumentNullException.ThrowIfNull(val);
+        SaveLibrary.SetStringLater(MD5Encryptor.Encrypt(key), () => val() is { } text ? AESEncryptor.Encrypt(text, PASSWORD) : null);
+    }
+
     /// <summary>The decrypted value, or null when there is no entry (nothing is decrypted then).</summary>
     public string? GetPrefs(string key)
     {
@@ -44,6 +56,38 @@ public sealed class PersistenceManager : Singleton<PersistenceManager>
     }
 
     public void DeletePrefs(string key) => SaveLibrary.DeleteKey(MD5Encryptor.Encrypt(key));
+
+    /// <summary>True when the preferences file held <paramref name="key"/>'s entry in a form the store had to drop (not a text).</summary>
+    public bool PrefsDroppedOnLoad(string key) => PlayerPrefs.Store.WasDroppedOnLoad(PrefsEntryName(key));
+
+    /// <summary>
+    /// The entry of <paramref name="key"/> in the preferences backup: its stored text and that text
+    /// decrypted. False when the backup has no such entry or it does not decrypt.
+    /// </summary>
+    public bool TryGetBackupPrefs(string key, out string stored, out string value, out string backupPath)
+    {
+        var store = PlayerPrefs.Store;
+        backupPath = store.BackupPath;
+        value = string.Empty;
+        if (!store.TryReadBackup(PrefsEntryName(key), out stored)) return false;
+        try
+        {
+            value = AESEncryptor.Decrypt(stored, PASSWORD);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or System.Text.DecoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Puts <paramref name="stored"/> (a stored text read from the backup) back as the entry of <paramref name="key"/>, and keeps the backup from now on.</summary>
+    public void RestorePrefs(string key, string stored)
+    {
+        var store = PlayerPrefs.Store;
+        store.SetString(PrefsEntryName(key), stored);
+        store.KeepBackup();
+    }
 
     // ----- save files ------------------------------------------------------------------
 

@@ -14,10 +14,18 @@
 // The storage name is the run-time class's simple name ("AdsDataCollection",
 // "BaseJsonCollection`1"), so two instances of one class share an entry.
 //
+// A save of a preference entry copies the container (cheap: the values are small) and
+// hands the copy to the store, which serialises and encrypts it when it is next read
+// or saved, at the end of the frame at the latest. A collection saved five times in a
+// frame is thus serialised once, with the content of its last save.
+//
 // An entry that does not decrypt or parse is not allowed to reach the game as an
 // error, nor to be overwritten by the next save: its stored form is copied to a side
-// entry (name + ".corrupt"), an error naming the collection is logged, and the
-// collection starts empty.
+// entry (name + ".corrupt") and an error naming the collection is logged. The entry
+// of the preferences backup is tried next (also when the preferences file held the
+// entry in a form the store had to drop); when it reads, the collection starts from
+// it, the backup is kept from then on and BackupRestores tells the game. Only when
+// that fails too does the collection start empty.
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -60,6 +68,16 @@ public abstract class BaseCollection<TSpace, E> : IDBSerializer<TSpace>
 
     public abstract TSpace? Deserialize(string? r);
 
+    /// <summary>
+    /// A copy of <paramref name="space"/> that later changes to the container do not reach; a save
+    /// serialises the copy at the end of the frame. Shapes whose values are not plain data may return
+    /// the container itself (its state at the end of the frame is written then).
+    /// </summary>
+    protected abstract TSpace? Snapshot(TSpace? space);
+
+    /// <summary>Times the container was serialised to be saved (tests count them per frame).</summary>
+    internal int SavesSerialized { get; private set; }
+
     /// <summary>Writes the container now, changed or not.</summary>
     public virtual void Save() => SavePersistent();
 
@@ -93,21 +111,57 @@ public abstract class BaseCollection<TSpace, E> : IDBSerializer<TSpace>
         lastCacheTime = Time.GameTime;
         updatedSinceLastCache = false;
         var persistence = PersistenceManager.Instance;
+        string damage;
         try
         {
             var text = IsFile ? persistence.GetFile(StorageName) : persistence.GetPrefs(StorageName);
             // The save library reads an undecodable file as absent; the file is still there to keep.
             if (text is null && IsFile && persistence.FileExists(StorageName))
                 throw new InvalidDataException("the save file is not a readable record");
+            if (text is null && !IsFile && persistence.PrefsDroppedOnLoad(StorageName))
+            {
+                // The store has logged the drop and kept the whole file aside; only the backup can help.
+                if (!RestoreFromBackup($"Collection '{StorageName}': its entry in the preferences file was not a text")) cacheSpace = Deserialize(null);
+                return;
+            }
             cacheSpace = Deserialize(text);
             OnEntryLoaded();
+            return;
         }
         catch (Exception e) when (IsUnreadableEntry(e))
         {
-            Log.Error($"Collection '{StorageName}' could not read its stored entry ({e.GetType().Name}: {e.Message}); " +
-                      KeepStoredEntry() + " and the collection starts empty.");
+            damage = $"Collection '{StorageName}' could not read its stored entry ({e.GetType().Name}: {e.Message}); " + KeepStoredEntry();
+        }
+        if (IsFile || !RestoreFromBackup(damage))
+        {
+            Log.Error(damage + " and the collection starts empty.");
             cacheSpace = Deserialize(null);
         }
+    }
+
+    /// <summary>
+    /// Loads the entry from the preferences backup when it reads there; then keeps that backup,
+    /// logs <paramref name="damage"/> with where the content came from, and tells BackupRestores.
+    /// </summary>
+    private bool RestoreFromBackup(string damage)
+    {
+        var persistence = PersistenceManager.Instance;
+        if (!persistence.TryGetBackupPrefs(StorageName, out var stored, out var text, out var backupPath)) return false;
+        TSpace? space;
+        try
+        {
+            space = Deserialize(text);
+        }
+        catch (Exception e) when (IsUnreadableEntry(e))
+        {
+            return false;
+        }
+        cacheSpace = space;
+        OnEntryLoaded();
+        persistence.RestorePrefs(StorageName, stored);
+        Log.Error(damage + $"; restored it from the backup '{backupPath}', which is kept as it is from now on.");
+        BackupRestores.Add(StorageName);
+        return true;
     }
 
     /// <summary>Called after the stored entry has been read into the container.</summary>
@@ -128,16 +182,23 @@ public abstract class BaseCollection<TSpace, E> : IDBSerializer<TSpace>
     {
         lastCacheTime = Time.GameTime;
         updatedSinceLastCache = false;
-        var text = Serialize(cacheSpace);
         var persistence = PersistenceManager.Instance;
-        // An absent container has nothing to write: the entry goes, so a reload gives absent too.
-        if (text is null)
+        if (!IsFile)
         {
-            if (IsFile) persistence.DeleteFile(StorageName);
-            else persistence.DeletePrefs(StorageName);
+            // An absent container gives no text: the entry goes, so a reload gives absent too.
+            var snapshot = Snapshot(cacheSpace);
+            persistence.SetPrefsLater(StorageName, () => SerializeToSave(snapshot));
+            return;
         }
-        else if (IsFile) persistence.SetFile(StorageName, text);
-        else persistence.SetPrefs(StorageName, text);
+        var text = SerializeToSave(cacheSpace);
+        if (text is null) persistence.DeleteFile(StorageName);
+        else persistence.SetFile(StorageName, text);
+    }
+
+    private string? SerializeToSave(TSpace? space)
+    {
+        SavesSerialized++;
+        return Serialize(space);
     }
 
     private static bool IsUnreadableEntry(Exception e) =>

@@ -62,6 +62,9 @@ public abstract class BaseDictCollection<T, E> : BaseCollection<Dictionary<strin
         EndChange();
     }
 
+    protected override Dictionary<string, T>? Snapshot(Dictionary<string, T>? space) =>
+        space is null ? null : new Dictionary<string, T>(space, StringComparer.Ordinal);
+
     public override string? Serialize(Dictionary<string, T>? t) =>
         JsonSerializer.Serialize(t ?? new Dictionary<string, T>(), JsonOptions);
 

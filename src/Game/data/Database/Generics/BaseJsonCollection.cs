@@ -93,6 +93,9 @@ public class BaseJsonCollection<T> : BaseCollection<Dictionary<string, object?>,
         EndChange();
     }
 
+    protected override Dictionary<string, object?>? Snapshot(Dictionary<string, object?>? space) =>
+        space is null ? null : new Dictionary<string, object?>(space, StringComparer.Ordinal);
+
     public override string? Serialize(Dictionary<string, object?>? t)
     {
         if (t is null) return null;

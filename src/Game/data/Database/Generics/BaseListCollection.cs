@@ -69,6 +69,8 @@ public abstract class BaseListCollection<T, E> : BaseCollection<List<T>, E>, ILi
         EndChange();
     }
 
+    protected override List<T>? Snapshot(List<T>? space) => space is null ? null : new List<T>(space);
+
     public override string? Serialize(List<T>? t) => JsonSerializer.Serialize(t ?? new List<T>(), JsonOptions);
 
     public override List<T>? Deserialize(string? r) =>

@@ -21,6 +21,9 @@ public class BaseSingletonCollection<T, E> : BaseCollection<T, E>, ISingletonCol
 
     public virtual void Remove() => Set(null);
 
+    // The model is the caller's object; its state at the end of the frame is what gets written.
+    protected override T? Snapshot(T? space) => space;
+
     public override string? Serialize(T? t) => t is null ? null : JsonSerializer.Serialize(t, JsonOptions);
 
     public override T? Deserialize(string? r) => r is null ? null : JsonSerializer.Deserialize<T>(r, JsonOptions);
