@@ -22,6 +22,7 @@
 // frame so they replay the same way on any machine.
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Desktop.UI;
 using Knotwork.Engine;
@@ -69,6 +70,8 @@ internal sealed class DesktopHost : IFrameHost
     public int Run()
     {
         Log.InstallDefaultSinks(Application.PersistentDataPath);
+        Log.AddSink(CrashHandler.RecentLines);
+        Log.Info($"{Application.ProductName} {Application.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
 
         // Opening the window takes most of the start-up; the world and the level are
@@ -82,7 +85,7 @@ internal sealed class DesktopHost : IFrameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Application.ProductName);
+        Raylib.InitWindow(options.Width, options.Height, $"{Application.ProductName} {Application.Version}");
         if (!Raylib.IsWindowReady())
         {
             prepare.Wait();
@@ -147,6 +150,14 @@ internal sealed class DesktopHost : IFrameHost
         Raylib.CloseWindow();
         if (throwawaySave is not null) Directory.Delete(throwawaySave, recursive: true);
         return exitCode;
+    }
+
+    /// <summary>After a crash: runs the quit hooks (which save) and waits for the save to reach the disk.</summary>
+    public bool SaveAfterCrash()
+    {
+        if (world is null) return false;
+        world.SendApplicationQuit();
+        return PlayerPrefs.Flush(TimeSpan.FromSeconds(5));
     }
 
     private int reportedLevels;
@@ -256,6 +267,7 @@ internal sealed class DesktopHost : IFrameHost
     {
         engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
         frame++;
+        if (options.DebugThrow && frame == 3) throw new InvalidOperationException("--debug-throw: a deliberate crash, to test the crash report.");
         last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
         Raylib.BeginDrawing();
         // The first frame leaves a covered scene (whose first draw uploads its meshes) to the second, so the

@@ -21,6 +21,7 @@ internal sealed record HostOptions
           --repeat-level      with --level N: every solve comes back to level N (home, quiz, level N again)
           --waste-steps N     with --autoplay: spend N steps at the start of each level, to run it out of steps
           --click X,Y@F       press the mouse at window pixel X,Y in frame F (repeatable)
+          --version           print the version and exit
           --help              show this text
         Closing the window, or Esc on the home screen, quits; the game saves first.
         """;
@@ -28,6 +29,10 @@ internal sealed record HostOptions
     /// <summary>The level to open straight away for authoring, or none to play the game from the save.</summary>
     public int? Level { get; init; }
     public bool Help { get; init; }
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Hidden: throws from the frame loop at frame 3, to exercise the crash report.</summary>
+    public bool DebugThrow { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Autoplay { get; init; }
@@ -63,6 +68,8 @@ internal sealed record HostOptions
                 case "--waste-steps": o = o with { WastedSteps = PositiveInt(args, ref i, a) }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { ShowVersion = true }; break;
+                case "--debug-throw": o = o with { DebugThrow = true }; break;
                 case "--click":
                     {
                         var text = Value(args, ref i, a);
@@ -79,7 +86,7 @@ internal sealed record HostOptions
                         o = o with { Width = w, Height = h };
                         break;
                     }
-                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N, --repeat-level, --waste-steps N, --click X,Y@FRAME, --help.");
+                default: throw new HostOptionsException($"Unknown option '{a}'. Options: --level N, --autoplay, --frames N, --screenshot PATH, --bench-frames N, --uncapped, --scene NAME, --size WxH, --levels-played N, --repeat-level, --waste-steps N, --click X,Y@FRAME, --version, --help.");
             }
         }
         if (o.RepeatLevel && o.Level is null)

@@ -1,7 +1,7 @@
 // The list of what art/ makes: atlases of named sprites and stand-alone images, read
 // from art/assets.json. A sprite names its SVG file, optionally a pixel size (default:
 // the SVG's own size), colour replacements (one SVG serves several colours), nine-patch
-// border and pivot.
+// border and pivot. The application icon names its SVG and the icon files' name.
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -11,6 +11,7 @@ public sealed class ArtManifest
 {
     [JsonPropertyName("atlases")] public List<AtlasSpec> Atlases { get; set; } = new();
     [JsonPropertyName("images")] public List<ImageSpec> Images { get; set; } = new();
+    [JsonPropertyName("icon")] public IconSpec? Icon { get; set; }
 
     public static ArtManifest Load(string file)
     {
@@ -51,6 +52,8 @@ public sealed class ArtManifest
                 if (s.Pivot is { Length: not 2 }) throw new ToolUsageException($"{file}: sprite '{s.Name}': pivot is [x, y]");
             }
         }
+        if (Icon is not null && (string.IsNullOrWhiteSpace(Icon.Svg) || string.IsNullOrWhiteSpace(Icon.Name) || Icon.Name.IndexOfAny(['/', '\\', '.']) >= 0))
+            throw new ToolUsageException($"{file}: the icon needs svg and a plain name (no folder, no extension)");
         foreach (var image in Images)
         {
             if (string.IsNullOrWhiteSpace(image.Svg) || string.IsNullOrWhiteSpace(image.Out))

@@ -1,6 +1,7 @@
 // `gen-assets [--check] [--art DIR] [--out DIR]`: renders the SVG sources in art/ as
 // art/assets.json lists them, packs the sprites into atlases (resources/Atlas/NAME.png
-// and NAME.json) and writes the stand-alone images (the app icon). With --check it
+// and NAME.json), writes the stand-alone images and the application icon's files
+// (IconSet: the freedesktop sizes, .ico and .icns). With --check it
 // generates into a temporary folder and fails, naming each file, when the committed
 // output differs from what the sources make.
 namespace Knotwork.Tools.Assets;
@@ -18,8 +19,9 @@ public sealed class GenAssetsCommand : IToolCommand
         args.RejectUnknown();
 
         var manifest = ArtManifest.Load(Path.Combine(art, "assets.json"));
-        var folders = manifest.Images.Select(i => Path.GetDirectoryName(i.Out)!.Replace('\\', '/')).Prepend("Atlas").Distinct().ToList();
-        using var result = new GeneratedOutput(output, folders, [".png", ".json"]);
+        var folders = manifest.Images.Select(i => Path.GetDirectoryName(i.Out)!.Replace('\\', '/')).Prepend("Atlas");
+        if (manifest.Icon is not null) folders = folders.Append(IconSet.Folder);
+        using var result = new GeneratedOutput(output, folders.Distinct().ToList(), [".png", ".json", ".ico", ".icns"]);
         foreach (var atlas in manifest.Atlases)
         {
             var sprites = atlas.Sprites
@@ -31,6 +33,9 @@ public sealed class GenAssetsCommand : IToolCommand
         }
         foreach (var image in manifest.Images)
             result.Write(image.Out, SvgRenderer.Render(Path.Combine(art, image.Svg), image.Size, null).EncodePng());
+        if (manifest.Icon is { } icon)
+            foreach (var (path, bytes) in IconSet.Generate(Path.Combine(art, icon.Svg), icon.Name))
+                result.Write(path, bytes);
         return result.Finish(check, Name);
     }
 }

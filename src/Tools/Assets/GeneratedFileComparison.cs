@@ -2,7 +2,9 @@
 // synthesis run on floating point whose last bits depend on the processor (Skia and the
 // maths library pick vector and fused multiply-add paths at run time), so a PNG matches
 // when its pixels are within a few levels of the fresh one and a WAV when its header is
-// identical and its samples are within a few steps; any other file must be identical.
+// identical and its samples are within a few steps; an icon file (.ico, .icns) when it
+// holds the same images in the same order, each matching as a PNG does; any other file
+// must be identical.
 using SkiaSharp;
 
 namespace Knotwork.Tools.Assets;
@@ -22,8 +24,24 @@ public static class GeneratedFileComparison
         {
             ".png" => SamePixels(committed, fresh),
             ".wav" => SameSamples(committed, fresh),
+            ".ico" => SameImages(committed, fresh, f => IcoFile.Read(f).Select(i => (i.Size.ToString(System.Globalization.CultureInfo.InvariantCulture), i.Data)).ToList()),
+            ".icns" => SameImages(committed, fresh, IcnsFile.Read),
             _ => false,
         };
+    }
+
+    private static bool SameImages(byte[] a, byte[] b, Func<byte[], List<(string Key, byte[] Png)>> read)
+    {
+        List<(string Key, byte[] Png)> first, second;
+        try
+        {
+            (first, second) = (read(a), read(b));
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+        return first.Count == second.Count && first.Zip(second).All(p => p.First.Key == p.Second.Key && (p.First.Png.AsSpan().SequenceEqual(p.Second.Png) || SamePixels(p.First.Png, p.Second.Png)));
     }
 
     private static bool SamePixels(byte[] a, byte[] b)
