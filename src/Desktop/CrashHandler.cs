@@ -9,7 +9,7 @@ namespace Knotwork.Desktop;
 
 internal static class CrashHandler
 {
-    /// <summary>The exit code after a crash (1: the window could not open, 2: a bad command line, 3: the save is in use).</summary>
+    /// <summary>The exit code after a crash (1: the window could not open, 2: a bad command line, 3: the game's files are damaged, 5: the save is in use).</summary>
     public const int ExitCode = 4;
 
     /// <summary>The last log lines, for the report; the host adds it to the log's sinks.</summary>

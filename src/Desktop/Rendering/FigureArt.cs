@@ -8,7 +8,6 @@
 // to face the camera, whatever the scene's own rotation.
 using System.Numerics;
 using Knotwork.Engine;
-using Raylib_cs;
 using Color = Knotwork.Engine.Color;
 
 namespace Knotwork.Desktop.Rendering;

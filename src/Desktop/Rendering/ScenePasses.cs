@@ -36,8 +36,10 @@ internal sealed class ScenePasses : IDisposable
     /// <summary>Draws the still picture's share (<paramref name="still"/>) or what moves over it through every camera: every pass, or <paramref name="only"/> alone.</summary>
     public void Draw(RenderFrame frame, bool still, IScenePass? only = null)
     {
-        foreach (var camera in frame.Cameras)
+        var cameras = frame.Cameras;
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var camera = cameras[c];
             var view = GlCamera.View(camera);
             var projection = GlCamera.Projection(camera);
             var (x, y, w, h) = GlCamera.Viewport(camera, frame.FramebufferHeight);
@@ -56,8 +58,10 @@ internal sealed class ScenePasses : IDisposable
     /// <summary>Adds to <paramref name="region"/> where what moves shows through every camera: drawn by every pass, or by <paramref name="only"/>.</summary>
     public void AddMovingBounds(RenderFrame frame, ScreenRegion region, IScenePass? only = null)
     {
-        foreach (var camera in frame.Cameras)
+        var cameras = frame.Cameras;
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var camera = cameras[c];
             bounds.Begin(region, GlCamera.View(camera) * GlCamera.Projection(camera), GlCamera.Viewport(camera, frame.FramebufferHeight));
             if (only is not null) only.AddBounds(frame, bounds);
             else

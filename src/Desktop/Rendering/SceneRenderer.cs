@@ -9,7 +9,6 @@
 // still picture (ScenePasses), so it is always where they drew.
 using Knotwork.Engine;
 using Raylib_cs;
-using Color = Knotwork.Engine.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Knotwork.Desktop.Rendering;

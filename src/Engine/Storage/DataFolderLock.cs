@@ -17,7 +17,7 @@ public sealed class DataFolderLock : IDisposable
     public const string AlreadyRunning = "Knotwork is already running with this save.";
 
     /// <summary>Exit code of a process refused because another holds its data folder.</summary>
-    public const int RefusedExitCode = 3;
+    public const int RefusedExitCode = 5;
 
     private FileStream? stream;
 
