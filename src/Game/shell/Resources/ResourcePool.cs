@@ -1,8 +1,10 @@
 // Loads shipped resources by their folder prefixes and keeps what it loaded:
-// templates, sprite atlases and JSON texts. Only successful loads are cached, so a
-// resource that was missing is looked for again on the next request. A missing
-// template or atlas logs an error ending in "not exist"; a template whose content
-// is broken logs the reader's error, which names the file and the object path.
+// templates, materials, sprite atlases and JSON texts. Only successful loads are
+// cached, so a resource that was missing is looked for again on the next request. A
+// missing template, material or atlas logs an error ending in "not exist"; one whose
+// content is broken logs the reader's error, which names the file (and for a template
+// the object path, for a material the key). Materials are asked for by level builders
+// on worker threads too, so their cache alone is guarded by a lock.
 using Knotwork.Engine;
 using Modules.Patterns;
 
@@ -20,6 +22,11 @@ public class ResourcePool : Singleton<ResourcePool>
 
     /// <summary>Templates by full resource path.</summary>
     public readonly Dictionary<string, Template> templateDict = new();
+
+    /// <summary>Materials by full resource path; read and written under <see cref="matLock"/>.</summary>
+    public readonly Dictionary<string, Material> matDict = new();
+
+    private readonly Lock matLock = new();
 
     /// <summary>Sprite atlases by full resource path, each a map of sprite name to sprite.</summary>
     public readonly Dictionary<string, IReadOnlyDictionary<string, Sprite>> atlasDict = new();
@@ -66,6 +73,33 @@ public class ResourcePool : Singleton<ResourcePool>
         }
         templateDict[templateNameStr] = template;
         return template;
+    }
+
+    /// <summary>The material "Materials/" + <paramref name="matName"/>, loaded once; none (logged) when it is missing or broken.</summary>
+    public Material? GetMaterial(string matName)
+    {
+        ArgumentNullException.ThrowIfNull(matName);
+        var path = MATERIALS_TEMPLATE_DIR + matName;
+        lock (matLock)
+            if (matDict.TryGetValue(path, out var cached)) return cached;
+        Material? material;
+        try
+        {
+            material = Material.Load(path);
+        }
+        catch (Exception e) when (e is ResourceFormatException or ArgumentException)
+        {
+            // Broken content, or a name that would leave the resources folder.
+            Log.Error(e.Message);
+            return null;
+        }
+        if (material is null)
+        {
+            Log.Error("Material " + path + " not exist");
+            return null;
+        }
+        lock (matLock) matDict[path] = material;
+        return material;
     }
 
     /// <summary>Every sprite of the atlas "Atlas/" + <paramref name="atlasName"/> by name; none (logged) when it is missing or empty.</summary>
