@@ -1,7 +1,8 @@
 // The "reduce motion" setting as the game applies it: flashes run in half the time,
-// the level's confetti bursts with a quarter of its pieces, and collecting effects
-// fly at most two items. Each place that makes such motion asks here; a level's
-// simulation reads its world's LevelSettings, which Apply fills from the record.
+// the level's confetti bursts with a quarter of its pieces, collecting effects fly
+// at most two items, and the decorative motions (the home phone's rock, the quiz
+// portrait's slide) stay still. Each place that makes such motion asks here; a
+// level's simulation reads its world's LevelSettings, which Apply fills from the record.
 using Data.DBCollection;
 using Knotwork.Engine;
 
