@@ -1,8 +1,8 @@
 using Data.DBCollection;
 using Knotwork.Engine;
+using Knotwork.Game.Tests.puzzle;
 using Messages;
 using Modules.MessageBus;
-using Knotwork.Game.Tests.puzzle;
 using Runtime;
 
 namespace Knotwork.Game.Tests.Screens;
