@@ -14,7 +14,7 @@
 // from the input phase of that frame until the next frame begins.
 namespace Knotwork.Engine;
 
-public sealed class InputSystem : EngineSystem
+public sealed partial class InputSystem : EngineSystem
 {
     public const float DefaultTapMaxSeconds = 0.5f;
     public const float DefaultTapMaxDistance = 25f;
@@ -101,6 +101,7 @@ public sealed class InputSystem : EngineSystem
     protected internal override void OnInput()
     {
         HandleKeys();
+        HandlePad();
         if (pending.Count == 0) return;
         (pending, handling) = (handling, pending);
         try
