@@ -39,12 +39,18 @@ public sealed class HostGamepadTests
         // Raylib's name (placed as on a standard pad) -> the engine's.
         var expected = new Dictionary<GamepadButton, PadButton>
         {
-            [GamepadButton.LeftFaceUp] = PadButton.DpadUp, [GamepadButton.LeftFaceDown] = PadButton.DpadDown,
-            [GamepadButton.LeftFaceLeft] = PadButton.DpadLeft, [GamepadButton.LeftFaceRight] = PadButton.DpadRight,
-            [GamepadButton.RightFaceDown] = PadButton.A, [GamepadButton.RightFaceRight] = PadButton.B,
-            [GamepadButton.RightFaceLeft] = PadButton.X, [GamepadButton.RightFaceUp] = PadButton.Y,
-            [GamepadButton.LeftTrigger1] = PadButton.LeftShoulder, [GamepadButton.RightTrigger1] = PadButton.RightShoulder,
-            [GamepadButton.MiddleRight] = PadButton.Start, [GamepadButton.MiddleLeft] = PadButton.Back,
+            [GamepadButton.LeftFaceUp] = PadButton.DpadUp,
+            [GamepadButton.LeftFaceDown] = PadButton.DpadDown,
+            [GamepadButton.LeftFaceLeft] = PadButton.DpadLeft,
+            [GamepadButton.LeftFaceRight] = PadButton.DpadRight,
+            [GamepadButton.RightFaceDown] = PadButton.A,
+            [GamepadButton.RightFaceRight] = PadButton.B,
+            [GamepadButton.RightFaceLeft] = PadButton.X,
+            [GamepadButton.RightFaceUp] = PadButton.Y,
+            [GamepadButton.LeftTrigger1] = PadButton.LeftShoulder,
+            [GamepadButton.RightTrigger1] = PadButton.RightShoulder,
+            [GamepadButton.MiddleRight] = PadButton.Start,
+            [GamepadButton.MiddleLeft] = PadButton.Back,
         };
         foreach (var (raylib, engine) in expected)
         {
