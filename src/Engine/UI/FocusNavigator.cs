@@ -1,5 +1,6 @@
 // Keyboard focus over the UI's buttons. Tab and Shift+Tab step through them in
-// layout order (canvases in draw order, then tree order), the arrow keys move to
+// layout order (canvases in draw order, then tree order; a hidden focus is first
+// shown where it is, so a window's default button is the first stop), the arrow keys move to
 // the nearest button in that direction on screen, and Enter or Space presses the
 // focused one, as a click would. A gamepad does the same: the d-pad (or the left
 // stick) as the arrows, A as Enter, the right and left shoulder buttons as Tab and
@@ -146,15 +147,20 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
         ui.LayOut();
         Collect();
         var current = Focused is { } f && candidates.Contains(f) ? f : null;
+        var wasHidden = !ShowsFocus;
         SetShown(true);
 
         if (tab)
         {
+            // A hidden focus (a window's default button) is first shown where it is: the first Tab lands on it.
+            if (wasHidden && current is not null)
+            {
+                MarkTab(padNext, padBack);
+                return;
+            }
             var back = input.GetKeyDown(Key.Tab) ? input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) : padBack && !padNext;
             Step(current, back ? -1 : 1);
-            if (input.GetKeyDown(Key.Tab)) Mark(Key.Tab);
-            if (padNext) Mark(PadButton.RightShoulder);
-            if (padBack) Mark(PadButton.LeftShoulder);
+            MarkTab(padNext, padBack);
             return;
         }
         if (arrow)
@@ -189,6 +195,13 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
         if (input.GetKeyDown(Key.Enter)) Mark(Key.Enter);
         if (input.GetKeyDown(Key.Space)) Mark(Key.Space);
         if (input.GetPadButtonDown(PadButton.A)) Mark(PadButton.A);
+    }
+
+    private void MarkTab(bool padNext, bool padBack)
+    {
+        if (input.GetKeyDown(Key.Tab)) Mark(Key.Tab);
+        if (padNext) Mark(PadButton.RightShoulder);
+        if (padBack) Mark(PadButton.LeftShoulder);
     }
 
     private void Mark(Key key) => handledFrame[(int)key] = World.Clock.FrameCount;
