@@ -235,8 +235,11 @@ public sealed class KeyboardPlayTests : IDisposable
         UntilOnTop(WindowID.HomeView);
         Assert.Equal((3, "Start"), (CommonDataCollection.GameLv, Focused));
 
-        // B on the home screen quits, as Esc does.
+        // B on the home screen asks, as Esc does, and A quits.
         host.PressPad(PadButton.B);
+        UntilOnTop(WindowID.QuitView);
+        Assert.False(Application.QuitRequested);
+        host.PressPad(PadButton.A);
         Assert.True(Application.QuitRequested);
     }
 }
