@@ -1,5 +1,5 @@
 // The result window of a solved level: the stars pop in, the experience bar fills
-// and grants the level's experience, and the coins are collected plainly or times
+// and grants the level's experience (then shows the level reached and its fill), and the coins are collected plainly or times
 // the multiplier under the swinging pointer. Three seconds after the reward the
 // flash takes the player home.
 //
@@ -130,6 +130,7 @@ public class LevelCompleteView : UIWindow
         {
             SaveEarned();
             ShowPlayerLevel();
+            ShowLevelReached();
         });
 
         spinner?.AddOnOptionSwitchListener(o =>
@@ -211,6 +212,16 @@ public class LevelCompleteView : UIWindow
         if (_TotalCoinsNum is null || ReferenceEquals(_TotalCoinsNum.number, seenTotal)) return;
         seenTotal = _TotalCoinsNum.number;
         if (collecting) LevelSounds.Play(LevelSound.Coin);
+    }
+
+    // Once the experience is granted the bar shows what home shows: the level reached, filled with the
+    // experience toward the next one (after a level-up, the left-over past the old threshold).
+    private void ShowLevelReached()
+    {
+        if (_LevelProgress is not { } bar) return;
+        var fill = CommonDataCollection.PlayerExp / (float)PlayerDataManager.Instance.PlayerUpgradeExp;
+        bar.UpdateFill(fill);
+        bar.UpdateDeltaFill(fill);
     }
 
     private void ShowPlayerLevel()
