@@ -111,6 +111,24 @@ public sealed class LevelCompleteViewTests : IDisposable
         if (bar._Label is not null) Assert.Equal($"{expAfter * 100 / (lvAfter * 10)}%", bar._Label.Content);
     }
 
+    // "Level N" as drawn, the word and the number together, stands centred under the middle star.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(100)]
+    public void The_level_line_is_centred_under_the_stars(int gameLv)
+    {
+        var view = Open(gameLv);
+        f.Host.RunFor(0.1f);
+        f.Host.World.GetSystem<UISystem>().LayOut();
+        var number = view._LevelNum!;
+        var label = number.Transform.Parent!.Find("Label")!.GameObject.GetComponent<Text>()!;
+
+        var left = label.LineScreenRect(Assert.Single(label.Layout.Lines)).X;
+        var right = number.LineScreenRect(Assert.Single(number.Layout.Lines)).XMax;
+        var star = view._Stars[1].GetComponent<RectTransform>()!.ScreenRect.Center.X;
+        Assert.True(Math.Abs((left + right) / 2f - star) <= 1.5f, $"'Level {gameLv}' spans {left}..{right}, the middle star's centre is at {star}");
+    }
+
     [Fact]
     public void The_stars_pop_in_one_after_another()
     {
