@@ -98,7 +98,9 @@ internal sealed class DesktopHost : IFrameHost
         Raylib.SetWindowMinSize(180, 320);
         renderer = new SceneRenderer();
         hud = new Hud();
-        prepare.Wait();
+        try { prepare.Wait(); }
+        catch (AggregateException) when (FatalContentError.Raised) { /* shown below */ }
+        if (FatalContentError.Message is { } early) return ContentErrorScreen.Show(early, options.Frames, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
         UpdateScreen();
 
         if (firstImages is not null) ui.Adopt(firstImages.Result);
@@ -117,6 +119,11 @@ internal sealed class DesktopHost : IFrameHost
             var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             var signals = FrameLoop.RunFrame(this, world, dt);
+            if (FatalContentError.Message is { } fatal)
+            {
+                exitCode = ContentErrorScreen.Show(fatal, totalFrames is { } n ? Math.Max(1, n - frame) : null, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
+                break;
+            }
 
             if (frame == 1)
             {

@@ -51,7 +51,7 @@ public sealed unsafe class Font
     public static Font? Load(string path)
     {
         var file = Resources.ResolveFile(path, FontExtensions);
-        return file is null ? null : new Font(path, file, File.ReadAllBytes(file));
+        return file is null ? null : new Font(path, file, Resources.ReadFile(file, path));
     }
 
     public string ResourcePath { get; }

@@ -3,8 +3,9 @@
 // cached, so a resource that was missing is looked for again on the next request. A
 // missing template, material or atlas logs an error ending in "not exist"; one whose
 // content is broken logs the reader's error, which names the file (and for a template
-// the object path, for a material the key). Materials are asked for by level builders
-// on worker threads too, so their cache alone is guarded by a lock.
+// the object path, for a material the key). A template's failure is kept for whoever
+// must tell the player. Materials are asked for by level builders on worker threads
+// too, so their cache alone is guarded by a lock.
 using Knotwork.Engine;
 using Modules.Patterns;
 
@@ -30,6 +31,12 @@ public class ResourcePool : Singleton<ResourcePool>
 
     /// <summary>Sprite atlases by full resource path, each a map of sprite name to sprite.</summary>
     public readonly Dictionary<string, IReadOnlyDictionary<string, Sprite>> atlasDict = new();
+
+    // Why each template that failed to load did (none: it is missing), until it loads.
+    private readonly Dictionary<string, Exception?> templateFailures = new();
+
+    /// <summary>Why the template at <paramref name="templateNameStr"/> last failed to load; none when it was missing.</summary>
+    public Exception? TemplateFailure(string templateNameStr) => templateFailures.GetValueOrDefault(templateNameStr);
 
     public ResourcePool()
     {
@@ -58,6 +65,7 @@ public class ResourcePool : Singleton<ResourcePool>
         catch (TemplateException e)
         {
             Log.Error(e.Message);
+            templateFailures[templateNameStr] = e;
             return null;
         }
         catch (ArgumentException e)
@@ -69,8 +77,10 @@ public class ResourcePool : Singleton<ResourcePool>
         if (template is null)
         {
             Log.Error("Template " + templateNameStr + " not exist");
+            templateFailures[templateNameStr] = null;
             return null;
         }
+        templateFailures.Remove(templateNameStr);
         templateDict[templateNameStr] = template;
         return template;
     }
