@@ -347,6 +347,7 @@ public class RopeView : UIWindow, ICancelHandler
     private void ShowCoins()
     {
         if (_Coins is not null) _Coins.Content = CommonDataCollection.Coins.ToString();
+        HintBulb.Show(_BtnHint, HintPrice.CanAfford(out _));
     }
 
     private void ShowSteps()
