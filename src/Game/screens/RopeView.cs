@@ -11,7 +11,9 @@
 // the old copy still reports in that time counts.
 //
 // The pause button (and Esc) opens the settings window, which stops the level's
-// time until it closes. The hint button shows its price and buys the next move of
+// time until it closes; its Home leaves the level through the flash for the home
+// screen: the level stays the next to play, nothing is granted, and the bonus steps
+// the quiz banked are gone, as a restart spends them. The hint button shows its price and buys the next move of
 // a shortest solution (HintService); a refusal or a state with no hint is told in a
 // toast, and where only a restart gives a hint the restart button is pointed out.
 using System.Globalization;
@@ -73,6 +75,9 @@ public class RopeView : UIWindow, ICancelHandler
     public LevelCSVAutoModel? config;
     public int steps;
 
+    /// <summary>Plugs set down in a new slot since the level (or its restart) began.</summary>
+    public int setDowns;
+
     private Sequence? dialogShow;
     private bool completed;
     private Scene? unloadingCopy;
@@ -122,6 +127,7 @@ public class RopeView : UIWindow, ICancelHandler
     {
         if (config is null) return;
         steps = config.steps + CommonDataCollection.CacheSteps;
+        setDowns = 0;
         CommonDataCollection.CacheSteps = 0;
         ShowCoins();
         if (_HintPrice is not null) _HintPrice.Content = HintPrice.Price?.ToString() ?? "-";
@@ -159,7 +165,11 @@ public class RopeView : UIWindow, ICancelHandler
         // Extra steps start from an empty budget, never from a debt.
         if (msg.Delta > 0 && steps < 0) steps = 0;
         steps += msg.Delta;
-        if (msg.Delta < 0) LevelSounds.Play(LevelSound.SetDown);
+        if (msg.Delta < 0)
+        {
+            setDowns++;
+            LevelSounds.Play(LevelSound.SetDown);
+        }
         ShowSteps();
         BumpSteps();
         if (steps <= 0) UIManager.Instance.OpenWindow(WindowID.RopeFailedView);
@@ -174,6 +184,7 @@ public class RopeView : UIWindow, ICancelHandler
         // The move that spent the last step also solved the level: completion wins.
         UIManager.Instance.CloseWindow(WindowID.RopeFailedView, false);
         LevelAnalytics.Report(ProgressionEventStatus.Complete);
+        LevelResults.RecordSolve(config.level_id, setDowns);
         LevelSounds.Play(LevelSound.LevelComplete);
 
         var target = StarTarget(steps, config.perfect_steps);
@@ -209,6 +220,21 @@ public class RopeView : UIWindow, ICancelHandler
     {
         if (completed) return;
         UIManager.Instance.OpenWindow(WindowID.SettingView);
+    }
+
+    /// <summary>Leaves the level, unsolved, for the home screen (reported as a failed attempt, as a restart is).</summary>
+    public void LeaveForHome()
+    {
+        if (completed || config is null) return;
+        var manager = UIManager.Instance;
+        manager.DisplayTransition(onInterval: () =>
+        {
+            if (completed) return;
+            // The quiz's bonus was spent when the level opened (InitView), so nothing of it is kept.
+            LevelAnalytics.Report(ProgressionEventStatus.Fail);
+            manager.CloseWindow(WindowID.RopeView, false);
+            manager.OpenWindow(WindowID.HomeView);
+        });
     }
 
     public void OnHintBtnClick()
@@ -321,6 +347,7 @@ public class RopeView : UIWindow, ICancelHandler
     private void ShowCoins()
     {
         if (_Coins is not null) _Coins.Content = CommonDataCollection.Coins.ToString();
+        HintBulb.Show(_BtnHint, HintPrice.CanAfford(out _));
     }
 
     private void ShowSteps()
