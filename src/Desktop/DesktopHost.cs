@@ -38,6 +38,9 @@ internal sealed class DesktopHost : IFrameHost
     private const float FixedFrameTime = 1f / DefaultFrameRate;
     private const int BenchWarmupFrames = 30;
 
+    /// <summary>The exit code of a start refused because the game's own files are damaged.</summary>
+    public const int DamagedInstallExitCode = 3;
+
     private readonly HostOptions options;
     private readonly GameComposition game;
     private World world = null!;
@@ -73,6 +76,13 @@ internal sealed class DesktopHost : IFrameHost
         Log.AddSink(CrashHandler.RecentLines);
         Log.Info($"{Application.ProductName} {Application.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
+        // Every screen draws text: without a readable font the game stops here, told, rather than inside the reader.
+        if (Knotwork.Engine.Font.DefaultProblem() is { } fontProblem)
+        {
+            Log.Error(fontProblem);
+            MessageWindow.Show(fontProblem, options.Frames);
+            return DamagedInstallExitCode;
+        }
 
         // Opening the window takes most of the start-up; the world and the level are
         // built meanwhile on another thread (the main thread touches no engine state

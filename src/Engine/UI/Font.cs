@@ -33,6 +33,8 @@ public sealed unsafe class Font
         ResourcePath = path;
         FilePath = file;
         Data = data;
+        if (FontFileCheck.Problem(data) is { } problem)
+            throw new ResourceFormatException(path, file, 0, $"Font '{path}' ({file}) is damaged: {problem}.");
         info = StbTrueType.CreateFont(data, 0) ?? throw new ResourceFormatException(path, file, 0, $"Font '{path}' ({file}) is not a TrueType font.");
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
@@ -46,6 +48,31 @@ public sealed unsafe class Font
     /// <summary>The bundled font, loaded on first use.</summary>
     public static Font Default => defaultFont ??= Load(DefaultPath)
         ?? throw new InvalidOperationException($"The bundled font '{DefaultPath}' is missing from the resources folder ({Resources.Root}).");
+
+    /// <summary>
+    /// Null when the bundled font is there and readable, else the player's message naming the file:
+    /// nothing draws text without it, so a host checks it before it opens its window.
+    /// </summary>
+    public static string? DefaultProblem()
+    {
+        var file = Resources.ResolveFile(DefaultPath, FontExtensions);
+        string? problem;
+        try
+        {
+            problem = file is null ? "missing" : FontFileCheck.Problem(File.ReadAllBytes(file));
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = e.Message;
+        }
+        if (problem is null) return null;
+        var name = file is null ? DefaultPath + FontExtensions[0] : Path.GetRelativePath(Resources.Root, file).Replace('\\', '/');
+        return $"The game's files are damaged: {name} ({problem}). Reinstalling the game fixes this.";
+    }
 
     /// <summary>The font at a resource path ("Fonts/NAME"), or none when there is no such file.</summary>
     public static Font? Load(string path)
