@@ -72,6 +72,8 @@ internal sealed class DesktopHost : IFrameHost
 
     public int Run()
     {
+        // Held from the start: a signal during start-up quits at the first frame.
+        using var quitSignals = new QuitSignals();
         Log.InstallDefaultSinks();
         Log.AddSink(CrashHandler.RecentLines);
         Log.Info($"{Application.ProductName} {Application.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
@@ -119,7 +121,7 @@ internal sealed class DesktopHost : IFrameHost
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !quitSignals.QuitRequested)
         {
             var frameStart = Stopwatch.GetTimestamp();
             ApplyFrameRate();
