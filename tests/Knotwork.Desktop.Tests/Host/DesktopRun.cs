@@ -28,7 +28,10 @@ internal static class DesktopRun
     public static RunResult Run(params string[] args) => RunOnSave(null, args);
 
     /// <summary>A run whose data folder is <paramref name="dataDir"/> (none: a private one).</summary>
-    public static RunResult RunOnSave(string? dataDir, params string[] args)
+    public static RunResult RunOnSave(string? dataDir, params string[] args) => RunExecutable(Executable, dataDir, args);
+
+    /// <summary>A run of the executable at <paramref name="executable"/> (a copy of the build, say).</summary>
+    public static RunResult RunExecutable(string executable, string? dataDir, params string[] args)
     {
         var home = Directory.CreateTempSubdirectory("knotwork-desktop-test-");
         try
@@ -39,12 +42,12 @@ internal static class DesktopRun
             if (xvfb is not null)
             {
                 psi.FileName = xvfb;
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", Executable }) psi.ArgumentList.Add(a);
+                foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", executable }) psi.ArgumentList.Add(a);
             }
             else
             {
                 TestDisplay.Require();
-                psi.FileName = Executable;
+                psi.FileName = executable;
             }
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.Environment["HOME"] = home.FullName;
