@@ -42,6 +42,9 @@ public sealed unsafe class Font
         DescentUnits = descent;
         LineGapUnits = lineGap;
         unitsPerHeight = Math.Max(1, ascent - descent);
+        int x0, y0, x1, y1;
+        StbTrueType.stbtt_GetFontBoundingBox(info, &x0, &y0, &x1, &y1);
+        BoxUnits = (x0, y0, x1, y1);
         Array.Fill(advances, int.MinValue);
     }
 
@@ -93,6 +96,9 @@ public sealed unsafe class Font
     public int DescentUnits { get; }
 
     public int LineGapUnits { get; }
+
+    /// <summary>The box that holds every glyph, in font units relative to the pen on the baseline (y up).</summary>
+    public (int X0, int Y0, int X1, int Y1) BoxUnits { get; }
 
     /// <summary>Font units to the caller's units at <paramref name="size"/>.</summary>
     public float Scale(float size) => size / unitsPerHeight;
