@@ -33,7 +33,7 @@ public sealed class DamagedFontRunTests : IDisposable
         }
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(copy.FullName, "Knotwork"), File.GetUnixFileMode(DesktopRun.Executable));
 
-        var run = DesktopRun.RunExecutable(Path.Combine(copy.FullName, OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork"), null, "--frames", "3");
+        var run = DesktopRun.RunExecutable(Path.Combine(copy.FullName, OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork"), null, underXvfbRun: false, "--frames", "3");
 
         Assert.True(run.ExitCode == DesktopHost.DamagedInstallExitCode, run.ToString());
         Assert.Contains("The game's files are damaged: Fonts/Quicksand-Bold.ttf " + told, run.Stderr);

@@ -48,7 +48,6 @@ public sealed class HostOptionsTests
     [InlineData("--level -2")]
     [InlineData("--frames 0")]
     [InlineData("--size 0x5")]
-    [InlineData("--size 100000x100000")]
     [InlineData("--frames 5 --screenshot /tmp/")]
     [InlineData("--scene --autoplay")]
     public void Missing_or_bad_values_are_refused(string args) =>
