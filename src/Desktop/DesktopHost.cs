@@ -45,9 +45,6 @@ internal sealed class DesktopHost : IFrameHost
     private const float FixedFrameTime = 1f / DefaultFrameRate;
     private const int BenchWarmupFrames = 30;
 
-    /// <summary>The exit code of a start refused because the game's own files are damaged.</summary>
-    public const int DamagedInstallExitCode = 3;
-
     private readonly HostOptions options;
     private readonly GameComposition game;
     private World world = null!;
@@ -81,22 +78,19 @@ internal sealed class DesktopHost : IFrameHost
     {
         // Held from the start: a signal during start-up quits at the first frame.
         using var quitSignals = new QuitSignals();
-        Log.InstallDefaultSinks();
+        Log.InstallDefaultSinks(Application.PersistentDataPath);
         Log.AddSink(CrashHandler.RecentLines);
         Log.Info($"{Application.ProductName} {Application.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
-        // Every screen draws text: without a readable font the game stops here, told, rather than inside the reader.
-        if (Knotwork.Engine.Font.DefaultProblem() is { } fontProblem)
-        {
-            Log.Error(fontProblem);
-            MessageWindow.Show(fontProblem, options.Frames);
-            return DamagedInstallExitCode;
-        }
+        // Every screen draws text: a missing or damaged font is told on the error screen before the font
+        // reader sees it (it reads outside a damaged file's buffer). A missing resources folder is told as such.
+        if (Directory.Exists(Resources.Root) && Knotwork.Engine.Font.DefaultProblem() is { } fontProblem)
+            FatalContentError.Raise(fontProblem);
 
         // Opening the window takes most of the start-up; the world and the level are
         // built meanwhile on another thread (the main thread touches no engine state
         // until it joins), and the drawing code is compiled ahead of the first frame.
-        var prepare = Task.Run(PrepareWorld);
+        var prepare = FatalContentError.Raised ? Task.CompletedTask : Task.Run(PrepareWorld);
         // Not waited for: whatever it has not compiled by the first step compiles there.
         _ = Task.Run(() => Precompile.FrameCode(GameComposition.FrameAssemblies));
         RaylibLog.Install();
@@ -117,7 +111,9 @@ internal sealed class DesktopHost : IFrameHost
         Raylib.SetWindowMinSize(180, 320);
         renderer = new SceneRenderer();
         hud = new Hud();
-        prepare.Wait();
+        try { prepare.Wait(); }
+        catch (AggregateException) when (FatalContentError.Raised) { /* shown below */ }
+        if (FatalContentError.Message is { } early) return ContentErrorScreen.Show(early, options.Frames, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
         UpdateScreen();
 
         if (firstImages is not null) ui.Adopt(firstImages.Result);
@@ -137,6 +133,11 @@ internal sealed class DesktopHost : IFrameHost
             var measured = pacer.FrameTime(FixedFrameTime, 0.1f);
             var dt = options.FixedFrameTime ? FixedFrameTime : measured;
             var signals = FrameLoop.RunFrame(this, world, dt);
+            if (FatalContentError.Message is { } fatal)
+            {
+                exitCode = ContentErrorScreen.Show(fatal, totalFrames is { } n ? Math.Max(1, n - frame) : null, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
+                break;
+            }
 
             if (frame == 1)
             {

@@ -57,7 +57,7 @@ public sealed class AudioClip
         var file = Resources.ResolveFile(resourcePath, Resources.AudioExtensions);
         if (file is null) return null;
         var name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
-        return AudioFileReader.Read(name, File.ReadAllBytes(file), resourcePath, file);
+        return AudioFileReader.Read(name, Resources.ReadFile(file, resourcePath), resourcePath, file);
     }
 
     /// <summary>A clip from the bytes of a WAV or Ogg Vorbis file (told apart by their content).</summary>

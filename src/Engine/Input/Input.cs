@@ -1,5 +1,7 @@
 // The current world's input, for the host (queueing events) and for game code
 // (reading keys). Everything is kept per world in its InputSystem.
+using System.Numerics;
+
 namespace Knotwork.Engine;
 
 public static class Input
@@ -11,6 +13,9 @@ public static class Input
 
     /// <summary>Queues a key going down (true) or up (false) for the next input phase.</summary>
     public static void PushKey(Key key, bool down) => System.PushKey(key, down);
+
+    /// <summary>Where the mouse was at the last pointer event handled, pressed or not (the hover position); null before any.</summary>
+    public static Vector2? PointerPosition => System.PointerPosition;
 
     /// <summary>True in the frame that handled the key going down.</summary>
     public static bool GetKeyDown(Key key) => System.GetKeyDown(key);

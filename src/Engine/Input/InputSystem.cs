@@ -10,8 +10,13 @@
 // frame that handles the release. Events queued while the queue is being handled
 // (by a handler) wait for the next frame.
 //
+// The mouse's last reported position (any event of pointer 0, a button held or not)
+// is kept as the hover position, so game code can show what the pointer is over.
+//
 // Keys: a key event counts for the frame that handles it, so GetKeyDown is true
 // from the input phase of that frame until the next frame begins.
+using System.Numerics;
+
 namespace Knotwork.Engine;
 
 public sealed class InputSystem : EngineSystem
@@ -57,6 +62,9 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>The tap distance on this screen, in screen pixels.</summary>
     public float TapDistancePixels => MathF.Max(MinTapDistancePixels, tapMaxDistance * Screen.Dpi / Screen.ReferenceDpi);
+
+    /// <summary>Where the mouse (pointer 0) was at the last event handled, pressed or not; null before any.</summary>
+    public Vector2? PointerPosition { get; private set; }
 
     // ----- queueing (the host) -------------------------------------------------
 
@@ -136,6 +144,7 @@ public sealed class InputSystem : EngineSystem
 
     private void Handle(in PointerEvent pointer)
     {
+        if (pointer.PointerId == 0) PointerPosition = pointer.Position;
         var claimed = false;
         var snapshot = routers;
         for (var i = 0; i < snapshot.Length; i++)

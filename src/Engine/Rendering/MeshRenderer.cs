@@ -23,6 +23,18 @@ public sealed class MeshRenderer : Behaviour
 
     public SurfaceFinish Surface { get; set; } = SurfaceFinish.Plain;
 
+    /// <summary>The material the colour and finish were last taken from, if any.</summary>
+    public Material? Material { get; private set; }
+
+    /// <summary>Takes the colour and finish of <paramref name="material"/>.</summary>
+    public void Apply(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        Material = material;
+        Color = material.Color;
+        Surface = material.Finish;
+    }
+
     /// <summary>The world matrix the renderer uses: local size and offset, then the object's transform.</summary>
     public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
 }

@@ -63,14 +63,14 @@ public static class Resources
     public static byte[]? LoadBytes(string path, IReadOnlyList<string>? extensions = null)
     {
         var file = ResolveFile(path, extensions ?? TextExtensions);
-        return file is null ? null : File.ReadAllBytes(file);
+        return file is null ? null : ReadFile(file, path);
     }
 
     /// <summary>The text of a text resource, or null when missing.</summary>
     public static string? LoadText(string path)
     {
         var file = ResolveFile(path, TextExtensions);
-        return file is null ? null : DecodeUtf8(File.ReadAllBytes(file), path, file);
+        return file is null ? null : DecodeUtf8(ReadFile(file, path), path, file);
     }
 
     /// <summary>The parsed JSON of a text resource, or null when missing (or when the file holds the literal null).</summary>
@@ -78,7 +78,7 @@ public static class Resources
     {
         var file = ResolveFile(path, TextExtensions);
         if (file is null) return null;
-        var text = DecodeUtf8(File.ReadAllBytes(file), path, file);
+        var text = DecodeUtf8(ReadFile(file, path), path, file);
         try
         {
             return JsonNode.Parse(text);
@@ -94,7 +94,7 @@ public static class Resources
     {
         var file = ResolveFile(path, TextExtensions);
         if (file is null) return default;
-        var text = DecodeUtf8(File.ReadAllBytes(file), path, file);
+        var text = DecodeUtf8(ReadFile(file, path), path, file);
         try
         {
             return JsonSerializer.Deserialize<T>(text, options ?? DefaultJsonOptions);
@@ -103,6 +103,18 @@ public static class Resources
         {
             throw JsonError(path, file, e);
         }
+    }
+
+    /// <summary>The largest resource file read; past it (or for a pipe or a device) the load fails naming the file.</summary>
+    public const int MaxFileBytes = 256 * 1024 * 1024;
+
+    /// <summary>The bytes of a resource file, read safely (see <see cref="DataFile"/>).</summary>
+    /// <exception cref="ResourceFormatException">The file is not a regular file, is too large or cannot be read.</exception>
+    public static byte[] ReadFile(string file, string path)
+    {
+        var read = DataFile.Read(file, MaxFileBytes);
+        if (read.Succeeded) return read.Bytes;
+        throw new ResourceFormatException(path, file, 0, $"Resource '{path}' ({file}) cannot be read: {read.Problem ?? "it is missing"}.");
     }
 
     private static JsonSerializerOptions CreateDefaultJsonOptions()

@@ -176,15 +176,18 @@ public static class AttributionSdk
         var path = Path.Combine(Application.PersistentDataPath, DeviceIdFileName);
         try
         {
-            if (System.IO.File.Exists(path))
+            var read = DataFile.Read(path, DataFile.SmallFileLimit);
+            if (read.Succeeded)
             {
-                var text = System.IO.File.ReadAllText(path).Trim();
+                var text = System.Text.Encoding.UTF8.GetString(read.Bytes).Trim();
                 if (Guid.TryParse(text, out var stored)) return stored.ToString("D");
-                Log.Warning($"'{path}' does not hold a device id; a new one replaces it.");
             }
+            if (read.Status != DataFileReadStatus.Missing)
+                Log.Warning($"'{path}' does not hold a device id{(read.Problem is null ? "" : $" ({read.Problem})")}; a new one replaces it.");
             var id = Guid.NewGuid().ToString("D");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            System.IO.File.WriteAllText(path, id);
+            using (var file = DataFile.Create(path))
+                file.Write(System.Text.Encoding.ASCII.GetBytes(id));
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

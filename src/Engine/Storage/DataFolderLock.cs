@@ -54,6 +54,8 @@ public sealed class DataFolderLock : IDisposable
         {
             // A folder that exists is left as it is: a refused start must write nothing into it.
             if (!Directory.Exists(full)) Directory.CreateDirectory(full);
+            // A pipe in the lock's place would block the open for good; it is moved aside.
+            if (DataFile.KindOf(path) == DataFileKind.Pipe) DataFile.MoveAside(path);
             var opened = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
             return new DataFolderLock(full, opened, refused: false, problem: null);
         }

@@ -28,7 +28,7 @@ internal static class DurableFile
         var temp = path + TempSuffix;
         try
         {
-            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+            using var stream = DataFile.Create(temp, bufferSize: 1);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }

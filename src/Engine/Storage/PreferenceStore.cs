@@ -37,6 +37,9 @@ public sealed class PreferenceStore
     public const string BackupSuffix = ".bak";
     public const string CorruptSuffix = ".corrupt-";
 
+    /// <summary>The largest preferences file read (a player's record is a few kilobytes).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>How long pause, quit and world teardown wait for the disk.</summary>
     public static readonly TimeSpan DefaultFlushTimeout = TimeSpan.FromSeconds(10);
 
@@ -389,8 +392,10 @@ public sealed class PreferenceStore
         value = string.Empty;
         try
         {
+            var read = DataFile.Read(BackupPath, MaxFileBytes);
+            if (!read.Succeeded) return false;
             var backup = new Dictionary<string, string>(StringComparer.Ordinal);
-            PreferenceFile.Parse(File.ReadAllBytes(BackupPath), backup);
+            PreferenceFile.Parse(read.Bytes, backup);
             if (!backup.TryGetValue(key, out var found)) return false;
             value = found;
             return true;
@@ -440,26 +445,21 @@ public sealed class PreferenceStore
     private LoadResult TryRead(string path, out string? problem)
     {
         problem = null;
-        byte[] bytes;
-        try
+        if (DataFile.KindOf(path) == DataFileKind.Folder)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
+            // Nothing to read or keep; the writes fail (and are told) until the folder is gone.
+            Log.Error($"'{path}' is a folder, not a preferences file; it is left as it is, and saving fails until it is gone.");
             return LoadResult.Missing;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A pipe or a device is damaged without being opened; a file past the bound is not read.
+        var read = DataFile.Read(path, MaxFileBytes);
+        if (read.Status == DataFileReadStatus.Missing) return LoadResult.Missing;
+        if (read.Status == DataFileReadStatus.Damaged)
         {
-            if (Directory.Exists(path))
-            {
-                // Nothing to read or keep; the writes fail (and are told) until the folder is gone.
-                Log.Error($"'{path}' is a folder, not a preferences file; it is left as it is, and saving fails until it is gone.");
-                return LoadResult.Missing;
-            }
-            problem = $"it cannot be read: {e.Message}";
+            problem = read.Problem;
             return LoadResult.Damaged;
         }
+        var bytes = read.Bytes;
         try
         {
             var dropped = PreferenceFile.Parse(bytes, entries);

@@ -30,6 +30,9 @@ public static class SaveLibrary
     /// <summary>The folder of the save files, inside the user data folder.</summary>
     public const string FilesFolderName = "Files";
 
+    /// <summary>The largest record file read.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     public const string SaveErrorPrefix = "Error while saving: Read ERRORS-file.\n";
     public const string LoadErrorPrefix = "Error while loading: Read ERRORS-file.\n";
 
@@ -87,11 +90,10 @@ public static class SaveLibrary
         var path = FilePath(name);
         try
         {
-            return SingleStringRecord.Decode(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
+            var read = DataFile.Read(path, MaxFileBytes);
+            if (read.Status == DataFileReadStatus.Missing) return null;
+            if (!read.Succeeded) throw new InvalidDataException(read.Problem);
+            return SingleStringRecord.Decode(read.Bytes);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -53,8 +53,8 @@ public sealed unsafe class Font
         ?? throw new InvalidOperationException($"The bundled font '{DefaultPath}' is missing from the resources folder ({Resources.Root}).");
 
     /// <summary>
-    /// Null when the bundled font is there and readable, else the player's message naming the file:
-    /// nothing draws text without it, so a host checks it before it opens its window.
+    /// Null when the bundled font is there and readable, else the file and what is wrong with it
+    /// ("Fonts/Quicksand-Bold.ttf (missing)"): nothing draws text without it, so a host checks it first.
     /// </summary>
     public static string? DefaultProblem()
     {
@@ -74,14 +74,14 @@ public sealed unsafe class Font
         }
         if (problem is null) return null;
         var name = file is null ? DefaultPath + FontExtensions[0] : Path.GetRelativePath(Resources.Root, file).Replace('\\', '/');
-        return $"The game's files are damaged: {name} ({problem}). Reinstalling the game fixes this.";
+        return $"{name} ({problem})";
     }
 
     /// <summary>The font at a resource path ("Fonts/NAME"), or none when there is no such file.</summary>
     public static Font? Load(string path)
     {
         var file = Resources.ResolveFile(path, FontExtensions);
-        return file is null ? null : new Font(path, file, File.ReadAllBytes(file));
+        return file is null ? null : new Font(path, file, Resources.ReadFile(file, path));
     }
 
     public string ResourcePath { get; }

@@ -21,9 +21,15 @@ public static class EndlessSeed
         var path = PathInDataFolder;
         try
         {
-            if (File.Exists(path))
+            var read = DataFile.Read(path, DataFile.SmallFileLimit);
+            if (read.Status == DataFileReadStatus.Damaged)
             {
-                var text = File.ReadAllText(path).Trim();
+                Log.Error($"{path} cannot be read ({read.Problem}); it is kept as {FileName}.unreadable and a new endless seed is made.");
+                File.Move(path, path + ".unreadable", overwrite: true);
+            }
+            else if (read.Succeeded)
+            {
+                var text = System.Text.Encoding.UTF8.GetString(read.Bytes).Trim();
                 if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return seed;
                 Log.Error($"{path} holds \"{Shorten(text)}\", not a whole number; it is kept as {FileName}.unreadable and a new endless seed is made.");
                 File.Move(path, path + ".unreadable", overwrite: true);
@@ -44,7 +50,8 @@ public static class EndlessSeed
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, seed.ToString(CultureInfo.InvariantCulture) + "\n");
+            using (var file = DataFile.Create(temp))
+                file.Write(System.Text.Encoding.ASCII.GetBytes(seed.ToString(CultureInfo.InvariantCulture) + "\n"));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -48,8 +48,9 @@ public sealed class ParticleRopeControl : PuzzleControl
 
     protected override Transform SlotAt(int slotIndex) => _Slots[slotIndex];
 
-    /// <summary>An occupied slot (one with a child) takes no plug.</summary>
-    protected override bool AcceptsSlot(int slotIndex) => _Slots[slotIndex].ChildCount == 0;
+    /// <summary>An occupied slot (one holding a plug) takes no plug.</summary>
+    // A slot holds its plug as a child; other children (the slot's highlight pad) do not occupy it.
+    protected override bool AcceptsSlot(int slotIndex) => !_Slots[slotIndex].Children.Any(c => c.GameObject.CompareTag(PinTag));
 
     public void OnSolverCollision(object? sender, BeadCollisionEventArgs e)
     {

@@ -9,7 +9,9 @@
 // covers both the slot and the plug above it) and, for the arrows and Enter, when no
 // button has the keyboard focus. The highlight is a glowing pad under the slot's
 // socket; it appears at the first keyboard move and hides while a button has the
-// focus.
+// focus. The same pad, without its glow and dimmer, marks every free slot while a
+// plug is lifted, and the glowing pad also follows the mouse (PointerSlots sets
+// PointerSlot).
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -21,6 +23,9 @@ public sealed class KeyboardSlots : Behaviour
     public const int DigitSlots = 10;
 
     public static readonly Color HighlightColor = new(0.2f, 0.9f, 1f);
+
+    /// <summary>The pad of a free slot while a plug is lifted: the highlight's colour, dimmed, without the glow.</summary>
+    public static readonly Color FreeSlotColor = new(0.12f, 0.5f, 0.58f);
 
     /// <summary>Name of the highlight's object under a slot.</summary>
     public const string MarkerName = "KeyHighlight";
@@ -37,6 +42,9 @@ public sealed class KeyboardSlots : Behaviour
     private GameObject?[] markers = [];
     private int highlight = -1;
     private bool shown;
+
+    /// <summary>The slot under the mouse, highlighted as the keyboard's is; -1 for none.</summary>
+    public int PointerSlot { get; set; } = -1;
 
     /// <summary>The highlighted slot, or -1 before the first keyboard move.</summary>
     public int Highlight => shown ? highlight : -1;
@@ -179,11 +187,22 @@ public sealed class KeyboardSlots : Behaviour
         }
     }
 
+    /// <summary>Whether the lifted plug may be set down on slot <paramref name="slot"/>: a plug is lifted, none rests there and the level accepts it.</summary>
+    public bool IsFree(int slot)
+    {
+        var lifted = LiftedSlot() is null ? -1 : control.selectableObjects[control.currSelected];
+        if (lifted < 0) return false;
+        for (var p = 0; p < plugSlots.Length; p++)
+            if (p != lifted && plugSlots[p] == slot) return false;
+        return control.Accepts(slot);
+    }
+
     private void SyncMarkers(bool visible)
     {
         for (var k = 0; k < markers.Length; k++)
         {
-            var on = visible && shown && k == highlight;
+            var lit = (visible && shown && k == highlight) || k == PointerSlot;
+            var on = lit || IsFree(k);
             var marker = markers[k];
             if (marker is null || marker.IsDestroyed)
             {
@@ -191,6 +210,9 @@ public sealed class KeyboardSlots : Behaviour
                 marker = markers[k] = BuildMarker(control.Slot(k));
             }
             if (marker.ActiveSelf != on) marker.SetActive(on);
+            if (!on) continue;
+            marker.GetComponent<MeshRenderer>()!.Color = lit ? HighlightColor : FreeSlotColor;
+            marker.GetComponent<OutlineEffect>()!.Enabled = lit;
         }
     }
 

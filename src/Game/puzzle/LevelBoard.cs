@@ -81,13 +81,12 @@ internal sealed class LevelBoard
         var go = new GameObject("Table");
         var size = new Vector3(MaxX - MinX + look.TableExtraWidth, look.TableThickness, level.AnchorZ + look.TableExtraDepth);
         go.Transform.Position = new Vector3(CenterX, -look.TableThickness * 0.5f, (level.AnchorZ - look.TableDepthOffset) * 0.5f + look.TableDepthShift);
-        Table = Box(go, size, look.Table);
+        Table = Box(go, size, look.TableMaterial);
         // The drawn table runs on toward the player past the bottom of the view; the
         // collider keeps its size, so the ropes meet the same table.
         var drawn = go.GetComponent<MeshRenderer>()!;
         drawn.Size = size + new Vector3(0f, 0f, look.TableApronDepth);
         drawn.Center = new Vector3(0f, 0f, -look.TableApronDepth * 0.5f);
-        drawn.Surface = SurfaceFinish.Wood;
     }
 
     // A board just behind the anchors: the ropes hang from its face, and it stops a
@@ -97,21 +96,27 @@ internal sealed class LevelBoard
         var go = new GameObject("Board");
         var size = new Vector3(MaxX - MinX + 2f * look.BoardMargin, level.AnchorY + look.BoardAboveAnchors, look.BoardThickness);
         go.Transform.Position = new Vector3(CenterX, size.Y * 0.5f, level.AnchorZ + look.BoardBehindAnchors);
-        Board = Box(go, size, look.Board);
-        go.GetComponent<MeshRenderer>()!.Surface = SurfaceFinish.Panel;
+        Board = Box(go, size, look.BoardMaterial);
         BoardTop = new Vector3(CenterX, size.Y, level.AnchorZ + look.BoardBehindAnchors);
     }
 
-    private static BoxCollider Box(GameObject go, Vector3 size, Color color)
+    private static BoxCollider Box(GameObject go, Vector3 size, string material)
     {
         var collider = go.AddComponent<BoxCollider>();
         collider.Size = size;
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Box;
         mesh.Size = size;
-        mesh.Color = color;
+        Paint(mesh, material);
         mesh.CastsShadow = false;
         return collider;
+    }
+
+    // A material that is missing or broken is logged by the pool; the shape then keeps the
+    // mesh's plain white, which shows.
+    private static void Paint(MeshRenderer mesh, string material)
+    {
+        if (LevelMaterials.Get(material) is { } found) mesh.Apply(found);
     }
 
     /// <summary>The main camera: the level's own, or one that frames what the player must see.</summary>
@@ -158,7 +163,7 @@ internal sealed class LevelBoard
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Socket;
         mesh.Size = SocketSize;
-        mesh.Color = look.Socket;
+        Paint(mesh, look.SocketMaterial);
         mesh.CastsShadow = false;
         return go.Transform;
     }
@@ -193,7 +198,7 @@ internal sealed class LevelBoard
         var mesh = go.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Cylinder;
         mesh.Size = look.RopeAnchorSize;
-        mesh.Color = look.RopeAnchor;
+        Paint(mesh, look.RopeAnchorMaterial);
         go.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         return go.Transform;
     }

@@ -1,5 +1,7 @@
-// The colours and sizes the level builder uses, in one place. Lengths are in world
-// units; a "margin" is added on each side unless its comment says otherwise.
+// The looks and sizes the level builder uses, in one place. The table, the board, the
+// sockets and the discs the ropes hang from are drawn with materials (resources under
+// Materials/, read through LevelMaterials) named here. Lengths are in world units;
+// a "margin" is added on each side unless its comment says otherwise.
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -12,10 +14,14 @@ public sealed record LevelLook
     // ----- colours ------------------------------------------------------------
 
     public Color Background { get; init; } = Color.FromHex("#DCE8F2");
-    public Color Table { get; init; } = Color.FromHex("#B37A4C");
-    public Color Board { get; init; } = Color.FromHex("#7B8FA6");
-    public Color Socket { get; init; } = Color.FromHex("#3C4352");
-    public Color RopeAnchor { get; init; } = Color.FromHex("#B8C0CC");
+
+    // ----- materials -------------------------------------------------------------
+
+    public string TableMaterial { get; init; } = "Table";
+    public string BoardMaterial { get; init; } = "Board";
+    public string SocketMaterial { get; init; } = "Socket";
+    public string RopeAnchorMaterial { get; init; } = "RopeAnchor";
+
     /// <summary>The figure's body colour; rope colours are chosen to stay clear of it.</summary>
     public Color Figure { get; init; } = Color.FromHex("#6CC5B0");
 

@@ -47,7 +47,15 @@ public sealed class LevelSceneBuilder : ISceneBuilder
             return;
         }
         var path = Folder + sceneName;
-        var text = Resources.LoadText(path) ?? throw new LevelSceneException(path, "(file)", "does not exist");
+        string text;
+        try
+        {
+            text = Resources.LoadText(path) ?? throw new LevelSceneException(path, "(file)", "does not exist");
+        }
+        catch (ResourceFormatException e)
+        {
+            throw new LevelSceneException(path, "(file)", $"cannot be read: {e.Message}");
+        }
         var file = FileName(sceneName);
         LevelSceneFile level;
         try

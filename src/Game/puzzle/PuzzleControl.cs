@@ -139,11 +139,15 @@ public abstract class PuzzleControl : Behaviour
     /// <summary>Whether a lifted plug may be set down on this slot.</summary>
     protected virtual bool AcceptsSlot(int slotIndex) => true;
 
+    /// <summary>Whether the level takes a lifted plug on slot <paramref name="slotIndex"/>.</summary>
+    public bool Accepts(int slotIndex) => AcceptsSlot(slotIndex);
+
     /// <summary>Takes taps, and the keyboard's slot keys, which resolve through the same methods.</summary>
     protected void RegisterTaps()
     {
         Fingers.FingerTap += OnTapped;
         KeyboardSlots.For(this);
+        PointerSlots.For(this);
     }
 
     protected void UnregisterTaps() => Fingers.FingerTap -= OnTapped;
@@ -155,11 +159,12 @@ public abstract class PuzzleControl : Behaviour
         foreach (var slot in SlotObjects()) anchors[slot.InstanceId] = k++;
     }
 
+    /// <summary>Resolves a tap on what the pointer play picks there: a plug (its body, socket ring or rope end), else a slot.</summary>
     public void OnTapped(Finger finger)
     {
-        if (!Physics.Raycast(finger.GetRay(camera), out var hit) || hit.GameObject is not { } go) return;
-        if (go.CompareTag(PinTag)) ResolvePin(go);
-        else if (go.CompareTag(AnchorTag)) ResolveAnchor(go);
+        var (plug, slot) = PointerSlots.For(this).Pick(finger.ScreenPosition);
+        if (plug is not null) ResolvePin(plug);
+        else if (slot is not null) ResolveAnchor(slot);
     }
 
     public void ResolvePin(GameObject go)
@@ -200,7 +205,7 @@ public abstract class PuzzleControl : Behaviour
         if (_BurstParticle is not null)
         {
             // The level authors the full burst; "reduce motion" plays a share of it.
-            _BurstParticle.Count = ReducedMotion.Confetti(authoredBurst ??= _BurstParticle.Count);
+            _BurstParticle.Count = LevelSettings.Current.Confetti(authoredBurst ??= _BurstParticle.Count);
             _BurstParticle.Play();
         }
         _Character?.SetHappy();

@@ -103,11 +103,39 @@ public class PhoneCallView : UIWindow, IChoiceWindow
     {
         quests.Clear();
         if (config?.quests is not { } ids) return;
-        var table = AutoCsvReaderManager.Instance.QuestCSVAutoModelDic;
+        if (QuestTable() is not { } table) return;
         foreach (var id in ids)
         {
             if (table.TryGetValue(id, out var quest)) quests.Add(quest);
             else Log.Error($"Level {config.level_id} lists quiz id {id}, which CSV/quest does not hold; the question is skipped.");
+        }
+    }
+
+    /// <summary>The text told once when the quiz table cannot be loaded and levels go on without the quiz.</summary>
+    public const string QUIZ_BROKEN = "The quiz cannot be loaded, so levels go on without it. It has been reported in the log.";
+
+    private static bool quizBrokenTold;
+
+    static PhoneCallView()
+    {
+        ProcessState.Register(static () => quizBrokenTold = false);
+    }
+
+    // The quiz table, or none when it fails to load (a bad row ends the whole table's load): the
+    // quiz is then skipped as for a level without quiz ids, and the player is told once.
+    private static IReadOnlyDictionary<int, QuestCSVAutoModel>? QuestTable()
+    {
+        try
+        {
+            return AutoCsvReaderManager.Instance.QuestCSVAutoModelDic;
+        }
+        catch (Exception e) when (e is Modules.CSV.CSVLoadException or ResourceFormatException)
+        {
+            if (quizBrokenTold) return null;
+            quizBrokenTold = true;
+            Log.Error($"{e.Message} Levels go on without the quiz.");
+            UIManager.Instance.ShowToast(QUIZ_BROKEN);
+            return null;
         }
     }
 
@@ -142,8 +170,9 @@ public class PhoneCallView : UIWindow, IChoiceWindow
             _Sprite.Sprite = Pool.Instance.GetSpriteItem(ATLAS, EngineRandom.Value > 0.5f ? "sprite_suspect_male" : "sprite_suspect_female");
             var portrait = _Sprite.Transform;
             Tweens.Kill(portrait);
-            portrait.LocalPosition = portrait.LocalPosition with { X = PORTRAIT_START_X };
-            portrait.TweenLocalMoveX(0f, 0.5f).SetEase(Ease.InBack).SetTarget(portrait);
+            // With "reduce motion" on the portrait is simply there.
+            portrait.LocalPosition = portrait.LocalPosition with { X = ReducedMotion.On ? 0f : PORTRAIT_START_X };
+            if (!ReducedMotion.On) portrait.TweenLocalMoveX(0f, 0.5f).SetEase(Ease.InBack).SetTarget(portrait);
         }
 
         var calm = q.answer == 0;
@@ -208,6 +237,9 @@ public class PhoneCallView : UIWindow, IChoiceWindow
         currQuest += 1;
         if (_Progress is { } bar) Tweens.To(() => bar.FillAmount, bar.UpdateFill, (float)currQuest / quests.Count, 0.3f).SetTarget(this);
         RenderQuest();
+        // A new question starts the keyboard at its first answer again.
+        if (_Options.Count > 0 && _Options[0].GetComponent<Button>() is { } first && first.Interactable)
+            World.Current.GetSystem<FocusNavigator>().Focus(first);
     }
 
     public void LateCloseWindow()

@@ -129,6 +129,8 @@ public class SettingView : UIWindow, ICancelHandler
     public void OnReduceMotionClick()
     {
         CommonDataCollection.ReduceMotion = !CommonDataCollection.ReduceMotion;
+        // A level already open (the settings window opens above it) bursts as the new setting says.
+        ReducedMotion.Apply();
         Changed();
     }
 

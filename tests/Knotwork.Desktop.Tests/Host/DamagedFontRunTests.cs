@@ -1,6 +1,6 @@
 // The real executable over a copy of its build whose font is missing or damaged: the
-// start is refused with a message naming the file and the damaged-install exit code,
-// never a crash inside the font reader.
+// damaged-install screen names the file and the run exits with its code, never a crash
+// inside the font reader.
 
 namespace Knotwork.Desktop.Tests.Host;
 
@@ -33,9 +33,9 @@ public sealed class DamagedFontRunTests : IDisposable
         }
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(copy.FullName, "Knotwork"), File.GetUnixFileMode(DesktopRun.Executable));
 
-        var run = DesktopRun.RunExecutable(Path.Combine(copy.FullName, OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork"), null, underXvfbRun: false, "--frames", "3");
+        var run = DesktopRun.RunCopy(Path.Combine(copy.FullName, OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork"), null, "--frames", "3");
 
-        Assert.True(run.ExitCode == DesktopHost.DamagedInstallExitCode, run.ToString());
+        Assert.True(run.ExitCode == Knotwork.Engine.FatalContentError.ExitCode, run.ToString());
         Assert.Contains("The game's files are damaged: Fonts/Quicksand-Bold.ttf " + told, run.Stderr);
         Assert.DoesNotContain("Exception", run.Stderr + run.Stdout);
     }

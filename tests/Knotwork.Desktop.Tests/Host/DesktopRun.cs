@@ -28,19 +28,16 @@ internal static class DesktopRun
     public static RunResult Run(params string[] args) => RunOnSave(null, args);
 
     /// <summary>A run whose data folder is <paramref name="dataDir"/> (none: a private one).</summary>
-    public static RunResult RunOnSave(string? dataDir, params string[] args) => RunExecutable(Executable, dataDir, args);
+    public static RunResult RunOnSave(string? dataDir, params string[] args) => RunCopy(Executable, dataDir, args);
 
-    /// <summary>A run of the executable at <paramref name="executable"/> (a copy of the build, say).</summary>
-    public static RunResult RunExecutable(string executable, string? dataDir, params string[] args) => RunExecutable(executable, dataDir, underXvfbRun: true, args);
-
-    /// <param name="underXvfbRun">False: the executable is started itself on the test display, so its exit code is its own.</param>
-    public static RunResult RunExecutable(string executable, string? dataDir, bool underXvfbRun, params string[] args)
+    /// <summary>A run of the executable at <paramref name="executable"/> (a copy of the build, say) on <paramref name="dataDir"/>.</summary>
+    public static RunResult RunCopy(string executable, string? dataDir, params string[] args)
     {
         var home = Directory.CreateTempSubdirectory("knotwork-desktop-test-");
         try
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
-            var xvfb = underXvfbRun ? FindOnPath("xvfb-run") : null;
+            var xvfb = FindOnPath("xvfb-run");
             var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             if (xvfb is not null)
             {

@@ -45,6 +45,26 @@ public class FingerTests
     }
 
     [Fact]
+    public void The_hover_position_follows_the_mouse_with_or_without_a_button_and_ignores_touches()
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(Engine.Input.PointerPosition);
+
+        Engine.Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, Start));
+        Assert.Null(Engine.Input.PointerPosition); // queued, not handled yet
+        host.Step();
+        Assert.Equal(Start, Engine.Input.PointerPosition);
+
+        // A touch elsewhere is no hover; the mouse's press and release are.
+        Engine.Input.PushPointer(new PointerEvent(PointerEventKind.Down, 3, new Vector2(9f, 9f)));
+        host.Step();
+        Assert.Equal(Start, Engine.Input.PointerPosition);
+        host.PointerDown(new Vector2(50f, 60f));
+        host.PointerUp(new Vector2(70f, 80f));
+        Assert.Equal(new Vector2(70f, 80f), Engine.Input.PointerPosition);
+    }
+
+    [Fact]
     public void Events_arrive_in_the_input_phase_of_the_frame_that_handles_them()
     {
         using var host = new HeadlessHost();

@@ -75,7 +75,7 @@ public class SaveStatusTests
         Assert.Contains("\"a\": \"1\"", File.ReadAllText(tmp.PrefsFile));
     }
 
-    // Causes the error alone tells (a read-only folder cannot be made for a test running as root).
+    // Causes the error alone tells, as the system reports them (a full disk, a read-only disk, no permission).
     public static TheoryData<Exception, string> Errors => new()
     {
         { new IOException("No space left on device", 28), "the disk is full" },
@@ -93,6 +93,54 @@ public class SaveStatusTests
         if (OperatingSystem.IsWindows()) return; // the codes above are the Unix ones
         using var tmp = new TempFolder();
         Assert.Equal(reason, SaveStatus.Reason(tmp.PrefsFile, error));
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_is_named_as_such_and_saving_resumes_when_it_may_be_written_again()
+    {
+        using var tmp = new TempFolder();
+        using var host = tmp.Host();
+        PlayerPrefs.SetString("a", "1");
+        host.Step();
+        Assert.True(PlayerPrefs.WaitForWrites());
+        // An immutable folder refuses new files even to root; without chattr (or its support) there is nothing to test.
+        if (!Chattr("+i", tmp.Path)) return;
+        try
+        {
+            PlayerPrefs.SetString("a", "2");
+            host.Step();
+            Assert.True(PlayerPrefs.WaitForWrites());
+            host.Step();
+            Assert.Equal("Progress cannot be saved: the data folder is read-only.", SaveStatus.Problem);
+        }
+        finally
+        {
+            Chattr("-i", tmp.Path);
+        }
+        host.RunFor(PreferenceSystem.RetrySeconds + 0.1f);
+        Assert.True(PlayerPrefs.WaitForWrites());
+        host.Step();
+        Assert.Null(SaveStatus.Problem);
+        Assert.Contains("\"a\": \"2\"", File.ReadAllText(tmp.PrefsFile));
+    }
+
+    private static bool Chattr(string change, string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [change, path])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            chattr.WaitForExit(10_000);
+            return chattr.HasExited && chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false; // no chattr on this machine
+        }
     }
 }
 

@@ -56,7 +56,7 @@ public class FontFileCheckTests
         Assert.Contains("Quicksand-Bold", e.Message);
         var told = Font.DefaultProblem();
         Assert.True(told is not null, damage);
-        Assert.StartsWith("The game's files are damaged: Fonts/Quicksand-Bold.ttf (", told);
+        Assert.StartsWith("Fonts/Quicksand-Bold.ttf (", told);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class FontFileCheckTests
         Assert.Null(Font.DefaultProblem());
 
         using var root = new TempResourceRoot();
-        Assert.Equal("The game's files are damaged: Fonts/Quicksand-Bold.ttf (missing). Reinstalling the game fixes this.", Font.DefaultProblem());
+        Assert.Equal("Fonts/Quicksand-Bold.ttf (missing)", Font.DefaultProblem());
     }
 
     [Fact]

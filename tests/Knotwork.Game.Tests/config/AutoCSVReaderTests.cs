@@ -1,4 +1,5 @@
 using Data.AutoCSV;
+using Knotwork.Engine;
 using Modules.CSV;
 
 namespace Knotwork.Game.Tests.Config;
@@ -128,6 +129,9 @@ public sealed class AutoCSVReaderTests : TableFixture
         WriteLevels("1,Level_001,7,1,1,20,100");
         Assert.Same(levels, AutoCsvReaderManager.Instance.LevelCSVAutoModelDic);
         Assert.Throws<CSVLoadException>(() => AutoCsvReaderManager.Instance.QuestCSVAutoModelDic); // no quest table here
-        Assert.Empty(Host.Log.Entries);
+        // The game cannot go on without its level table: the failed load raised the fatal content error, once.
+        // The quiz table is the quiz screen's to skip.
+        var logged = Assert.Single(Host.Log.Entries);
+        Assert.Equal(FatalContentError.LogPrefix + FatalContentError.Sentence("CSV/level.csv, line 3"), logged.Message);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Knotwork.Engine;
 using Runtime;
 
@@ -36,6 +37,31 @@ public sealed class EndlessSeedTests : IDisposable
 
         Assert.Contains(host.Log.Errors, e => e.Contains(SeedFile) && e.Contains("not a whole number"));
         Assert.Equal(text, File.ReadAllText(SeedFile + ".unreadable"));
+        Assert.Equal(seed.ToString(), File.ReadAllText(SeedFile).Trim());
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
+    public void ASeedThatIsNoRegularFileIsKeptAsideWithoutBeingOpened(string odd)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (odd == "pipe")
+        {
+            using var mkfifo = Process.Start("mkfifo", SeedFile);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else File.CreateSymbolicLink(SeedFile, odd);
+        using var host = Start();
+
+        var seed = 0;
+        var load = new Thread(() => seed = EndlessSeed.Load()) { IsBackground = true };
+        load.Start();
+        Assert.True(load.Join(TimeSpan.FromSeconds(60)), "reading the seed blocked");
+
+        Assert.Contains(host.Log.Errors, e => e.Contains(SeedFile) && e.Contains("not a regular file"));
+        Assert.NotEqual(DataFileKind.Regular, DataFile.KindOf(SeedFile + ".unreadable"));
         Assert.Equal(seed.ToString(), File.ReadAllText(SeedFile).Trim());
     }
 }

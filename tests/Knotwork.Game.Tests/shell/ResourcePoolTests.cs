@@ -154,4 +154,28 @@ public sealed class ResourcePoolTests : IDisposable
         Assert.Null(Pool.Instance.GetRawSpriteItem("Atlas/", "apple"));
         Assert.Equal(["Sprite Atlas/quiz/plum not exist", "Sprite Atlas/apple not exist"], host.Log.Errors);
     }
+
+    [Fact]
+    public void A_material_is_loaded_once_and_a_missing_or_broken_one_is_logged_on_every_request()
+    {
+        Write("Materials/Oak.json", """{ "color": "#B37A4C", "finish": "Wood" }""");
+        Write("Materials/Broken.json", """{ "color": "oak" }""");
+
+        var oak = Pool.Instance.GetMaterial("Oak");
+        Write("Materials/Oak.json", "{ broken");
+        Assert.Same(oak, Pool.Instance.GetMaterial("Oak"));
+        Assert.Equal((Color.FromHex("#B37A4C"), SurfaceFinish.Wood), (oak!.Color, oak.Finish));
+        Assert.Empty(host.Log.Entries);
+
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Null(Pool.Instance.GetMaterial("Elm"));
+            Assert.Null(Pool.Instance.GetMaterial("Broken"));
+        }
+        Assert.Equal(2, host.Log.Errors.Count(e => e == "Material Materials/Elm not exist"));
+        Assert.Equal(2, host.Log.Errors.Count(e => e.StartsWith("Material 'Materials/Broken' (", StringComparison.Ordinal) && e.Contains("'oak' is not a colour")));
+
+        Write("Materials/Elm.json", """{ "color": "#FFFFFF" }""");
+        Assert.NotNull(Pool.Instance.GetMaterial("Elm"));
+    }
 }

@@ -86,7 +86,13 @@ public sealed class UIManagerTests : IDisposable
         f.Manager.OpenWindow(WindowID.ShopView, UILayer.OVERLAY);
         f.Manager.OpenSceneObjectWindow(WindowID.PhoneView, UILayer.CAMERA_MOTION);
 
-        Assert.Equal(["Template Templates/Windows/ShopView not exist", "Template Templates/Windows/PhoneView not exist"], f.Host.Log.Errors);
+        // A window cannot go on without its template (the fatal content error); a scene-object window can.
+        Assert.Equal(
+            [
+                "Template Templates/Windows/ShopView not exist",
+                FatalContentError.LogPrefix + FatalContentError.Sentence("Templates/Windows/ShopView.json is missing"),
+                "Template Templates/Windows/PhoneView not exist",
+            ], f.Host.Log.Errors);
         Assert.False(f.Manager.IsWindowLoaded(WindowID.ShopView));
         Assert.Empty(f.Manager.windowLayers);
         Assert.False(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));

@@ -18,14 +18,10 @@ internal static class NetworkSecretSetting
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment.Trim();
 
         var file = Path.Combine(Application.PersistentDataPath, FileName);
-        try
-        {
-            return File.Exists(file) ? File.ReadAllText(file).Trim() : "";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The network secret file '{file}' cannot be read ({e.GetType().Name}); the secret is left empty.");
-            return "";
-        }
+        var read = DataFile.Read(file, DataFile.SmallFileLimit);
+        if (read.Succeeded) return System.Text.Encoding.UTF8.GetString(read.Bytes).Trim();
+        if (read.Status == DataFileReadStatus.Damaged)
+            Log.Error($"The network secret file '{file}' cannot be read; the secret is left empty.");
+        return "";
     }
 }

@@ -21,7 +21,21 @@ internal static class PersistenceSettings
         ProcessState.Register(static () => password = null);
     }
 
-    public static string Password => password ??= Load();
+    public static string Password => password ??= LoadOrTell();
+
+    // Without its key no save can be read or written: a broken setting is a damaged install.
+    private static string LoadOrTell()
+    {
+        try
+        {
+            return Load();
+        }
+        catch (Exception e) when (e is InvalidDataException or ResourceFormatException)
+        {
+            Modules.Config.ContentDamage.Fatal(ResourcePath, ".json", e);
+            throw;
+        }
+    }
 
     private static string Load()
     {

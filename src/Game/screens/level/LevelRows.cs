@@ -22,6 +22,8 @@ public static class LevelRows
         if (level > rows.Count && rows.ContainsKey(rows.Count)) return EndlessLevels.Instance.Row(level, rows);
         if (rows.TryGetValue(level, out var row)) return row;
         Log.Error($"{LevelCSVAutoReader.PATH} has no row for GameLv {level}; the level cannot be opened.");
+        // A gap inside the table is a damaged install: the game cannot go on past it.
+        if (level >= 1 && level <= rows.Keys.Max()) FatalContentError.Raise($"{Modules.Config.ContentDamage.FileName(LevelCSVAutoReader.PATH, ".csv")} has no row for level {level}");
         return null;
     }
 

@@ -1,8 +1,11 @@
 // Loads shipped resources by their folder prefixes and keeps what it loaded:
-// templates, sprite atlases and JSON texts. Only successful loads are cached, so a
-// resource that was missing is looked for again on the next request. A missing
-// template or atlas logs an error ending in "not exist"; a template whose content
-// is broken logs the reader's error, which names the file and the object path.
+// templates, materials, sprite atlases and JSON texts. Only successful loads are
+// cached, so a resource that was missing is looked for again on the next request. A
+// missing template, material or atlas logs an error ending in "not exist"; one whose
+// content is broken logs the reader's error, which names the file (and for a template
+// the object path, for a material the key). A template's failure is kept for whoever
+// must tell the player. Materials are kept by LevelMaterials, since level builders
+// ask for them on worker threads too.
 using Knotwork.Engine;
 using Modules.Patterns;
 
@@ -14,15 +17,24 @@ public class ResourcePool : Singleton<ResourcePool>
     public const string WINDOW_ITEMS_TEMPLATE_DIR = "Templates/Windows/WindowItems/";
     public const string GAME_TEMPLATE_DIR = "Templates/Game/";
     public const string OTHERS_TEMPLATE_DIR = "Templates/Others/";
-    public const string MATERIALS_TEMPLATE_DIR = "Materials/";
+    public const string MATERIALS_TEMPLATE_DIR = Runtime.LevelMaterials.Folder;
     public const string ATLAS_DIR = "Atlas/";
-    public const string JSON_DIR = "Json/";
+    public const string JSON_DIR = Runtime.JsonTexts.Folder;
 
     /// <summary>Templates by full resource path.</summary>
     public readonly Dictionary<string, Template> templateDict = new();
 
+    /// <summary>Materials loaded so far by full resource path (a copy): LevelMaterials keeps them, for level builders on any thread.</summary>
+    public Dictionary<string, Material> matDict => Runtime.LevelMaterials.Loaded();
+
     /// <summary>Sprite atlases by full resource path, each a map of sprite name to sprite.</summary>
     public readonly Dictionary<string, IReadOnlyDictionary<string, Sprite>> atlasDict = new();
+
+    // Why each template that failed to load did (none: it is missing), until it loads.
+    private readonly Dictionary<string, Exception?> templateFailures = new();
+
+    /// <summary>Why the template at <paramref name="templateNameStr"/> last failed to load; none when it was missing.</summary>
+    public Exception? TemplateFailure(string templateNameStr) => templateFailures.GetValueOrDefault(templateNameStr);
 
     public ResourcePool()
     {
@@ -51,6 +63,7 @@ public class ResourcePool : Singleton<ResourcePool>
         catch (TemplateException e)
         {
             Log.Error(e.Message);
+            templateFailures[templateNameStr] = e;
             return null;
         }
         catch (ArgumentException e)
@@ -62,11 +75,16 @@ public class ResourcePool : Singleton<ResourcePool>
         if (template is null)
         {
             Log.Error("Template " + templateNameStr + " not exist");
+            templateFailures[templateNameStr] = null;
             return null;
         }
+        templateFailures.Remove(templateNameStr);
         templateDict[templateNameStr] = template;
         return template;
     }
+
+    /// <summary>The material "Materials/" + <paramref name="matName"/>, loaded once; none (logged) when it is missing or broken.</summary>
+    public Material? GetMaterial(string matName) => Runtime.LevelMaterials.Get(matName);
 
     /// <summary>Every sprite of the atlas "Atlas/" + <paramref name="atlasName"/> by name; none (logged) when it is missing or empty.</summary>
     public IReadOnlyDictionary<string, Sprite>? GetAtlas(string atlasName)
@@ -142,18 +160,5 @@ public class ResourcePool : Singleton<ResourcePool>
     }
 
     /// <summary>The text of the resource "Json/" + <paramref name="name"/>, or none when there is no such resource. Not cached.</summary>
-    public string? GetJsonString(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        try
-        {
-            return Knotwork.Engine.Resources.LoadText(JSON_DIR + name);
-        }
-        catch (ArgumentException e)
-        {
-            // A name that would leave the resources folder.
-            Log.Error(e.Message);
-            return null;
-        }
-    }
+    public string? GetJsonString(string name) => Runtime.JsonTexts.Load(name);
 }

@@ -38,6 +38,7 @@ public partial class UIManager : SceneSingleton<UIManager>
         DontDestroyOnLoad(GameObject);
         BuildLayers();
         DefaultLayerCamera.Install(() => GetCamera(UILayer.DEFAULT));
+        VideoWaitingWindow.Install(static () => Instance.OpenWindow(WindowID.CommonLoadingView), static () => Instance.CloseWindow(WindowID.CommonLoadingView));
     }
 
     // ----- windows ---------------------------------------------------------------
@@ -55,7 +56,11 @@ public partial class UIManager : SceneSingleton<UIManager>
         if (window is null)
         {
             var template = Pool.Instance.GetWindowItem(TemplateOf(windowId));
-            if (template is null) return;
+            if (template is null)
+            {
+                WindowTemplateDamaged(windowId);
+                return;
+            }
             window = InstantiateByCanvas(template, layer);
             if (window.GetComponent<UIWindow>() is not { } built)
             {
@@ -74,6 +79,13 @@ public partial class UIManager : SceneSingleton<UIManager>
         var view = window.GetComponent<UIWindow>()!;
         view.OnOpenTransition();
         view.OnWindowOpen();
+    }
+
+    // A window cannot be built from its template: the game cannot go on, and the player is told which file is damaged.
+    private static void WindowTemplateDamaged(string windowId)
+    {
+        var path = Pool.WINDOW_TEMPLATE_DIR + TemplateOf(windowId);
+        Modules.Config.ContentDamage.Fatal(path, ".json", Pool.Instance.TemplateFailure(path));
     }
 
     public void CloseWindow(string windowId, bool forceClear = false)
@@ -123,6 +135,7 @@ public partial class UIManager : SceneSingleton<UIManager>
             existing.SetActive(true);
             return;
         }
+        // A scene-object window (the flash, the toast, the home phone) is decoration: the game goes on without it.
         var template = Pool.Instance.GetWindowItem(TemplateOf(windowId));
         if (template is null) return;
         var go = InstantiateByCanvas(template, layer);
@@ -163,6 +176,7 @@ public partial class UIManager : SceneSingleton<UIManager>
         ArgumentNullException.ThrowIfNull(sceneName);
         if (scenes.ContainsKey(sceneName)) return;
         if (SceneManager.GetSceneByName(sceneName) is not null) return;
+        ReducedMotion.Apply();
         SceneManager.LoadScene(sceneName, LoadSceneMode.Additive);
         scenes[sceneName] = true;
     }
@@ -176,6 +190,7 @@ public partial class UIManager : SceneSingleton<UIManager>
             SceneManager.UnloadSceneAsync(loaded);
             scenes.Remove(sceneName);
         }
+        ReducedMotion.Apply();
         SceneManager.LoadScene(sceneName, LoadSceneMode.Additive);
         scenes[sceneName] = true;
     }

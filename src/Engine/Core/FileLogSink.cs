@@ -50,7 +50,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static StreamWriter Open(string path)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        // A pipe or a device in the log's place is moved aside, never opened: it would block.
+        var writer = new StreamWriter(DataFile.OpenAppend(path, out var setAside)) { AutoFlush = true };
+        if (setAside is not null)
+            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} ERROR '{path}' was not a regular file; moved it to '{setAside}'.");
+        return writer;
     }
 }

@@ -42,6 +42,9 @@ public sealed class JsonLinesFile
 
     public string FileName { get; }
 
+    /// <summary>The most that <see cref="ReadAll"/> reads.</summary>
+    public const int MaxReadBytes = 64 * 1024 * 1024;
+
     /// <summary>The file's full path in the current user data folder.</summary>
     public string FullPath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -104,8 +107,10 @@ public sealed class JsonLinesFile
         var path = FullPath;
         lock (gate)
         {
-            if (!File.Exists(path)) return Array.Empty<JsonElement>();
-            var lines = File.ReadAllLines(path, Encoding.UTF8);
+            var read = DataFile.Read(path, MaxReadBytes);
+            if (read.Status == DataFileReadStatus.Missing) return Array.Empty<JsonElement>();
+            if (!read.Succeeded) throw new IOException($"'{path}' cannot be read: {read.Problem}.");
+            var lines = Encoding.UTF8.GetString(read.Bytes).Split('\n');
             var result = new List<JsonElement>(lines.Length);
             foreach (var line in lines)
             {
@@ -160,22 +165,29 @@ public sealed class JsonLinesFile
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            for (var i = from; i < to; i++) file.Write(batch[i].Line);
+            // A pipe in the file's place is moved aside, never opened: the open would block the writer for good.
+            string? setAside;
+            using (var file = DataFile.OpenAppend(path, out setAside))
+                for (var i = from; i < to; i++) file.Write(batch[i].Line);
+            if (setAside is not null) Warn($"'{path}' was not a regular file; moved it to '{setAside}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (warnedPath == path) return;
             warnedPath = path;
-            try
-            {
-                Log.Warning($"'{path}' cannot be written ({e.Message}); its entries are dropped.");
-            }
-            catch
-            {
-                // A failing log sink must not stop the writer.
-            }
+            Warn($"'{path}' cannot be written ({e.Message}); its entries are dropped.");
+        }
+    }
+
+    private static void Warn(string message)
+    {
+        try
+        {
+            Log.Warning(message);
+        }
+        catch
+        {
+            // A failing log sink must not stop the writer.
         }
     }
 }
