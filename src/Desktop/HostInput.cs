@@ -1,4 +1,4 @@
-// Turns the window's mouse and keyboard into engine input. The left button is the
+// Turns the window's mouse, keyboard and gamepad (HostGamepad) into engine input. The left button is the
 // primary pointer (GLFW hands touch screens to us as that same mouse), the right
 // and middle buttons are secondary pointers. Positions are passed in render pixels,
 // the engine's screen coordinates (the same as window coordinates except on a
@@ -17,6 +17,7 @@ internal sealed class HostInput
         (MouseButton.Left, PointerButton.Primary), (MouseButton.Right, PointerButton.Secondary), (MouseButton.Middle, PointerButton.Middle),
     };
 
+    private readonly HostGamepad gamepad = new(new RaylibPadSource());
     private Vector2 lastPosition = new(float.NaN);
     private int held;
 
@@ -56,6 +57,7 @@ internal sealed class HostInput
             if (Raylib.IsKeyPressed(rk)) Input.PushKey(ek, down: true);
             if (Raylib.IsKeyReleased(rk)) Input.PushKey(ek, down: false);
         }
+        gamepad.Poll(World.Current.GetSystem<InputSystem>());
     }
 
     private PointerButton HeldButton()
