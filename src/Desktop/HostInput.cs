@@ -50,7 +50,7 @@ internal sealed class HostInput
             }
         }
         lastPosition = p;
-        Active = held != 0 || moved || Raylib.GetKeyPressed() != 0 || Raylib.GetMouseWheelMove() != 0f;
+        Active = held != 0 || moved || Raylib.GetKeyPressed() != 0 || Raylib.GetMouseWheelMove() != 0f || Raylib.GetGamepadButtonPressed() != 0;
 
         foreach (var (rk, ek) in Keys)
         {
