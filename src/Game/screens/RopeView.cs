@@ -10,6 +10,9 @@
 // A restart waits until the previous reload has unloaded the old copy, and nothing
 // the old copy still reports in that time counts.
 //
+// The opening card sits in the bottom band, clear of the board, and a press anywhere
+// dismisses it (HintCard).
+//
 // The pause button (and Esc) opens the settings window, which stops the level's
 // time until it closes. The hint button shows its price and buys the next move of
 // a shortest solution (HintService); a refusal or a state with no hint is told in a
@@ -90,6 +93,7 @@ public class RopeView : UIWindow, ICancelHandler
         ViewButtons.Bind(this, _BtnReset, nameof(_BtnReset), OnResetBtnClick);
         ViewButtons.Bind(this, _BtnPause, nameof(_BtnPause), OnPauseBtnClick);
         ViewButtons.Bind(this, _BtnHint, nameof(_BtnHint), OnHintBtnClick);
+        if (_Dialog?.GetComponent<HintCard>() is { } card) card.Dismissed += HideDialog;
     }
 
     public override void OnWindowOpen()
@@ -151,6 +155,16 @@ public class RopeView : UIWindow, ICancelHandler
             .Append(dialog.DOFade(0f, DIALOG_FADE))
             .SetTarget(dialog)
             .OnComplete(() => dialog.GameObject.SetActive(false));
+    }
+
+    /// <summary>Takes the opening card away at once (a press dismissed it).</summary>
+    public void HideDialog()
+    {
+        if (_Dialog is null) return;
+        dialogShow?.Kill();
+        dialogShow = null;
+        _Dialog.Alpha = 0f;
+        _Dialog.GameObject.SetActive(false);
     }
 
     public void OnRopeStepChange(RopeStepChange? msg, string? sender)
