@@ -148,7 +148,6 @@ public abstract class PuzzleControl : Behaviour
         Fingers.FingerTap += OnTapped;
         KeyboardSlots.For(this);
         PointerSlots.For(this);
-        FirstMoveGuide.ForLevel(this);
     }
 
     protected void UnregisterTaps() => Fingers.FingerTap -= OnTapped;

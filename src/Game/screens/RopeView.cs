@@ -11,7 +11,8 @@
 // the old copy still reports in that time counts.
 //
 // The opening card sits in the bottom band, clear of the board, and a press anywhere
-// dismisses it (HintCard).
+// dismisses it (HintCard). The first level of each kind also shows its first move
+// (FirstMoveGuide), on every copy of the level.
 //
 // The pause button (and Esc) opens the settings window, which stops the level's
 // time until it closes. The hint button shows its price and buys the next move of
@@ -302,7 +303,9 @@ public class RopeView : UIWindow, ICancelHandler
         if (ReferenceEquals(watched, control)) return;
         if (watched is not null) watched.Lifting -= OnPlugLifting;
         watched = control;
-        if (control is not null) control.Lifting += OnPlugLifting;
+        if (control is null) return;
+        control.Lifting += OnPlugLifting;
+        FirstMoveGuide.ForLevel(control);
     }
 
     private void OnPlugLifting(int plug)

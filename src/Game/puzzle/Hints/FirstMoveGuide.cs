@@ -42,7 +42,16 @@ public sealed class FirstMoveGuide : Behaviour
     {
         ArgumentNullException.ThrowIfNull(control);
         if (control._Level != 1 && !(control is ParticleRopeControl && IsFirstHostageLevel(control._Level))) return null;
-        var plan = ReplayPlan.ForLevel(control);
+        ReplayPlan? plan;
+        try
+        {
+            plan = ReplayPlan.ForLevel(control);
+        }
+        catch (RecordedSolutionException e)
+        {
+            Log.Error($"{e.Message} The first move is not shown.");
+            return null;
+        }
         if (plan is null || plan.Moves.Count == 0) return null;
         var guide = control.GetComponent<FirstMoveGuide>() ?? control.GameObject.AddComponent<FirstMoveGuide>();
         guide.Begin(control, plan.Moves[0]);
