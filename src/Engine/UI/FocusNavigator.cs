@@ -1,5 +1,6 @@
 // Keyboard focus over the UI's buttons. Tab and Shift+Tab step through them in
-// layout order (canvases in draw order, then tree order), the arrow keys move to
+// layout order (canvases in draw order, then tree order; a hidden focus is first
+// shown where it is, so a window's default button is the first stop), the arrow keys move to
 // the nearest button in that direction on screen, and Enter or Space presses the
 // focused one, as a click would. Only a button a pointer could press takes focus:
 // interactable, laid out, inside the scope when one is set, and the topmost
@@ -134,10 +135,17 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
         ui.LayOut();
         Collect();
         var current = Focused is { } f && candidates.Contains(f) ? f : null;
+        var wasHidden = !ShowsFocus;
         SetShown(true);
 
         if (tab)
         {
+            // A hidden focus (a window's default button) is first shown where it is: the first Tab lands on it.
+            if (wasHidden && current is not null)
+            {
+                Mark(Key.Tab);
+                return;
+            }
             var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             Step(current, back ? -1 : 1);
             Mark(Key.Tab);

@@ -1,7 +1,8 @@
 // The hub between levels: player level, experience bar and coin total, and the
-// start button that leads through the flash to the phone-call quiz, and the gear
-// that opens the settings window. The phone scene object is shown with it. While
-// open it follows PlayerExpChange. Music starts here.
+// start button ("Play level N", N the next level) that leads through the flash to
+// the phone-call quiz, and the gear that opens the settings window. The phone
+// scene object is shown with it; its answer button starts the call as Play does.
+// While open it follows PlayerExpChange. Music starts here.
 using Data.DBCollection;
 using Data.Manager;
 using Knotwork.Engine;
@@ -18,6 +19,9 @@ public class HomeView : UIWindow
     public GameObject? _BtnStart;
     public ProgressBar? _LevelProgress;
     public GameObject? _BtnSetting;
+    public Text? _StartLabel;
+
+    public const string PLAY_LEVEL = "Play level ";
 
     protected override void Awake()
     {
@@ -32,6 +36,11 @@ public class HomeView : UIWindow
     public override void OnWindowOpen()
     {
         UIManager.Instance.OpenSceneObjectWindow(WindowID.PhoneView);
+        if (Phone() is { } phone)
+        {
+            phone.Answered -= OnStartBtnClick;
+            phone.Answered += OnStartBtnClick;
+        }
         MessageBus.Instance.Subscribe<PlayerExpChange>(this, OnPlayerExpChange);
         UpdateView();
         SoundManager.Instance.PlaySavedMusic();
@@ -42,6 +51,7 @@ public class HomeView : UIWindow
         if (_Coins is not null) _Coins.Content = CommonDataCollection.Coins.ToString();
         _LevelProgress?.UpdateFill((float)CommonDataCollection.PlayerExp / PlayerDataManager.Instance.PlayerUpgradeExp);
         if (_Level is not null) _Level.Content = CommonDataCollection.PlayerLv.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_StartLabel is not null) _StartLabel.Content = PLAY_LEVEL + CommonDataCollection.GameLv.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnPlayerExpChange(PlayerExpChange? msg, string? sender)
@@ -63,6 +73,10 @@ public class HomeView : UIWindow
     public override void OnWindowClose()
     {
         MessageBus.Instance.Unsubscribe<PlayerExpChange>(this);
+        if (Phone() is { } phone) phone.Answered -= OnStartBtnClick;
         UIManager.Instance.CloseSceneObjectWindow(WindowID.PhoneView, false);
     }
+
+    private static PhoneView? Phone() =>
+        UIManager.Instance.sceneObjects.TryGetValue(WindowID.PhoneView, out var go) && IsAlive(go) ? go.GetComponent<PhoneView>() : null;
 }

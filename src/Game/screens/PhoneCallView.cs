@@ -170,8 +170,9 @@ public class PhoneCallView : UIWindow, IChoiceWindow
             _Sprite.Sprite = Pool.Instance.GetSpriteItem(ATLAS, EngineRandom.Value > 0.5f ? "sprite_suspect_male" : "sprite_suspect_female");
             var portrait = _Sprite.Transform;
             Tweens.Kill(portrait);
-            portrait.LocalPosition = portrait.LocalPosition with { X = PORTRAIT_START_X };
-            portrait.TweenLocalMoveX(0f, 0.5f).SetEase(Ease.InBack).SetTarget(portrait);
+            // With "reduce motion" on the portrait is simply there.
+            portrait.LocalPosition = portrait.LocalPosition with { X = ReducedMotion.On ? 0f : PORTRAIT_START_X };
+            if (!ReducedMotion.On) portrait.TweenLocalMoveX(0f, 0.5f).SetEase(Ease.InBack).SetTarget(portrait);
         }
 
         var calm = q.answer == 0;
@@ -236,6 +237,9 @@ public class PhoneCallView : UIWindow, IChoiceWindow
         currQuest += 1;
         if (_Progress is { } bar) Tweens.To(() => bar.FillAmount, bar.UpdateFill, (float)currQuest / quests.Count, 0.3f).SetTarget(this);
         RenderQuest();
+        // A new question starts the keyboard at its first answer again.
+        if (_Options.Count > 0 && _Options[0].GetComponent<Button>() is { } first && first.Interactable)
+            World.Current.GetSystem<FocusNavigator>().Focus(first);
     }
 
     public void LateCloseWindow()

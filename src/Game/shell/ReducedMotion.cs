@@ -1,6 +1,7 @@
 // The "reduce motion" setting as the screens apply it: flashes run in half the time,
-// the level's confetti bursts with a quarter of its pieces, and collecting effects
-// fly at most two items. Each place that makes such motion asks here.
+// the level's confetti bursts with a quarter of its pieces, collecting effects fly
+// at most two items, and the decorative motions (the home phone's rock, the quiz
+// portrait's slide) stay still. Each place that makes such motion asks here.
 using Data.DBCollection;
 
 namespace Runtime;

@@ -185,6 +185,19 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void The_first_tab_shows_a_hidden_focus_where_it_is_and_the_next_moves_it()
+    {
+        using var host = new HeadlessHost();
+        var buttons = Grid(UiKit.Canvas());
+        Navigator.Focus(buttons["B3"]);
+
+        host.PressKey(Key.Tab);
+        Assert.Equal(("B3", true), (FocusName, Navigator.ShowsFocus));
+        host.PressKey(Key.Tab);
+        Assert.Equal("B2", FocusName);
+    }
+
+    [Fact]
     public void The_focused_button_is_tinted_and_ringed_while_the_keyboard_is_in_use()
     {
         using var host = new HeadlessHost();

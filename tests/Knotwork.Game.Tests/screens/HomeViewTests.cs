@@ -56,15 +56,26 @@ public sealed class HomeViewTests : IDisposable
         Assert.False(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
     }
 
-    [Fact]
-    public void Start_switches_to_the_quiz_at_the_flash_midpoint_and_a_second_press_during_the_flash_does_nothing()
+    // Play and the phone's green answer button both start the call.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_switches_to_the_quiz_at_the_flash_midpoint_and_a_second_press_during_the_flash_does_nothing(bool answerThePhone)
     {
-        Open();
+        CommonDataCollection.GameLv = 7;
+        var view = Open();
+        Assert.Equal("Play level 7", view._StartLabel!.Content);
 
-        f.Click("HomeView/Start");
+        var phone = f.Manager.sceneObjects[WindowID.PhoneView].GetComponent<PhoneView>()!;
+        void Press()
+        {
+            if (answerThePhone) f.Host.Tap(f.ScreenRect(phone._BtnAnswer!).Center);
+            else f.Click("HomeView/Start");
+        }
+        Press();
         f.Host.RunFor(0.2f);
         Assert.False(f.Manager.IsWindowOpened(WindowID.PhoneCallView));
-        f.Click("HomeView/Start");
+        Press();
         f.Host.RunFor(0.2f);
 
         Assert.True(f.Manager.IsOpenAtLayer(WindowID.PhoneCallView, UILayer.OVERLAY));
@@ -73,6 +84,32 @@ public sealed class HomeViewTests : IDisposable
         f.Host.RunFor(1f);
         Assert.Equal(1, f.View<CountingView>(WindowID.PhoneCallView).Opened);
         Assert.False(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
+    }
+
+    [Fact]
+    public void The_first_tab_lands_on_play_and_the_next_on_the_gear()
+    {
+        KeyboardRouter.Install();
+        Open();
+        var navigator = World.Current.GetSystem<FocusNavigator>();
+
+        f.Host.PressKey(Key.Tab);
+        Assert.Equal("Start", navigator.Focused?.Name);
+        f.Host.PressKey(Key.Tab);
+        Assert.Equal("BtnSetting", navigator.Focused?.Name);
+    }
+
+    [Fact]
+    public void With_motion_reduced_the_phone_stands_still()
+    {
+        CommonDataCollection.ReduceMotion = true;
+        Open();
+        var phone = f.Manager.sceneObjects[WindowID.PhoneView].GetComponent<PhoneView>()!._Phone!;
+        for (var i = 0; i < 40; i++)
+        {
+            f.Host.Step();
+            Assert.Equal(0f, phone.LocalEulerAngles.Z);
+        }
     }
 
     [Theory]

@@ -123,6 +123,37 @@ public sealed class PhoneCallViewTests : IDisposable
         Assert.Equal(shown, view._Beat.Content);
     }
 
+    [Fact]
+    public void The_keyboard_starts_every_question_at_its_first_answer()
+    {
+        KeyboardRouter.Install();
+        var view = Open(1);
+        var navigator = World.Current.GetSystem<FocusNavigator>();
+        Button Option(int i) => view._Options[i].GetComponent<Button>()!;
+
+        f.Host.PressKey(Key.Tab);
+        f.Host.PressKey(Key.Tab);
+        Assert.Same(Option(1), navigator.Focused);
+        f.Host.PressKey(Key.Enter);
+        Assert.True(f.Host.RunUntil(() => view.currQuest == 1, 2f));
+        f.Host.Step();
+        Assert.Same(Option(0), navigator.Focused);
+        Assert.True(navigator.ShowsFocus);
+    }
+
+    // "Reduce motion" keeps the portrait still: it is in place from the first frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_portrait_slides_in_unless_motion_is_reduced(bool reduce)
+    {
+        CommonDataCollection.ReduceMotion = reduce;
+        var view = Open(1);
+        var x = view._Sprite!.Transform.LocalPosition.X;
+        if (reduce) Assert.Equal(0f, x);
+        else Assert.True(x > 100f, $"the portrait is at {x} a moment after the call opens");
+    }
+
     [Theory]
     [InlineData(2, false)]
     [InlineData(4, true)]

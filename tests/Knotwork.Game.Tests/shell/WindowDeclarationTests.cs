@@ -74,15 +74,19 @@ public sealed class WindowDeclarationTests
         Assert.False(signals.SceneCovered);
     }
 
-    [Fact]
-    public void An_undeclared_window_opened_without_a_layer_is_refused_with_an_error_naming_it()
+    [Theory]
+    [InlineData(nameof(WindowID.ShopView), false, "'ShopView' is not declared")]
+    [InlineData(nameof(WindowID.Toast), false, "'Toast' is declared as a scene-object window: show it with OpenSceneObjectWindow")]
+    [InlineData(nameof(WindowID.HomeView), true, "'HomeView' is declared as a window: open it with OpenWindow")]
+    public void A_window_opened_by_its_name_alone_must_be_declared_as_that_kind_of_window(string id, bool asSceneObject, string error)
     {
         using var f = new ShellFixture();
-        f.Window(WindowID.ShopView);
+        f.Window(id);
 
-        f.Manager.OpenWindow(WindowID.ShopView);
+        if (asSceneObject) f.Manager.OpenSceneObjectWindow(id);
+        else f.Manager.OpenWindow(id);
 
-        Assert.False(f.Manager.IsWindowLoaded(WindowID.ShopView));
-        Assert.Contains(f.Host.Log.Errors, e => e.Contains("'ShopView' is not declared", StringComparison.Ordinal));
+        Assert.False(f.Manager.IsWindowLoaded(id) || f.Manager.sceneObjects.ContainsKey(id));
+        Assert.Contains(f.Host.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
     }
 }

@@ -22,14 +22,14 @@ public partial class UIManager
     public void OpenWindow(string windowId)
     {
         ArgumentNullException.ThrowIfNull(windowId);
-        if (Declared(windowId) is { } declared) OpenWindow(windowId, declared.Layer);
+        if (Declared(windowId, WindowKind.Window) is { } declared) OpenWindow(windowId, declared.Layer);
     }
 
     /// <summary>Shows the scene-object window <paramref name="windowId"/> on the layer its declaration names.</summary>
     public void OpenSceneObjectWindow(string windowId)
     {
         ArgumentNullException.ThrowIfNull(windowId);
-        if (Declared(windowId) is { } declared) OpenSceneObjectWindow(windowId, declared.Layer);
+        if (Declared(windowId, WindowKind.SceneObject) is { } declared) OpenSceneObjectWindow(windowId, declared.Layer);
     }
 
     /// <summary>True once the open window <paramref name="windowId"/> has finished showing.</summary>
@@ -55,10 +55,17 @@ public partial class UIManager
         return (bestId, best);
     }
 
-    private static WindowDeclaration? Declared(string windowId)
+    private static WindowDeclaration? Declared(string windowId, WindowKind kind)
     {
         var declared = Declarations.Find(windowId);
         if (declared is null) Log.Error($"Window '{windowId}' is not declared, so it has no layer to open on: put [Window] on its view class.");
+        else if (declared.Kind != kind)
+        {
+            Log.Error(kind == WindowKind.Window
+                ? $"'{windowId}' is declared as a scene-object window: show it with OpenSceneObjectWindow."
+                : $"'{windowId}' is declared as a window: open it with OpenWindow.");
+            return null;
+        }
         return declared;
     }
 
