@@ -69,7 +69,7 @@ internal sealed class DesktopHost : IFrameHost
 
     public int Run()
     {
-        Log.InstallDefaultSinks();
+        Log.InstallDefaultSinks(Application.PersistentDataPath);
         Log.AddSink(CrashHandler.RecentLines);
         Log.Info($"{Application.ProductName} {Application.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;

@@ -31,6 +31,12 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>
+    /// Called on a copy after its author-set fields are set: takes over the original's hidden state
+    /// that the copy needs to mean the same (a rect transform's layout reference). Nothing by default.
+    /// </summary>
+    internal virtual void CopyStateFrom(Component original) { }
+
     /// <summary>Called by the owner when the component is destroyed; behaviours run their hooks here.</summary>
     internal virtual void DestroyInternal() => IsDestroyed = true;
 }

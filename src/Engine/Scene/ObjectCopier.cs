@@ -31,7 +31,7 @@ internal static class ObjectCopier
         {
             foreach (var field in AuthoredFields.For(from.GetType()))
                 field.Set(to, Remap(field.Get(from), field.FieldType, map));
-            if (from is RectTransform rect) ((RectTransform)to).CopyLayoutStateFrom(rect);
+            to.CopyStateFrom(from);
         }
         root.SetActive(original.ActiveSelf);
         return root;

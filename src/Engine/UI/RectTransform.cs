@@ -237,7 +237,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A copy starts from the same anchor reference point, so its local position means the same.</summary>
-    internal void CopyLayoutStateFrom(RectTransform original) => reference = original.reference;
+    internal override void CopyStateFrom(Component original) => reference = ((RectTransform)original).reference;
 
     private static Vector2 Checked(Vector2 v, string what) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : throw new ArgumentOutOfRangeException(what, v, $"{what} needs finite numbers.");

@@ -1,5 +1,6 @@
 // The one entry point to the ads: a wrapper per ad kind (rewarded video,
 // interstitial, banner), the SDK's debug log switch and its initialisation.
+using Data.Manager;
 using Knotwork.Engine;
 using MediationAds;
 using Modules.Patterns;
@@ -15,6 +16,7 @@ public sealed class MediationAdManager : Singleton<MediationAdManager>
         VideoAdsMediation = new VideoAdsMediation();
         InterstitialAdsMediation = new InterstitialAdsMediation();
         BannercsAdsMediation = new BannercsAdsMediation();
+        TimedInterstitialAds.Install(VideoLoadingManager.IsIdle, () => InterstitialAdsMediation.ShowAds(AdUnitID.Inter_GlobalStatic));
     }
 
     /// <summary>Hears the SDK's initialisation result; it only logs.</summary>

@@ -11,7 +11,6 @@
 // ends as a failure, so a lost show cannot hold the flow for good.
 using Knotwork.Engine;
 using MediationAds;
-using Runtime;
 
 public static class VideoLoadingManager
 {
@@ -76,7 +75,7 @@ public static class VideoLoadingManager
             return;
         }
         videoStatus = VideoStatus.Loading;
-        UIManager.Instance.OpenWindow(WindowID.CommonLoadingView);
+        VideoWaitingWindow.Open();
         placement.LoadAds();
     }
 
@@ -89,7 +88,7 @@ public static class VideoLoadingManager
         }
         finally
         {
-            UIManager.Instance.CloseWindow(WindowID.CommonLoadingView);
+            VideoWaitingWindow.Close();
             Clear();
         }
     }
@@ -104,7 +103,7 @@ public static class VideoLoadingManager
         finally
         {
             // The request ends even when the caller's failure action throws.
-            UIManager.Instance.CloseWindow(WindowID.CommonLoadingView);
+            VideoWaitingWindow.Close();
             Clear();
         }
     }

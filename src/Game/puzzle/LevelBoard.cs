@@ -116,7 +116,7 @@ internal sealed class LevelBoard
     // mesh's plain white, which shows.
     private static void Paint(MeshRenderer mesh, string material)
     {
-        if (Modules.ResourcePool.ResourcePool.Instance.GetMaterial(material) is { } found) mesh.Apply(found);
+        if (LevelMaterials.Get(material) is { } found) mesh.Apply(found);
     }
 
     /// <summary>The main camera: the level's own, or one that frames what the player must see.</summary>

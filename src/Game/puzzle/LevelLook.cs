@@ -1,6 +1,6 @@
 // The looks and sizes the level builder uses, in one place. The table, the board, the
 // sockets and the discs the ropes hang from are drawn with materials (resources under
-// Materials/, read through the resource pool) named here. Lengths are in world units;
+// Materials/, read through LevelMaterials) named here. Lengths are in world units;
 // a "margin" is added on each side unless its comment says otherwise.
 using System.Numerics;
 using Knotwork.Engine;

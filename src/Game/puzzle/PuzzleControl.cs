@@ -205,7 +205,7 @@ public abstract class PuzzleControl : Behaviour
         if (_BurstParticle is not null)
         {
             // The level authors the full burst; "reduce motion" plays a share of it.
-            _BurstParticle.Count = ReducedMotion.Confetti(authoredBurst ??= _BurstParticle.Count);
+            _BurstParticle.Count = LevelSettings.Current.Confetti(authoredBurst ??= _BurstParticle.Count);
             _BurstParticle.Play();
         }
         _Character?.SetHappy();

@@ -15,7 +15,9 @@
 // (FirstMoveGuide), on every copy of the level.
 //
 // The pause button (and Esc) opens the settings window, which stops the level's
-// time until it closes. The hint button shows its price and buys the next move of
+// time until it closes; its Home leaves the level through the flash for the home
+// screen: the level stays the next to play, nothing is granted, and the bonus steps
+// the quiz banked are gone, as a restart spends them. The hint button shows its price and buys the next move of
 // a shortest solution (HintService); a refusal or a state with no hint is told in a
 // toast, and where only a restart gives a hint the restart button is pointed out.
 using System.Globalization;
@@ -224,6 +226,21 @@ public class RopeView : UIWindow, ICancelHandler
     {
         if (completed) return;
         UIManager.Instance.OpenWindow(WindowID.SettingView);
+    }
+
+    /// <summary>Leaves the level, unsolved, for the home screen (reported as a failed attempt, as a restart is).</summary>
+    public void LeaveForHome()
+    {
+        if (completed || config is null) return;
+        var manager = UIManager.Instance;
+        manager.DisplayTransition(onInterval: () =>
+        {
+            if (completed) return;
+            // The quiz's bonus was spent when the level opened (InitView), so nothing of it is kept.
+            LevelAnalytics.Report(ProgressionEventStatus.Fail);
+            manager.CloseWindow(WindowID.RopeView, false);
+            manager.OpenWindow(WindowID.HomeView);
+        });
     }
 
     public void OnHintBtnClick()

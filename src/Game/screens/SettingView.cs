@@ -5,7 +5,8 @@
 // effects through the sound manager, fullscreen through ScreenSettings, which the
 // host follows) and is saved at once, so it survives a crash as well as a restart.
 // The vibration switch shows only where the device has a vibrator. The about button
-// opens the about window over it. Esc closes it.
+// opens the about window over it. Esc closes it. As the pause it also offers Home,
+// which leaves the level for the home screen (RopeView.LeaveForHome).
 using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.UIExt;
@@ -20,12 +21,18 @@ public class SettingView : UIWindow, ICancelHandler
     public const string TITLE_PAUSED = "Paused";
     public const string DONE = "Done";
     public const string RESUME = "Resume";
+    public const string HOME = "Home";
 
     public Text? _Title;
     public GameObject? _BtnClose;
     public GameObject? _BtnDone;
     public GameObject? _BtnAbout;
     public Text? _DoneLabel;
+
+    /// <summary>Shown only in the pause, beside Resume, which then makes room for it.</summary>
+    public GameObject? _BtnHome;
+    public float _PauseDoneShift = 200f;
+    public float _PauseDoneWidth = 340f;
     public SettingToggle? _Music;
     public SettingToggle? _Sound;
     public SettingToggle? _Vibration;
@@ -45,6 +52,8 @@ public class SettingView : UIWindow, ICancelHandler
 
     private bool pausing;
     private float scaleBefore = 1f;
+    private System.Numerics.Vector2 donePosition;
+    private System.Numerics.Vector2 doneSize;
 
     /// <summary>True while the window holds a level paused.</summary>
     public bool IsPausing => pausing;
@@ -55,6 +64,8 @@ public class SettingView : UIWindow, ICancelHandler
         ViewButtons.Bind(this, _BtnClose, nameof(_BtnClose), Close);
         ViewButtons.Bind(this, _BtnDone, nameof(_BtnDone), Close);
         ViewButtons.Bind(this, _BtnAbout, nameof(_BtnAbout), OnAboutClick);
+        ViewButtons.Bind(this, _BtnHome, nameof(_BtnHome), OnHomeClick);
+        if (_BtnDone?.GetComponent<RectTransform>() is { } done) (donePosition, doneSize) = (done.AnchoredPosition, done.SizeDelta);
         ViewButtons.Bind(this, _Music?.GameObject, nameof(_Music), OnMusicClick);
         ViewButtons.Bind(this, _Sound?.GameObject, nameof(_Sound), OnSoundClick);
         ViewButtons.Bind(this, _Vibration?.GameObject, nameof(_Vibration), OnVibrationClick);
@@ -78,6 +89,12 @@ public class SettingView : UIWindow, ICancelHandler
         if (UIManager.Instance.IsWindowOpened(WindowID.RopeView)) Pause();
         if (_Title is not null) _Title.Content = pausing ? TITLE_PAUSED : TITLE;
         if (_DoneLabel is not null) _DoneLabel.Content = pausing ? RESUME : DONE;
+        _BtnHome?.SetActive(pausing);
+        if (_BtnDone?.GetComponent<RectTransform>() is { } done)
+        {
+            done.AnchoredPosition = pausing ? donePosition + new System.Numerics.Vector2(_PauseDoneShift, 0f) : donePosition;
+            done.SizeDelta = pausing ? doneSize with { X = _PauseDoneWidth } : doneSize;
+        }
         ShowSettings();
     }
 
@@ -97,6 +114,14 @@ public class SettingView : UIWindow, ICancelHandler
     }
 
     public void Close() => UIManager.Instance.CloseWindow(WindowID.SettingView);
+
+    /// <summary>The pause's way out: the pause ends and the level hands over to the home screen.</summary>
+    public void OnHomeClick()
+    {
+        if (!pausing) return;
+        Close();
+        UIManager.Instance.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)?.LeaveForHome();
+    }
 
     public void OnAboutClick() => UIManager.Instance.OpenWindow(WindowID.AboutView);
 
@@ -129,6 +154,8 @@ public class SettingView : UIWindow, ICancelHandler
     public void OnReduceMotionClick()
     {
         CommonDataCollection.ReduceMotion = !CommonDataCollection.ReduceMotion;
+        // A level already open (the settings window opens above it) bursts as the new setting says.
+        ReducedMotion.Apply();
         Changed();
     }
 

@@ -4,8 +4,9 @@
 // none; none at all for a window whose keys play the scene, the level), and when
 // the window above closes the focus goes back to where it was. Esc goes to the
 // topmost window: its ICancelHandler components first; if none takes it, what the
-// window declares: a close or back button pressed, or the game quits (the home
-// screen; the host then runs the quit hooks, which save). Esc does nothing while
+// window declares: a close or back button pressed, or the quit prompt (the home
+// screen: "Quit the game?", whose Enter quits; the host then runs the quit hooks,
+// which save). Esc does nothing while
 // the flash covers a screen switch. Every Esc is the game's: the host is told it
 // was taken, so it never quits on one itself.
 using Knotwork.Engine;
@@ -122,7 +123,8 @@ public sealed class KeyboardRouter : Behaviour
                 BackButton(window)?.Press();
                 break;
             case WindowEscape.Quit:
-                Application.Quit();
+                // The player is asked first; the prompt quits on Enter.
+                manager.OpenWindow(WindowID.QuitView);
                 break;
         }
     }

@@ -3,13 +3,6 @@
 // its native code must be built for.
 namespace Knotwork.Tools.Package;
 
-public enum PackageKind
-{
-    Linux,
-    Windows,
-    MacOS,
-}
-
 public sealed record PackageTarget(string Rid, PackageKind Kind, string NativeLibrary, NativeMachine Machine)
 {
     public static readonly IReadOnlyList<PackageTarget> All =

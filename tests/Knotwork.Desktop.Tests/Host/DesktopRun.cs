@@ -1,6 +1,6 @@
-// Runs the built desktop executable the way a person or CI would: under its own
-// virtual display when xvfb-run is installed (else on $DISPLAY, which TestDisplay
-// provides when it is not set), with a HOME whose
+// Runs the built desktop executable the way a person or CI would: on the tests'
+// private display when TestDisplay started one (CI, any run without DISPLAY), else
+// under its own xvfb-run display when installed, else on $DISPLAY; with a HOME whose
 // .asoundrc is a null sound device so the audio path really runs, and a private
 // data folder. Returns the exit code and everything it printed.
 using System.Diagnostics;
@@ -37,7 +37,10 @@ internal static class DesktopRun
         try
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
-            var xvfb = FindOnPath("xvfb-run");
+            // On the tests' private display a run goes straight to it; under a person's display it gets
+            // a virtual one of its own, so no window opens on their screen.
+            TestDisplay.Require();
+            var xvfb = TestDisplay.IsPrivate ? null : FindOnPath("xvfb-run");
             var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             if (xvfb is not null)
             {
@@ -46,7 +49,6 @@ internal static class DesktopRun
             }
             else
             {
-                TestDisplay.Require();
                 psi.FileName = executable;
             }
             foreach (var a in args) psi.ArgumentList.Add(a);

@@ -15,6 +15,9 @@ internal static class TestDisplay
 
     private static Process? server;
 
+    /// <summary>True when the display is the private Xvfb this process started.</summary>
+    public static bool IsPrivate => server is not null;
+
     /// <summary>Makes sure DISPLAY names a running X server, or throws saying what is missing.</summary>
     public static void Require()
     {

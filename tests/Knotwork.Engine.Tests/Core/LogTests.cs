@@ -14,7 +14,7 @@ public class LogTests
             Log.Error("first");
             Assert.Equal(new[] { "first" }, host.Log.Errors);
 
-            using (var file = Log.InstallDefaultSinks())
+            using (var file = Log.InstallDefaultSinks(Application.PersistentDataPath))
             {
                 Log.Warning("to the file");
                 Log.SetSinks(host.Log);

@@ -97,6 +97,8 @@ public sealed class AdsWorld : IDisposable
     {
         ComponentTypes.Register<CountingView>();
         new GameObject("Dispatcher").AddComponent<MainThreadDispatcher>();
+        // The window manager, as the game has from its start: it gives the video flow its waiting window.
+        _ = UIManager.Instance;
         Host.Step();
         // Buffered attribution events are written at once, so Settle also waits for the file.
         AttributionSdk.FlushInterval = TimeSpan.Zero;

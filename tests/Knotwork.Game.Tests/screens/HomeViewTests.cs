@@ -99,6 +99,31 @@ public sealed class HomeViewTests : IDisposable
         Assert.Equal("BtnSetting", navigator.Focused?.Name);
     }
 
+    // Esc at home asks first: Esc again or Stay keeps playing, Enter or Quit quits.
+    [Theory]
+    [InlineData("Escape", false)]
+    [InlineData("Stay", false)]
+    [InlineData("Enter", true)]
+    [InlineData("Quit", true)]
+    public void Esc_at_home_asks_before_quitting(string answer, bool quits)
+    {
+        KeyboardRouter.Install();
+        Open();
+
+        f.Host.PressKey(Key.Escape);
+        f.Host.RunFor(0.4f);
+        Assert.True(f.Manager.IsWindowOpened(WindowID.QuitView));
+        Assert.False(Application.QuitRequested);
+        switch (answer)
+        {
+            case "Escape": f.Host.PressKey(Key.Escape); break;
+            case "Enter": f.Host.PressKey(Key.Enter); break;
+            default: f.Click($"QuitView/Panel/Btn{answer}"); break;
+        }
+        f.Host.RunFor(0.4f);
+        Assert.Equal((quits, !quits), (Application.QuitRequested, f.Manager.IsWindowOpened(WindowID.HomeView) && !f.Manager.IsWindowOpened(WindowID.QuitView)));
+    }
+
     [Fact]
     public void With_motion_reduced_the_phone_stands_still()
     {

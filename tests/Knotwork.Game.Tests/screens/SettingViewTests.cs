@@ -27,6 +27,7 @@ public sealed class SettingViewTests
         var view = f.View<SettingView>(WindowID.SettingView);
         Assert.True(f.Manager.IsWindowOpened(WindowID.SettingView));
         Assert.False(view.IsPausing);
+        Assert.False(view._BtnHome!.ActiveSelf); // only the pause leads home
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(SettingView.TITLE, view._Title!.Content);
         Assert.False(view._VibrationRow!.ActiveSelf); // this device has no vibrator
@@ -97,6 +98,33 @@ public sealed class SettingViewTests
         f.Click("SettingView/Panel/BtnDone");
         Assert.False(f.IsOpen(WindowID.SettingView));
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Home_on_the_pause_leaves_the_level_unsolved_with_the_level_unchanged_nothing_granted_and_the_bonus_spent()
+    {
+        using var f = new LevelScreens(gameLv: 2, cacheSteps: 3);
+        var coins = CommonDataCollection.Coins;
+        var exp = (CommonDataCollection.PlayerLv, CommonDataCollection.PlayerExp);
+        var row = LevelScreens.Row(2);
+        var rope = f.OpenLevel();
+        Assert.Equal(row.steps + 3, rope.steps);
+
+        f.Click("RopeView/Top/BtnPause");
+        f.Host.RunFor(0.3f);
+        f.Click("SettingView/Panel/BtnHome");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(f.Host.RunUntil(() => f.HomeOpenings == 1, 2f));
+        Assert.False(f.IsOpen(WindowID.RopeView));
+        Assert.False(f.IsOpen(WindowID.SettingView));
+        Assert.Equal((2, 0, coins, exp), (CommonDataCollection.GameLv, CommonDataCollection.CacheSteps, CommonDataCollection.Coins, (CommonDataCollection.PlayerLv, CommonDataCollection.PlayerExp)));
+        Assert.Equal(ProgressionEventStatus.Fail, f.Events[^1].Status);
+
+        // The same level again, from its authored start and with its own budget only.
+        f.Manager.CloseWindow(WindowID.HomeView);
+        rope = f.OpenLevel();
+        Assert.Equal(row.steps, rope.steps);
+        Assert.False(rope.IsCompleted);
     }
 
     [Fact]

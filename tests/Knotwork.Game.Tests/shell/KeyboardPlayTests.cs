@@ -133,8 +133,11 @@ public sealed class KeyboardPlayTests : IDisposable
         UntilOnTop(WindowID.HomeView);
         Assert.Equal((3, "Start"), (CommonDataCollection.GameLv, Focused));
 
-        // Esc on the home screen quits.
+        // Esc on the home screen asks, and Enter quits.
         host.PressKey(Key.Escape);
+        UntilOnTop(WindowID.QuitView);
+        Assert.False(Application.QuitRequested);
+        host.PressKey(Key.Enter);
         Assert.True(Application.QuitRequested);
     }
 }

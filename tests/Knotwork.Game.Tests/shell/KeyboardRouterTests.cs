@@ -114,7 +114,7 @@ public sealed class KeyboardRouterTests : IDisposable
     }
 
     [Fact]
-    public void Esc_quits_from_the_home_screen_only_when_nothing_is_above_it_and_no_flash_runs()
+    public void Esc_asks_to_quit_from_the_home_screen_only_when_nothing_is_above_it_and_no_flash_runs()
     {
         Window(WindowID.HomeView, nameof(CountingView), Button("Start", 0));
         Window(WindowID.StepRewardView, nameof(CountingView), Backdrop, Button("BtnPlay", 0));
@@ -136,7 +136,9 @@ public sealed class KeyboardRouterTests : IDisposable
         Assert.False(Application.QuitRequested);
 
         Assert.True(f.Host.RunUntil(() => !f.Manager.IsSceneObjectOpen(WindowID.FlashTransition), 3f));
+        Window(WindowID.QuitView, nameof(CountingView), Backdrop, Button("BtnQuit", 0));
         f.Host.PressKey(Key.Escape);
-        Assert.True(Application.QuitRequested);
+        Assert.True(f.Manager.IsWindowOpened(WindowID.QuitView));
+        Assert.False(Application.QuitRequested);
     }
 }

@@ -6,7 +6,7 @@ public enum WindowEscape
     /// <summary>Presses the window's close or back button, if it has one that can be pressed.</summary>
     Back,
 
-    /// <summary>Quits the game.</summary>
+    /// <summary>Asks whether to quit the game (the game decides how; it may quit at once).</summary>
     Quit,
 
     /// <summary>Nothing.</summary>

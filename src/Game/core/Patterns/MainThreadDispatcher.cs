@@ -33,6 +33,7 @@ public sealed class MainThreadDispatcher : Behaviour
     {
         get
         {
+            Modules.Patterns.WorkerWorldGuard.Check(typeof(MainThreadDispatcher));
             var current = _instance;
             if (IsAlive(current)) return current!;
             current = FindFirstObjectOfType<MainThreadDispatcher>();

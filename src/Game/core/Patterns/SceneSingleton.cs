@@ -1,6 +1,7 @@
 // Single instance of a scene component: the one already in the loaded scenes,
 // or a new one on an object named after the class, kept across scene loads.
 // Once the component is destroyed the next lookup finds or creates another.
+// WorkerWorldGuard may refuse a thread that runs a world of its own.
 using Knotwork.Engine;
 
 namespace Modules.Patterns;
@@ -21,6 +22,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : Behaviour, new()
     {
         get
         {
+            WorkerWorldGuard.Check(typeof(T));
             if (EngineObject.IsAlive(instance)) return instance!;
 
             instance = EngineObject.FindFirstObjectOfType<T>();

@@ -2,7 +2,8 @@
 // under a lock of its own per T, so concurrent first calls make exactly one
 // instance; a constructor that throws leaves the instance absent and the next
 // call tries again. Each T registers a reset so a headless host starts every
-// test without instances.
+// test without instances. WorkerWorldGuard may refuse a thread that runs a world
+// of its own.
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Knotwork.Engine;
@@ -29,6 +30,7 @@ public abstract class Singleton<T> where T : class, new()
         {
             // Once created the instance never changes until a reset, so a published
             // value can be returned without taking the lock.
+            WorkerWorldGuard.Check(typeof(T));
             var current = Volatile.Read(ref _instance);
             if (current is not null) return current;
             lock (_lock)

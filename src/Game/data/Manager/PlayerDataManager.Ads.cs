@@ -1,5 +1,6 @@
 // The timed interstitial: play time counted while no rewarded-video request is in
-// progress, and an interstitial asked for every static_inter_int seconds of it.
+// progress, and an interstitial asked for every static_inter_int seconds of it
+// (the ad manager installs both answers in TimedInterstitialAds).
 namespace Data.Manager;
 
 public sealed partial class PlayerDataManager
@@ -8,10 +9,10 @@ public sealed partial class PlayerDataManager
 
     public void UpdateStaticInterDelta(float delta)
     {
-        if (!VideoLoadingManager.IsIdle()) return;
+        if (!TimedInterstitialAds.IsVideoIdle()) return;
         staticInterDelta += delta;
         if (staticInterDelta < Tuning.static_inter_int) return;
         staticInterDelta = 0f;
-        MediationAdManager.Instance.InterstitialAdsMediation.ShowAds(AdUnitID.Inter_GlobalStatic);
+        TimedInterstitialAds.Show();
     }
 }

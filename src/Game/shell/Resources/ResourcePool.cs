@@ -4,8 +4,8 @@
 // missing template, material or atlas logs an error ending in "not exist"; one whose
 // content is broken logs the reader's error, which names the file (and for a template
 // the object path, for a material the key). A template's failure is kept for whoever
-// must tell the player. Materials are asked for by level builders on worker threads
-// too, so their cache alone is guarded by a lock.
+// must tell the player. Materials are kept by LevelMaterials, since level builders
+// ask for them on worker threads too.
 using Knotwork.Engine;
 using Modules.Patterns;
 
@@ -17,17 +17,15 @@ public class ResourcePool : Singleton<ResourcePool>
     public const string WINDOW_ITEMS_TEMPLATE_DIR = "Templates/Windows/WindowItems/";
     public const string GAME_TEMPLATE_DIR = "Templates/Game/";
     public const string OTHERS_TEMPLATE_DIR = "Templates/Others/";
-    public const string MATERIALS_TEMPLATE_DIR = "Materials/";
+    public const string MATERIALS_TEMPLATE_DIR = Runtime.LevelMaterials.Folder;
     public const string ATLAS_DIR = "Atlas/";
-    public const string JSON_DIR = "Json/";
+    public const string JSON_DIR = Runtime.JsonTexts.Folder;
 
     /// <summary>Templates by full resource path.</summary>
     public readonly Dictionary<string, Template> templateDict = new();
 
-    /// <summary>Materials by full resource path; read and written under <see cref="matLock"/>.</summary>
-    public readonly Dictionary<string, Material> matDict = new();
-
-    private readonly Lock matLock = new();
+    /// <summary>Materials loaded so far by full resource path (a copy): LevelMaterials keeps them, for level builders on any thread.</summary>
+    public Dictionary<string, Material> matDict => Runtime.LevelMaterials.Loaded();
 
     /// <summary>Sprite atlases by full resource path, each a map of sprite name to sprite.</summary>
     public readonly Dictionary<string, IReadOnlyDictionary<string, Sprite>> atlasDict = new();
@@ -86,31 +84,7 @@ public class ResourcePool : Singleton<ResourcePool>
     }
 
     /// <summary>The material "Materials/" + <paramref name="matName"/>, loaded once; none (logged) when it is missing or broken.</summary>
-    public Material? GetMaterial(string matName)
-    {
-        ArgumentNullException.ThrowIfNull(matName);
-        var path = MATERIALS_TEMPLATE_DIR + matName;
-        lock (matLock)
-            if (matDict.TryGetValue(path, out var cached)) return cached;
-        Material? material;
-        try
-        {
-            material = Material.Load(path);
-        }
-        catch (Exception e) when (e is ResourceFormatException or ArgumentException)
-        {
-            // Broken content, or a name that would leave the resources folder.
-            Log.Error(e.Message);
-            return null;
-        }
-        if (material is null)
-        {
-            Log.Error("Material " + path + " not exist");
-            return null;
-        }
-        lock (matLock) matDict[path] = material;
-        return material;
-    }
+    public Material? GetMaterial(string matName) => Runtime.LevelMaterials.Get(matName);
 
     /// <summary>Every sprite of the atlas "Atlas/" + <paramref name="atlasName"/> by name; none (logged) when it is missing or empty.</summary>
     public IReadOnlyDictionary<string, Sprite>? GetAtlas(string atlasName)
@@ -186,18 +160,5 @@ public class ResourcePool : Singleton<ResourcePool>
     }
 
     /// <summary>The text of the resource "Json/" + <paramref name="name"/>, or none when there is no such resource. Not cached.</summary>
-    public string? GetJsonString(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        try
-        {
-            return Knotwork.Engine.Resources.LoadText(JSON_DIR + name);
-        }
-        catch (ArgumentException e)
-        {
-            // A name that would leave the resources folder.
-            Log.Error(e.Message);
-            return null;
-        }
-    }
+    public string? GetJsonString(string name) => Runtime.JsonTexts.Load(name);
 }

@@ -38,6 +38,7 @@ public partial class UIManager : SceneSingleton<UIManager>
         DontDestroyOnLoad(GameObject);
         BuildLayers();
         DefaultLayerCamera.Install(() => GetCamera(UILayer.DEFAULT));
+        VideoWaitingWindow.Install(static () => Instance.OpenWindow(WindowID.CommonLoadingView), static () => Instance.CloseWindow(WindowID.CommonLoadingView));
     }
 
     // ----- windows ---------------------------------------------------------------
@@ -175,6 +176,7 @@ public partial class UIManager : SceneSingleton<UIManager>
         ArgumentNullException.ThrowIfNull(sceneName);
         if (scenes.ContainsKey(sceneName)) return;
         if (SceneManager.GetSceneByName(sceneName) is not null) return;
+        ReducedMotion.Apply();
         SceneManager.LoadScene(sceneName, LoadSceneMode.Additive);
         scenes[sceneName] = true;
     }
@@ -188,6 +190,7 @@ public partial class UIManager : SceneSingleton<UIManager>
             SceneManager.UnloadSceneAsync(loaded);
             scenes.Remove(sceneName);
         }
+        ReducedMotion.Apply();
         SceneManager.LoadScene(sceneName, LoadSceneMode.Additive);
         scenes[sceneName] = true;
     }

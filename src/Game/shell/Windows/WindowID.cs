@@ -21,4 +21,5 @@ public static class WindowID
     public static readonly string FlashTransition = nameof(FlashTransition);
     public static readonly string AboutView = nameof(AboutView);
     public static readonly string SaveNotice = nameof(SaveNotice);
+    public static readonly string QuitView = nameof(QuitView);
 }

@@ -16,29 +16,6 @@ using System.Runtime.InteropServices;
 
 namespace Knotwork.Engine;
 
-/// <summary>What a data-folder path holds.</summary>
-public enum DataFileKind
-{
-    Missing,
-    Regular,
-    Folder,
-    /// <summary>A named pipe or a socket: never opened (open() would wait for the other end).</summary>
-    Pipe,
-    /// <summary>A device such as /dev/zero: never read (it may never end); an append writes to it.</summary>
-    Device,
-    /// <summary>A file whose type the platform does not tell (only its length is known).</summary>
-    Unknown,
-}
-
-/// <summary>The outcome of <see cref="DataFile.Read"/>.</summary>
-public enum DataFileReadStatus { Missing, Read, Damaged }
-
-/// <summary>The bytes of a data file, or why there are none.</summary>
-public readonly record struct DataFileRead(DataFileReadStatus Status, byte[] Bytes, string? Problem)
-{
-    public bool Succeeded => Status == DataFileReadStatus.Read;
-}
-
 public static class DataFile
 {
     /// <summary>The bound of a small data file (a seed, an id, a secret).</summary>

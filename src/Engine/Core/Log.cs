@@ -82,19 +82,19 @@ public static class Log
 
     private static void WriteToStandardError(string message) => Console.Error.WriteLine("Warning: " + message);
 
-    /// <summary>The sinks of a running game: the console and knotwork.log in the user data folder.</summary>
-    public static FileLogSink? InstallDefaultSinks()
+    /// <summary>The sinks of a running game: the console and knotwork.log in <paramref name="dataFolder"/> (the user data folder).</summary>
+    public static FileLogSink? InstallDefaultSinks(string dataFolder)
     {
         FileLogSink? file = null;
         try
         {
-            file = new FileLogSink(System.IO.Path.Combine(Application.PersistentDataPath, "knotwork.log"));
+            file = new FileLogSink(System.IO.Path.Combine(dataFolder, "knotwork.log"));
             SetSinks(new ConsoleLogSink(), file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetSinks(new ConsoleLogSink());
-            Warning($"The log file cannot be opened in {Application.PersistentDataPath}: {e.Message}");
+            Warning($"The log file cannot be opened in {dataFolder}: {e.Message}");
         }
         return file;
     }
