@@ -109,7 +109,7 @@ public sealed class FirstMoveGuide : Behaviour
         var target = Target();
         var step = Time.DeltaTime / GlideSeconds;
         drawn = Vector3.Distance(drawn, target) < 0.01f ? target : Vector3.Lerp(drawn, target, MathF.Min(1f, step * 3f));
-        var dip = ReducedMotion.On ? 0f : TapDepth * 0.5f * (1f - MathF.Cos(elapsed / TapPeriod * MathF.Tau));
+        var dip = LevelSettings.Current.ReduceMotion ? 0f : TapDepth * 0.5f * (1f - MathF.Cos(elapsed / TapPeriod * MathF.Tau));
         pointer.Position = drawn - new Vector3(0f, dip, 0f);
     }
 
