@@ -1,4 +1,4 @@
-// Turns the window's mouse and keyboard into engine input. The left button is the
+// Turns the window's mouse, keyboard and gamepad (HostGamepad) into engine input. The left button is the
 // primary pointer (GLFW hands touch screens to us as that same mouse), the right
 // and middle buttons are secondary pointers. Positions are passed in render pixels,
 // the engine's screen coordinates (the same as window coordinates except on a
@@ -26,6 +26,7 @@ internal sealed class HostInput
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Raylib, k => k.Engine);
 
+    private readonly HostGamepad gamepad = new(new RaylibPadSource());
     private Vector2 lastPosition = new(float.NaN);
     private int held;
 
@@ -147,6 +148,7 @@ internal sealed class HostInput
             var upAgain = queuedKeys.Contains(rk) && !Raylib.IsKeyDown(rk);
             if (upAgain || Raylib.IsKeyReleased(rk)) Input.PushKey(ek, down: false);
         }
+        gamepad.Poll(World.Current.GetSystem<InputSystem>());
     }
 
     private void PushDown(Vector2 p, PointerButton button)

@@ -48,6 +48,22 @@ public sealed partial class HeadlessHost
         Step();
     }
 
+    /// <summary>Queues a pad button going down and up and runs the frame that handles them.</summary>
+    public void PressPad(PadButton button)
+    {
+        var input = World.GetSystem<InputSystem>();
+        input.PushPadButton(button, down: true);
+        input.PushPadButton(button, down: false);
+        Step();
+    }
+
+    /// <summary>Queues the left stick's position (x right, y down) and runs the frame that handles it.</summary>
+    public void MoveStick(Vector2 stick)
+    {
+        World.GetSystem<InputSystem>().PushPadStick(stick);
+        Step();
+    }
+
     private void PushAndStep(PointerEventKind kind, Vector2 screen, int pointerId)
     {
         World.GetSystem<InputSystem>().PushPointer(new PointerEvent(kind, pointerId, screen));

@@ -1,5 +1,5 @@
 // The current world's input, for the host (queueing events) and for game code
-// (reading keys). Everything is kept per world in its InputSystem.
+// (reading keys and pad buttons). Everything is kept per world in its InputSystem.
 using System.Numerics;
 
 namespace Knotwork.Engine;
@@ -25,6 +25,18 @@ public static class Input
 
     /// <summary>True while the key is held.</summary>
     public static bool GetKey(Key key) => System.GetKey(key);
+
+    /// <summary>Queues a pad button going down (true) or up (false) for the next input phase.</summary>
+    public static void PushPadButton(PadButton button, bool down) => System.PushPadButton(button, down);
+
+    /// <summary>Queues the left stick's position (x right, y down) for the next input phase.</summary>
+    public static void PushPadStick(Vector2 stick) => System.PushPadStick(stick);
+
+    /// <summary>True in the frame that handled the pad button (or the stick's direction) going down.</summary>
+    public static bool GetPadButtonDown(PadButton button) => System.GetPadButtonDown(button);
+
+    /// <summary>True while the pad button (or the stick's direction) is held.</summary>
+    public static bool GetPadButton(PadButton button) => System.GetPadButton(button);
 
     /// <summary>Offers every later pointer event to <paramref name="router"/> before the 3D scene sees it.</summary>
     public static void AddPointerRouter(IPointerRouter router) => System.AddPointerRouter(router);

@@ -19,7 +19,7 @@ using System.Numerics;
 
 namespace Knotwork.Engine;
 
-public sealed class InputSystem : EngineSystem
+public sealed partial class InputSystem : EngineSystem
 {
     public const float DefaultTapMaxSeconds = 0.5f;
     public const float DefaultTapMaxDistance = 25f;
@@ -109,6 +109,7 @@ public sealed class InputSystem : EngineSystem
     protected internal override void OnInput()
     {
         HandleKeys();
+        HandlePad();
         if (pending.Count == 0) return;
         (pending, handling) = (handling, pending);
         try

@@ -2,7 +2,9 @@
 // layout order (canvases in draw order, then tree order; a hidden focus is first
 // shown where it is, so a window's default button is the first stop), the arrow keys move to
 // the nearest button in that direction on screen, and Enter or Space presses the
-// focused one, as a click would. Only a button a pointer could press takes focus:
+// focused one, as a click would. A gamepad does the same: the d-pad (or the left
+// stick) as the arrows, A as Enter, the right and left shoulder buttons as Tab and
+// Shift+Tab. Only a button a pointer could press takes focus:
 // interactable, laid out, inside the scope when one is set, and the topmost
 // graphic at its centre is its own, so a window that blocks input keeps focus off
 // the buttons behind it. While the keyboard is in use (from a navigation key to
@@ -11,7 +13,8 @@
 //
 // With AllowsNoFocus, "nothing focused" is a stop of the Tab cycle and arrows and
 // Enter pass through while nothing is focused, for a screen whose own keys act
-// then (a game board). Handled(key) tells such code that a key went to the focus.
+// then (a game board). Handled(key) and Handled(pad button) tell such code that a
+// key or button went to the focus.
 // The keys are read in the input phase, after the input system has taken the
 // frame's key events.
 using System.Numerics;
@@ -27,13 +30,16 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
     private const float AcrossWeight = 2f;
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly (Key Key, Vector2 Direction)[] Arrows =
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
+    private static readonly (Key Key, PadButton Pad, Vector2 Direction)[] Arrows =
     {
-        (Key.Left, new Vector2(-1f, 0f)), (Key.Right, new Vector2(1f, 0f)), (Key.Up, new Vector2(0f, -1f)), (Key.Down, new Vector2(0f, 1f)),
+        (Key.Left, PadButton.DpadLeft, new Vector2(-1f, 0f)), (Key.Right, PadButton.DpadRight, new Vector2(1f, 0f)),
+        (Key.Up, PadButton.DpadUp, new Vector2(0f, -1f)), (Key.Down, PadButton.DpadDown, new Vector2(0f, 1f)),
     };
 
     private readonly List<Button> candidates = new(16);
     private readonly int[] handledFrame = new int[KeyCount];
+    private readonly int[] padHandledFrame = new int[PadCount];
     private UISystem ui = null!;
     private InputSystem input = null!;
     private Button? focused;
@@ -70,6 +76,7 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
     protected internal override void OnCreated()
     {
         Array.Fill(handledFrame, -1);
+        Array.Fill(padHandledFrame, -1);
         ui = World.GetSystem<UISystem>();
         input = World.GetSystem<InputSystem>();
         ui.Navigator = this;
@@ -106,6 +113,9 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
     /// <summary>True when the focus acted on <paramref name="key"/> in this frame, so the screen should not.</summary>
     public bool Handled(Key key) => handledFrame[(int)key] == World.Clock.FrameCount;
 
+    /// <summary>True when the focus acted on pad button <paramref name="button"/> in this frame, so the screen should not.</summary>
+    public bool Handled(PadButton button) => padHandledFrame[(int)button] == World.Clock.FrameCount;
+
     /// <summary>The buttons that can take focus now, in Tab order. Lays the UI out first. The list is reused by the next call.</summary>
     public IReadOnlyList<Button> FocusableButtons()
     {
@@ -126,10 +136,12 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
 
     protected internal override void OnInput()
     {
-        var tab = input.GetKeyDown(Key.Tab);
-        var press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        var padNext = input.GetPadButtonDown(PadButton.RightShoulder);
+        var padBack = input.GetPadButtonDown(PadButton.LeftShoulder);
+        var tab = input.GetKeyDown(Key.Tab) || padNext || padBack;
+        var press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
         var arrow = false;
-        for (var i = 0; i < Arrows.Length; i++) arrow |= input.GetKeyDown(Arrows[i].Key);
+        for (var i = 0; i < Arrows.Length; i++) arrow |= input.GetKeyDown(Arrows[i].Key) || input.GetPadButtonDown(Arrows[i].Pad);
         if (!tab && !press && !arrow) return;
 
         ui.LayOut();
@@ -143,27 +155,30 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
             // A hidden focus (a window's default button) is first shown where it is: the first Tab lands on it.
             if (wasHidden && current is not null)
             {
-                Mark(Key.Tab);
+                MarkTab(padNext, padBack);
                 return;
             }
-            var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            var back = input.GetKeyDown(Key.Tab) ? input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) : padBack && !padNext;
             Step(current, back ? -1 : 1);
-            Mark(Key.Tab);
+            MarkTab(padNext, padBack);
             return;
         }
         if (arrow)
         {
             for (var i = 0; i < Arrows.Length; i++)
             {
-                var (key, direction) = Arrows[i];
-                if (!input.GetKeyDown(key)) continue;
+                var (key, pad, direction) = Arrows[i];
+                var byKey = input.GetKeyDown(key);
+                var byPad = input.GetPadButtonDown(pad);
+                if (!byKey && !byPad) continue;
                 if (current is not null)
                 {
                     current = Nearest(current, direction) ?? current;
                     Focus(current);
-                    Mark(key);
                 }
-                else if (ShowFirst()) Mark(key);
+                else if (!ShowFirst()) continue;
+                if (byKey) Mark(key);
+                if (byPad) Mark(pad);
             }
             return;
         }
@@ -179,9 +194,19 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
     {
         if (input.GetKeyDown(Key.Enter)) Mark(Key.Enter);
         if (input.GetKeyDown(Key.Space)) Mark(Key.Space);
+        if (input.GetPadButtonDown(PadButton.A)) Mark(PadButton.A);
+    }
+
+    private void MarkTab(bool padNext, bool padBack)
+    {
+        if (input.GetKeyDown(Key.Tab)) Mark(Key.Tab);
+        if (padNext) Mark(PadButton.RightShoulder);
+        if (padBack) Mark(PadButton.LeftShoulder);
     }
 
     private void Mark(Key key) => handledFrame[(int)key] = World.Clock.FrameCount;
+
+    private void Mark(PadButton button) => padHandledFrame[(int)button] = World.Clock.FrameCount;
 
     // Without a focus on a screen that needs one, the first key shows it on the first button.
     private bool ShowFirst()

@@ -2,7 +2,8 @@
 // k as a tap there would: on the plug that stands on it if there is one (lifting it,
 // or lowering it when it is the lifted one), else on the slot itself (setting the
 // lifted plug down there). Left and Right move a highlight over the slots, and Enter
-// or Space acts on the highlighted one. Every action goes through the controller's
+// or Space acts on the highlighted one; a gamepad's d-pad (or left stick) left and
+// right and its A button do the same. Every action goes through the controller's
 // own tap resolution, so steps, sounds and win checks are a tap's.
 //
 // Keys act only when a tap on the slot could reach the level (no window or panel
@@ -117,9 +118,9 @@ public sealed class KeyboardSlots : Behaviour
         var boardHasKeys = navigator?.Focused is null;
         if (slot < 0 && boardHasKeys)
         {
-            if (Pressed(Key.Left, navigator)) MoveHighlight(-1);
-            else if (Pressed(Key.Right, navigator)) MoveHighlight(+1);
-            else if (Pressed(Key.Enter, navigator) || Pressed(Key.Space, navigator))
+            if (Pressed(Key.Left, navigator) || Pressed(PadButton.DpadLeft, navigator)) MoveHighlight(-1);
+            else if (Pressed(Key.Right, navigator) || Pressed(PadButton.DpadRight, navigator)) MoveHighlight(+1);
+            else if (Pressed(Key.Enter, navigator) || Pressed(Key.Space, navigator) || Pressed(PadButton.A, navigator))
             {
                 // Before any highlight, Enter only shows it.
                 if (shown) slot = highlight;
@@ -142,6 +143,8 @@ public sealed class KeyboardSlots : Behaviour
     }
 
     private static bool Pressed(Key key, FocusNavigator? navigator) => Input.GetKeyDown(key) && navigator?.Handled(key) != true;
+
+    private static bool Pressed(PadButton button, FocusNavigator? navigator) => Input.GetPadButtonDown(button) && navigator?.Handled(button) != true;
 
     private void MoveHighlight(int step)
     {

@@ -8,7 +8,7 @@
 // screen: "Quit the game?", whose Enter quits; the host then runs the quit hooks,
 // which save). Esc does nothing while
 // the flash covers a screen switch. Every Esc is the game's: the host is told it
-// was taken, so it never quits on one itself.
+// was taken, so it never quits on one itself. A gamepad's B button is Esc.
 using Knotwork.Engine;
 
 namespace Runtime;
@@ -62,8 +62,9 @@ public sealed class KeyboardRouter : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
-        World.Current.GetSystem<HostSignals>().TakeEscape();
+        var key = Input.GetKeyDown(Key.Escape);
+        if (!key && !Input.GetPadButtonDown(PadButton.B)) return;
+        if (key) World.Current.GetSystem<HostSignals>().TakeEscape();
         Cancel();
     }
 

@@ -114,6 +114,42 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_gamepad_moves_the_focus_with_the_dpad_and_stick_presses_with_a_and_cycles_with_the_shoulders()
+    {
+        using var host = new HeadlessHost();
+        var buttons = Grid(UiKit.Canvas());
+        var clicks = new List<string>();
+        foreach (var b in buttons.Values) b.OnClick.AddListener(() => clicks.Add(b.Name));
+        Navigator.AllowsNoFocus = true;
+
+        var seen = new List<string>();
+        void See(Action press)
+        {
+            press();
+            seen.Add(FocusName);
+        }
+        See(() => host.PressPad(PadButton.RightShoulder));
+        See(() => host.PressPad(PadButton.RightShoulder));
+        See(() => host.PressPad(PadButton.DpadDown));
+        See(() => host.MoveStick(new Vector2(0.9f, 0f)));
+        See(() => host.MoveStick(Vector2.Zero));
+        Assert.Equal("B2 A1 B1 B2 B2", string.Join(" ", seen));
+        Assert.True(Navigator.ShowsFocus);
+
+        host.PressPad(PadButton.A);
+        Assert.True(Navigator.Handled(PadButton.A));
+        host.Step();
+        Assert.Equal(["B2"], clicks);
+
+        // Back past the first button to "nothing focused": the board's own stop, where the pad passes through.
+        host.PressPad(PadButton.LeftShoulder);
+        Assert.Equal("none", FocusName);
+        host.PressPad(PadButton.DpadRight);
+        host.PressPad(PadButton.A);
+        Assert.Equal(("none", false, 1), (FocusName, Navigator.Handled(PadButton.A), clicks.Count));
+    }
+
+    [Fact]
     public void With_nothing_focused_a_screen_that_needs_focus_shows_it_first_and_a_board_screen_gets_the_key()
     {
         using var host = new HeadlessHost();

@@ -6,7 +6,7 @@ using Runtime;
 
 namespace Knotwork.Game.Tests.Shell;
 
-/// <summary>The whole game from the main scene over a save in a temporary folder, played with the keyboard alone.</summary>
+/// <summary>The whole game from the main scene over a save in a temporary folder, played with the keyboard alone, then with a gamepad alone.</summary>
 public sealed class KeyboardPlayTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("knotwork-keys-").FullName;
@@ -49,6 +49,24 @@ public sealed class KeyboardPlayTests : IDisposable
     private void FocusBy(Key key, string name)
     {
         for (var i = 0; i < 12 && Focused != name; i++) host.PressKey(key);
+        Assert.Equal(name, Focused);
+    }
+
+    /// <summary>Presses pad <paramref name="button"/> until <paramref name="name"/> has the focus.</summary>
+    private void FocusBy(PadButton button, string name)
+    {
+        for (var i = 0; i < 12 && Focused != name; i++) host.PressPad(button);
+        Assert.Equal(name, Focused);
+    }
+
+    /// <summary>Leans the left stick down and lets it go back until <paramref name="name"/> has the focus.</summary>
+    private void FocusByStickDown(string name)
+    {
+        for (var i = 0; i < 12 && Focused != name; i++)
+        {
+            host.MoveStick(new System.Numerics.Vector2(0.1f, 0.9f));
+            host.MoveStick(System.Numerics.Vector2.Zero);
+        }
         Assert.Equal(name, Focused);
     }
 
@@ -138,6 +156,90 @@ public sealed class KeyboardPlayTests : IDisposable
         UntilOnTop(WindowID.QuitView);
         Assert.False(Application.QuitRequested);
         host.PressKey(Key.Enter);
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void A_gamepad_alone_plays_from_home_through_the_quiz_a_level_and_its_rewards_back_home()
+    {
+        CommonDataCollection.IsNewUser = false;
+        CommonDataCollection.GameLv = 2;
+        var row = Row(2);
+        host.LoadScene(MainSceneBuilder.SceneName, LoadSceneMode.Single);
+
+        UntilOnTop(WindowID.HomeView);
+        Assert.Equal("Start", Focused);
+        host.PressPad(PadButton.A);
+
+        // The quiz: the d-pad goes up to the first option, the stick down to the answer, A answers.
+        UntilOnTop(WindowID.PhoneCallView);
+        var quiz = Manager.GetOpenedWindowComponent<PhoneCallView>(WindowID.PhoneCallView)!;
+        var questions = row.quests!.Count;
+        for (var q = 0; q < questions; q++)
+        {
+            Assert.True(host.RunUntil(() => quiz.allowTouch && quiz.currQuest == q, 10f), $"question {q} never took answers");
+            FocusBy(PadButton.DpadUp, "Option0");
+            FocusByStickDown(quiz._Options[quiz.CurrentQuest!.answer].Name);
+            host.PressPad(PadButton.A);
+        }
+        Assert.True(host.RunUntil(() => Manager.IsWindowOpened(WindowID.StepRewardView), 10f));
+        Assert.Equal(questions, CommonDataCollection.CacheSteps);
+
+        UntilOnTop(WindowID.StepRewardView);
+        Assert.Equal("BtnPlay", Focused);
+        host.PressPad(PadButton.A);
+
+        // The level: B pauses and B again goes back to the board; the shoulders move the focus over the level's buttons and back off them.
+        UntilOnTop(WindowID.RopeView);
+        Assert.Null(Navigator.Focused);
+        host.PressPad(PadButton.B);
+        UntilOnTop(WindowID.SettingView);
+        Assert.True(Navigator.Focused!.Transform.IsChildOf(Manager.GetOpenedWindow(WindowID.SettingView).Transform));
+        host.PressPad(PadButton.B);
+        UntilOnTop(WindowID.RopeView);
+        Assert.Null(Navigator.Focused);
+        host.PressPad(PadButton.RightShoulder);
+        Assert.True(Navigator.Focused!.Transform.IsChildOf(Manager.GetOpenedWindow(WindowID.RopeView).Transform));
+        host.PressPad(PadButton.LeftShoulder);
+        Assert.Null(Navigator.Focused);
+
+        // The d-pad walks the slot highlight and A lifts and sets down there: the recorded solution, played.
+        var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
+        var keys = control.GetComponent<KeyboardSlots>()!;
+        host.RunUntilSettled();
+        void WalkTo(int slot)
+        {
+            for (var i = 0; i < 3 * control.SlotCount && keys.Highlight != slot; i++)
+                host.PressPad(keys.Highlight < slot ? PadButton.DpadRight : PadButton.DpadLeft);
+            Assert.Equal(slot, keys.Highlight);
+        }
+        var moves = ReplayPlan.ForLevel(control)!.Moves;
+        for (var m = 0; m < moves.Count; m++)
+        {
+            var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
+            Assert.Equal(plug, host.RunUntilLifted(control, () =>
+            {
+                WalkTo(keys.SlotOf(plug));
+                host.PressPad(PadButton.A);
+            }));
+            var checks = control.CheckedSetDowns;
+            WalkTo(slot);
+            host.PressPad(PadButton.A);
+            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"move {m} was not set down");
+        }
+
+        UntilOnTop(WindowID.LevelCompleteView);
+        Assert.Equal("BtnClaim", Focused);
+        host.PressPad(PadButton.A);
+        Assert.Equal(row.coins, CommonDataCollection.Coins);
+        UntilOnTop(WindowID.HomeView);
+        Assert.Equal((3, "Start"), (CommonDataCollection.GameLv, Focused));
+
+        // B on the home screen asks, as Esc does, and A quits.
+        host.PressPad(PadButton.B);
+        UntilOnTop(WindowID.QuitView);
+        Assert.False(Application.QuitRequested);
+        host.PressPad(PadButton.A);
         Assert.True(Application.QuitRequested);
     }
 }
