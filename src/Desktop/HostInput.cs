@@ -44,16 +44,27 @@ internal sealed class HostInput
     /// <summary>Whether the mouse buttons come from the X server's own events (else raylib's per-frame state).</summary>
     public bool SeesEveryClick => raw is not null;
 
+    /// <summary>True when the last poll saw the player do something: a move, a button or a key held or pressed, the wheel.</summary>
+    public bool Active { get; private set; }
+
+    // A press handed to the game in this poll (it may be released in the same one).
+    private bool pressed;
+
     public void Poll(Vector2 renderScale)
     {
         frame++;
+        pressed = false;
         var p = Raylib.GetMousePosition() * renderScale;
-        if (raw is not null)
-        {
-            PollRawButtons(p);
-            PollKeys();
-            return;
-        }
+        var moved = p != lastPosition;
+        if (raw is not null) PollRawButtons(p);
+        else PollButtons(p);
+        var keys = PollKeys();
+        Active = held != 0 || pressed || moved || keys || Raylib.GetMouseWheelMove() != 0f || Raylib.GetGamepadButtonPressed() != 0;
+        gamepad.Poll(World.Current.GetSystem<InputSystem>());
+    }
+
+    private void PollButtons(Vector2 p)
+    {
         for (var i = 0; i < Buttons.Length; i++)
         {
             var (rb, eb) = Buttons[i];
@@ -76,7 +87,6 @@ internal sealed class HostInput
             }
         }
         lastPosition = p;
-        PollKeys();
     }
 
     private void PollRawButtons(Vector2 p)
@@ -132,11 +142,14 @@ internal sealed class HostInput
         }
     }
 
-    private void PollKeys()
+    // Hands the game every key pressed since the last poll; true when there was any, mapped or not.
+    private bool PollKeys()
     {
         queuedKeys.Clear();
+        var any = false;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            any = true;
             if (!KeyOf.TryGetValue((KeyboardKey)k, out var key)) continue;
             Input.PushKey(key, down: true);
             if (print) Console.WriteLine($"key {key}");
@@ -148,12 +161,13 @@ internal sealed class HostInput
             var upAgain = queuedKeys.Contains(rk) && !Raylib.IsKeyDown(rk);
             if (upAgain || Raylib.IsKeyReleased(rk)) Input.PushKey(ek, down: false);
         }
-        gamepad.Poll(World.Current.GetSystem<InputSystem>());
+        return any;
     }
 
     private void PushDown(Vector2 p, PointerButton button)
     {
         Input.PushPointer(new PointerEvent(PointerEventKind.Down, 0, p, button));
+        pressed = true;
         if (print) Console.WriteLine(FormattableString.Invariant($"press {button} {p.X:F0},{p.Y:F0}"));
     }
 
