@@ -2,7 +2,9 @@
 // ground ambient, a soft rim and a highlight; optional twisted-strand shading for
 // ropes, wood grain for tables and painted boards for the board, all in world space
 // so they keep their scale on any size of shape; and an unlit mode for outlines).
-// Vertex colours multiply the albedo (the ropes' contact shade; white elsewhere).
+// A rope and its plug may carry a mark (bands, twist, dots …) in a darker or lighter
+// tone, along the tube's length or up the plug's local height. Vertex colours
+// multiply the albedo (the ropes' contact shade; white elsewhere).
 //
 // Lighting happens in engine world space: positions come from matModel, which is
 // the engine's own world matrix, and gl_Position from our viewProj uniform (which
@@ -46,6 +48,7 @@ internal sealed class LitShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragTint;
+        out vec3 fragLocal;
         void main() {
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 p = (matModel * vec4(vertexPosition, 1.0)).xyz + n * inflate;
@@ -53,6 +56,7 @@ internal sealed class LitShader : IDisposable
             fragNormal = n;
             fragUv = vertexTexCoord;
             fragTint = vertexColor;
+            fragLocal = vertexPosition;
             gl_Position = viewProj * vec4(p, 1.0);
         }
         """;
@@ -63,22 +67,53 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragTint;
+        in vec3 fragLocal;
         uniform vec4 colDiffuse;
-        uniform vec4 finish;        // x specular, y shininess, z pattern (0 none, 1 strands, 2 wood, 3 panel), w unlit (0/1)
+        uniform vec4 finish;        // x specular, y shininess, z pattern (0 none, 1 strands, 2 wood, 3 panel) + mark / 10, w unlit (0/1)
         out vec4 finalColor;
         LIGHTING
+        // 1 within a band `duty` of a period wide round each whole x, 0 outside, smoothed over a pixel.
+        float band(float x, float duty) {
+            float w = max(fwidth(x), 1e-4);
+            float d = abs(fract(x + 0.5) - 0.5);
+            return 1.0 - smoothstep(duty * 0.5 - w, duty * 0.5 + w, d);
+        }
+        // How much of the mark covers a point `p` periods along the length and `a` turns round it.
+        float markCover(int mark, float p, float a) {
+            if (mark == 1) return band(p, 0.45);
+            if (mark == 2) return band(p * 0.7 + a, 0.45);
+            if (mark == 3) return band(p * 1.6, 0.45) * band(a * 3.0, 0.45);
+            if (mark == 4) return band(a * 3.0, 0.4);
+            if (mark == 5) return band(p + abs(fract(a * 2.0) - 0.5) * 1.2, 0.4);
+            if (mark == 6) return max(band(p, 0.16), band(p - 0.3, 0.16));
+            if (mark == 7) return abs(band(p * 1.4, 0.5) - band(a * 4.0, 0.5));
+            return 0.0;
+        }
         void main() {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 albedo = colDiffuse.rgb * fragTint.rgb;
-            if (finish.z > 2.5) {
+            float kind = floor(finish.z + 0.01);
+            int mark = int(round(fract(finish.z + 0.01) * 10.0));
+            vec3 base = colDiffuse.rgb;
+            if (mark > 0) {
+                // The tube's v is its length in world units; a plug's body runs up its local y.
+                bool tube = kind > 0.5;
+                float p = tube ? fragUv.y / 0.35 : fragLocal.y * 1.6;
+                float a = tube ? fragUv.x : atan(fragLocal.z, fragLocal.x) / 6.2831853 * 2.0;
+                // Dark colours get a lighter mark, light ones a darker, so it shows on both.
+                float luma = dot(base, vec3(0.2126, 0.7152, 0.0722));
+                vec3 tone = luma > 0.2 ? base * 0.45 : mix(base, vec3(1.0), 0.5);
+                base = mix(base, tone, markCover(mark, p, a));
+            }
+            vec3 albedo = base * fragTint.rgb;
+            if (kind > 2.5) {
                 // Painted boards 0.6 wide standing side by side, with dark seams and a lighter top.
                 float bx = fragPos.x / 0.6;
                 float edge = min(fract(bx), 1.0 - fract(bx)) * 0.6;
                 float tone = fract(sin(floor(bx) * 78.233) * 43758.5453);
                 albedo *= (0.93 + 0.08 * tone) * mix(0.72, 1.0, smoothstep(0.0, 0.03, edge));
                 albedo *= 0.9 + 0.1 * clamp(fragPos.y / 3.0, 0.0, 1.0);
-            } else if (finish.z > 1.5) {
+            } else if (kind > 1.5) {
                 // Planks 0.9 deep running along x: a tone per plank, wavy grain, dark seams.
                 float bz = fragPos.z / 0.9;
                 float edge = min(fract(bz), 1.0 - fract(bz)) * 0.9;
@@ -86,7 +121,7 @@ internal sealed class LitShader : IDisposable
                 float grain = sin((fragPos.x * 2.2 + sin(fragPos.z * 3.1 + tone * 6.0) * 0.7 + tone * 10.0) * 7.0);
                 float rings = 0.5 + 0.5 * sin(fragPos.x * 0.8 + tone * 3.0 + sin(fragPos.z * 1.7) * 1.5);
                 albedo *= (0.86 + 0.12 * tone + 0.06 * grain * rings) * mix(0.68, 1.0, smoothstep(0.0, 0.025, edge));
-            } else if (finish.z > 0.5) {
+            } else if (kind > 0.5) {
                 // Three strands twisting along the rope: u runs around, v is length in world units.
                 float phase = fragUv.x * 3.0 + fragUv.y * 5.5;
                 float s = abs(sin(3.14159265 * phase));

@@ -1,7 +1,8 @@
 // How the lit shader finishes each kind of surface, and the fixed colours of the
 // parts that are not drawn in their renderer's colour. A finish is the shader's
 // `finish` uniform: x specular, y shininess, z pattern (0 none, 1 rope strands,
-// 2 wood planks, 3 painted panel), w unlit (1 for outline shells).
+// 2 wood planks, 3 painted panel) plus a tenth per step of the mark drawn over it
+// (a rope's and its plug's), w unlit (1 for outline shells).
 using System.Numerics;
 using Knotwork.Engine;
 
@@ -30,6 +31,9 @@ internal static class Materials
         ShapeFinish.Rope => RopeFinish,
         _ => BodyFinish,
     };
+
+    /// <summary>The finish with <paramref name="mark"/> drawn over it.</summary>
+    public static Vector4 Marked(Vector4 finish, SurfaceMark mark) => finish with { Z = finish.Z + (int)mark * 0.1f };
 
     /// <summary>The finish of a shape's body part on a surface (wood for the table, a panel for the board).</summary>
     public static Vector4 Body(SurfaceFinish surface) => surface switch

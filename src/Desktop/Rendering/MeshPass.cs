@@ -1,5 +1,5 @@
 // The opaque shapes (the table in wood, the board as a painted panel, plugs with
-// their metal tips, sockets with their dark recesses), lit, back faces culled: the
+// their metal tips and their ropes' marks, sockets with their dark recesses), lit, back faces culled: the
 // still ones in the still picture, the others over it each frame.
 using System.Numerics;
 using Knotwork.Engine;
@@ -28,7 +28,8 @@ internal sealed class MeshPass(ShapeMeshes meshes) : IScenePass
                     continue;
                 }
                 var colour = part.Finish switch { ShapeFinish.Metal => Materials.Metal, ShapeFinish.Recess => Materials.Recess, _ => r.Color };
-                output.Mesh(part.Mesh, world, colour, Materials.Finish(part.Finish));
+                var finish = Materials.Finish(part.Finish);
+                output.Mesh(part.Mesh, world, colour, part.Finish == ShapeFinish.Body ? Materials.Marked(finish, r.Mark) : finish);
             }
         }
     }

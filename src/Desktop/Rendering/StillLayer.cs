@@ -30,6 +30,7 @@ internal sealed class StillLayer
         public Vector3 Size;
         public PrimitiveShape Shape;
         public SurfaceFinish Surface;
+        public SurfaceMark Mark;
         public int Seen;
         public bool InPicture;
     }
@@ -84,12 +85,13 @@ internal sealed class StillLayer
             if (!memory.TryGetValue(r, out var m)) memory.Add(r, m = new Memory { Seen = int.MinValue });
             var world = r.WorldMatrix;
             var isStill = outline is null && m.Seen == frame - 1 && m.World == world && m.Color == r.Color
-                && m.Size == r.Size && m.Shape == r.Shape && m.Surface == r.Surface;
+                && m.Size == r.Size && m.Shape == r.Shape && m.Surface == r.Surface && m.Mark == r.Mark;
             m.World = world;
             m.Color = r.Color;
             m.Size = r.Size;
             m.Shape = r.Shape;
             m.Surface = r.Surface;
+            m.Mark = r.Mark;
             m.Seen = frame;
             if (isStill != m.InPicture) outOfDate = true;
             still.Add(isStill);

@@ -18,6 +18,9 @@ public sealed class MeshRenderer : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The mark drawn over the shape's body (a plug shows its rope's).</summary>
+    public SurfaceMark Mark { get; set; }
+
     /// <summary>Whether the renderer draws a soft shadow under this shape on the table.</summary>
     public bool CastsShadow { get; set; } = true;
 

@@ -1,4 +1,4 @@
-// Draw data for a rope: its colour, its radius and the nodes it is drawn through,
+// Draw data for a rope: its colour, its mark, its radius and the nodes it is drawn through,
 // read from an IRopeNodes source. The scene builder adds one per rope; the desktop
 // renderer draws a tube through the nodes.
 using System.Numerics;
@@ -8,6 +8,9 @@ namespace Knotwork.Engine;
 public sealed class RopeRenderer : Behaviour
 {
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The mark drawn along the tube besides its colour.</summary>
+    public SurfaceMark Mark { get; set; }
 
     public float Radius { get; set; } = 0.05f;
 

@@ -73,6 +73,7 @@ internal static class HostageLevel
             go.Transform.SetParent(solver.Transform, false);
             var drawn = go.AddComponent<RopeRenderer>();
             drawn.Color = ropes[i].Color;
+            drawn.Mark = LevelLook.RopeMark(i);
             drawn.Radius = ropes[i].Radius;
             drawn.Nodes = new BeadRopeNodes(solver, ropes[i]);
         }

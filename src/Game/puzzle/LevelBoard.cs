@@ -182,6 +182,7 @@ internal sealed class LevelBoard
         mesh.Shape = PrimitiveShape.Plug;
         mesh.Size = PlugSize;
         mesh.Color = rope.Color;
+        mesh.Mark = LevelLook.RopeMark(index);
         go.AddComponent<OutlineEffect>().Enabled = false;
         return go;
     }

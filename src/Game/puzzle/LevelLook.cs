@@ -41,6 +41,12 @@ public sealed record LevelLook
 
     public static readonly IReadOnlyList<Color> RopePalette = RopePaletteHex.Select(Color.FromHex).ToArray();
 
+    /// <summary>
+    /// The mark rope i carries along its tube and on its plug, so no two ropes of a level
+    /// (eight at most) are told apart by colour alone: the first is plain.
+    /// </summary>
+    public static SurfaceMark RopeMark(int index) => (SurfaceMark)(index % Enum.GetValues<SurfaceMark>().Length);
+
     // ----- the table ----------------------------------------------------------
 
     /// <summary>Width added to the span from the outermost slot or anchor to the other (both sides together).</summary>

@@ -63,6 +63,7 @@ internal static class SegmentLevel
             rope.GameObject.AddComponent<RopeCollision>();
             var drawn = rope.GameObject.AddComponent<RopeRenderer>();
             drawn.Color = def.Color;
+            drawn.Mark = LevelLook.RopeMark(i);
             drawn.Radius = def.Radius;
             drawn.Nodes = new SegmentRopeNodes(rope);
             var plugCollider = plug.GetComponent<Collider>();
