@@ -82,7 +82,7 @@ internal sealed class LitShader : IDisposable
         float markCover(int mark, float p, float a) {
             if (mark == 1) return band(p, 0.45);
             if (mark == 2) return band(p * 0.7 + a, 0.45);
-            if (mark == 3) return band(p * 1.6, 0.45) * band(a * 3.0, 0.45);
+            if (mark == 3) return band(p * 1.6, 0.55) * band(a * 3.0, 0.55);
             if (mark == 4) return band(a * 3.0, 0.4);
             if (mark == 5) return band(p + abs(fract(a * 2.0) - 0.5) * 1.2, 0.4);
             if (mark == 6) return max(band(p, 0.16), band(p - 0.3, 0.16));
@@ -102,7 +102,7 @@ internal sealed class LitShader : IDisposable
                 float a = tube ? fragUv.x : atan(fragLocal.z, fragLocal.x) / 6.2831853 * 2.0;
                 // Dark colours get a lighter mark, light ones a darker, so it shows on both.
                 float luma = dot(base, vec3(0.2126, 0.7152, 0.0722));
-                vec3 tone = luma > 0.2 ? base * 0.45 : mix(base, vec3(1.0), 0.5);
+                vec3 tone = luma > 0.4 ? base * 0.45 : mix(base, vec3(1.0), 0.5);
                 base = mix(base, tone, markCover(mark, p, a));
             }
             vec3 albedo = base * fragTint.rgb;
