@@ -100,9 +100,10 @@ internal sealed class LitShader : IDisposable
                 bool tube = kind > 0.5;
                 float p = tube ? fragUv.y / 0.35 : fragLocal.y * 1.6;
                 float a = tube ? fragUv.x : atan(fragLocal.z, fragLocal.x) / 6.2831853 * 2.0;
-                // Dark colours get a lighter mark, light ones a darker, so it shows on both.
+                // Dark colours get a lighter mark, light ones a darker, so it shows on both; the
+                // marks keep enough of the hue and lightness that a plug still reads as its colour.
                 float luma = dot(base, vec3(0.2126, 0.7152, 0.0722));
-                vec3 tone = luma > 0.4 ? base * 0.45 : mix(base, vec3(1.0), 0.5);
+                vec3 tone = luma > 0.8 ? base * 0.78 : luma > 0.4 ? base * 0.45 : mix(base, vec3(1.0), 0.35);
                 base = mix(base, tone, markCover(mark, p, a));
             }
             vec3 albedo = base * fragTint.rgb;
