@@ -46,6 +46,8 @@ internal sealed class HostInput
             }
         }
         lastPosition = p;
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f && float.IsFinite(wheel)) Input.PushWheel(wheel);
 
         foreach (var (rk, ek) in Keys)
         {
