@@ -3,6 +3,9 @@
 // controller's moves, the failure window opens when the steps run out, the restart
 // button reloads the level, and a solved level plays a short finish (stars, the
 // star bar, the counter running down) before the level-complete window takes over.
+// Every solve keeps its set-downs as the level's best result (LevelResults); a replay
+// (LevelReplay) opens the level it names on its plain budget and goes back to the
+// levels window after its finish.
 //
 // A level is completed once per opening: the first completion starts the finish and
 // every later one, a move or a restart during the finish and the failure window are

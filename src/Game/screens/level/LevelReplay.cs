@@ -2,7 +2,8 @@
 // chosen level straight away (no quiz, no banked steps); GameLv stays as it is. A
 // replay pays only the level's base coins, and only when it is the level's first
 // perfect solve (LevelResults tells), so replaying cannot be farmed; it grants no
-// experience. After the finish the player is back in the levels window.
+// experience. After the finish, or when the pause's Home leaves it, the player is
+// back in the levels window.
 using Data.AutoCSV;
 using Data.Manager;
 using Knotwork.Engine;
@@ -19,6 +20,9 @@ public static class LevelReplay
     /// <summary>Opens <paramref name="level"/> in the level window, in place of home and the levels window.</summary>
     public static void Start(int level)
     {
+        // An endless level lives in memory only: it is made again, on the worker, during the flash.
+        var authored = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.Count;
+        if (authored > 0 && level > authored) EndlessLevels.Instance.Request(level, authored);
         UIManager.Instance.DisplayTransition(onInterval: () =>
         {
             Level = level;
