@@ -36,6 +36,7 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
     private LevelPages pages;
     private int page;
     private int labelledPage = -1;
+    private readonly Dictionary<int, string> pageLabels = new();
 
     public LevelPages Pages => pages;
 
@@ -81,6 +82,7 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         if (empty) return;
         page = pages.PageOf(CommonDataCollection.GameLv);
         labelledPage = -1;
+        pageLabels.Clear();
         ShowPage();
     }
 
@@ -108,7 +110,9 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         var to = Math.Clamp(page + by, 0, Math.Max(0, pages.Count - 1));
         if (to == page || pages.Count == 0) return;
         var navigator = World.Current.GetSystem<FocusNavigator>();
-        var focusedTile = navigator.Focused is { } focused ? tiles.FindIndex(t => t.Button == focused) : -1;
+        var focusedTile = -1;
+        for (var i = 0; i < tiles.Count && navigator.Focused is { } focused; i++)
+            if (tiles[i].Button == focused) focusedTile = i;
         page = to;
         ShowPage();
         // The ring follows into the new page: onto the same place, or the page's first tile.
@@ -133,10 +137,15 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         if (_PageLabel is not null && labelledPage != page)
         {
             labelledPage = page;
-            var first = pages.LevelAt(page, 0);
-            var last = first;
-            for (var i = 1; i < LevelPages.PAGE_SIZE && pages.LevelAt(page, i) > 0; i++) last = pages.LevelAt(page, i);
-            _PageLabel.Content = string.Format(CultureInfo.InvariantCulture, pages.IsEndless(page) ? "Endless {0}-{1}" : "Levels {0}-{1}", first, last);
+            if (!pageLabels.TryGetValue(page, out var label))
+            {
+                var first = pages.LevelAt(page, 0);
+                var last = first;
+                for (var i = 1; i < LevelPages.PAGE_SIZE && pages.LevelAt(page, i) > 0; i++) last = pages.LevelAt(page, i);
+                label = string.Format(CultureInfo.InvariantCulture, pages.IsEndless(page) ? "Endless {0}-{1}" : "Levels {0}-{1}", first, last);
+                pageLabels[page] = label;
+            }
+            _PageLabel.Content = label;
         }
     }
 

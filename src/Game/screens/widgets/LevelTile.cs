@@ -1,7 +1,6 @@
 // One tile of the levels window: the level's number, a check once solved, a star once
 // solved perfectly, a heart on a hostage level, a lock in place of the number past the
 // next level to play, and a gold tint on the next level itself.
-using System.Globalization;
 using Data.DBCollection;
 using Knotwork.Engine;
 
@@ -18,9 +17,6 @@ public class LevelTile : Behaviour
     public GameObject? _Perfect;
     public GameObject? _Lock;
     public GameObject? _Hostage;
-
-    private string? numberText;
-    private int shown = -1;
 
     /// <summary>The level shown, 0 when the tile is empty.</summary>
     public int Level { get; private set; }
@@ -41,13 +37,8 @@ public class LevelTile : Behaviour
         if (level <= 0) return;
         if (_Number is not null)
         {
-            // The text is made only when the number changes, so paging costs no garbage once seen.
-            if (shown != level)
-            {
-                numberText = level.ToString(CultureInfo.InvariantCulture);
-                shown = level;
-            }
-            _Number.Content = numberText ?? "";
+            // The number texts are kept once made, so turning pages makes no garbage.
+            _Number.Content = LevelResultDataCollection.Key(level);
             _Number.GameObject.SetActive(!locked);
         }
         _Lock?.SetActive(locked);
