@@ -15,7 +15,7 @@ using Modules.UIExt;
 namespace Runtime;
 
 [Window(nameof(WindowID.LevelsView), UILayer.OVERLAY_UPPER)]
-public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHandler, ILevelPicker
 {
     public const string NO_LEVELS = "No levels could be read. It has been reported in the log.";
 
@@ -43,6 +43,28 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
     public int Page => page;
 
     public IReadOnlyList<LevelTile> Tiles => tiles;
+
+    public string NextPagePath => "Panel/BtnNext";
+
+    public string PreviousPagePath => "Panel/BtnPrev";
+
+    public int PageHolding(int level)
+    {
+        var holding = pages.PageOf(level);
+        for (var i = 0; i < LevelPages.PAGE_SIZE; i++)
+            if (pages.LevelAt(holding, i) == level) return holding;
+        return -1;
+    }
+
+    public string? ReplayTilePath(int level, out string? refusal)
+    {
+        var tile = tiles.Find(t => t.Level == level);
+        refusal = tile is null ? $"level {level} is not on the page shown"
+            : tile.IsLocked ? $"level {level} is locked, not a solved level"
+            : tile.IsCurrent ? $"level {level} is the next level to play, not a solved level"
+            : null;
+        return refusal is null ? "Panel/Grid/" + tile!.GameObject.Name : null;
+    }
 
     protected override void Awake()
     {

@@ -30,34 +30,33 @@ public sealed partial class MainSceneAutoplay
             TapOnce(id, "BtnLevels");
             return true;
         }
-        if (id != WindowID.LevelsView || Manager.GetOpenedWindowComponent<LevelsView>(id) is not { } view) return false;
+        if (Manager.GetOpenedWindowComponent<ILevelPicker>(id) is not { } picker) return false;
         if (replayStarted)
         {
             // The levels window stays on top through the flash; it counts once the level has been open.
             ReplayFinished = replayOpened;
             return true;
         }
-        var target = view.Pages.PageOf(level);
-        if (!Enumerable.Range(0, LevelPages.PAGE_SIZE).Any(i => view.Pages.LevelAt(target, i) == level))
+        var target = picker.PageHolding(level);
+        if (target < 0)
         {
             ReplayRefused = string.Format(CultureInfo.InvariantCulture, "level {0} is not in the levels window", level);
             return true;
         }
-        if (view.Page != target)
+        if (picker.Page != target)
         {
-            TapOnce(id, view.Page < target ? "Panel/BtnNext" : "Panel/BtnPrev");
+            TapOnce(id, picker.Page < target ? picker.NextPagePath : picker.PreviousPagePath);
             // Each page turn is its own tap.
             tappedAt.Remove(id);
             return true;
         }
-        var tile = view.Tiles.First(t => t.Level == level);
-        if (tile.IsLocked || tile.IsCurrent)
+        if (picker.ReplayTilePath(level, out var refusal) is not { } tile)
         {
-            ReplayRefused = string.Format(CultureInfo.InvariantCulture, "level {0} is {1}, not a solved level", level, tile.IsLocked ? "locked" : "the next level to play");
+            ReplayRefused = refusal;
             return true;
         }
         replayStarted = true;
-        TapOnce(id, "Panel/Grid/" + tile.GameObject.Name);
+        TapOnce(id, tile);
         return true;
     }
 }
