@@ -6,7 +6,8 @@ using Runtime;
 namespace Knotwork.Game.Tests.puzzle.Codes;
 
 // A code makes the same level on every run and machine: the digests below were recorded once
-// and any change to what a version-1 code makes fails here. The rope colours are taken out of
+// and any change to what a version-1 code makes fails here (players' codes would name other
+// levels: such a change belongs in a new generator version, not in new digests). The rope colours are taken out of
 // the digest (rope i always takes palette colour i): the palette is the look's, not the generator's.
 public partial class CodedLevelGeneratorTests
 {
