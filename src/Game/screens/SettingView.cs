@@ -31,6 +31,9 @@ public class SettingView : UIWindow, ICancelHandler
 
     /// <summary>Shown only in the pause, beside Resume, which then makes room for it.</summary>
     public GameObject? _BtnHome;
+
+    /// <summary>Shown only in the pause: leaves the level for the levels window.</summary>
+    public GameObject? _BtnLevels;
     public float _PauseDoneShift = 200f;
     public float _PauseDoneWidth = 340f;
     public SettingToggle? _Music;
@@ -65,6 +68,7 @@ public class SettingView : UIWindow, ICancelHandler
         ViewButtons.Bind(this, _BtnDone, nameof(_BtnDone), Close);
         ViewButtons.Bind(this, _BtnAbout, nameof(_BtnAbout), OnAboutClick);
         ViewButtons.Bind(this, _BtnHome, nameof(_BtnHome), OnHomeClick);
+        ViewButtons.Bind(this, _BtnLevels, nameof(_BtnLevels), OnLevelsClick);
         if (_BtnDone?.GetComponent<RectTransform>() is { } done) (donePosition, doneSize) = (done.AnchoredPosition, done.SizeDelta);
         ViewButtons.Bind(this, _Music?.GameObject, nameof(_Music), OnMusicClick);
         ViewButtons.Bind(this, _Sound?.GameObject, nameof(_Sound), OnSoundClick);
@@ -90,6 +94,7 @@ public class SettingView : UIWindow, ICancelHandler
         if (_Title is not null) _Title.Content = pausing ? TITLE_PAUSED : TITLE;
         if (_DoneLabel is not null) _DoneLabel.Content = pausing ? RESUME : DONE;
         _BtnHome?.SetActive(pausing);
+        _BtnLevels?.SetActive(pausing);
         if (_BtnDone?.GetComponent<RectTransform>() is { } done)
         {
             done.AnchoredPosition = pausing ? donePosition + new System.Numerics.Vector2(_PauseDoneShift, 0f) : donePosition;
@@ -121,6 +126,14 @@ public class SettingView : UIWindow, ICancelHandler
         if (!pausing) return;
         Close();
         UIManager.Instance.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)?.LeaveForHome();
+    }
+
+    /// <summary>The pause's way to the levels window: as Home, with the levels window opened over home.</summary>
+    public void OnLevelsClick()
+    {
+        if (!pausing) return;
+        Close();
+        UIManager.Instance.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)?.LeaveForHome(showLevels: true);
     }
 
     public void OnAboutClick() => UIManager.Instance.OpenWindow(WindowID.AboutView);
