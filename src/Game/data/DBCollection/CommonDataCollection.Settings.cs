@@ -37,11 +37,17 @@ public sealed partial class CommonDataCollection
         set => Set(CommonDataKey.ReduceMotion, value, save: false);
     }
 
-    /// <summary>How large the UI text is; a stored value that is no size reads as normal.</summary>
+    /// <summary>How large the UI text is, stored by name; a stored value that names no size reads as normal.</summary>
     public static TextSize TextSize
     {
-        get => Get<int>(CommonDataKey.TextSize, (int)TextSize.Normal) is var v && Enum.IsDefined((TextSize)v) ? (TextSize)v : TextSize.Normal;
-        set => Set(CommonDataKey.TextSize, Enum.IsDefined(value) ? (int)value : (int)TextSize.Normal, save: false);
+        get
+        {
+            var name = Get<string?>(CommonDataKey.TextSize, null);
+            foreach (var size in Enum.GetValues<TextSize>())
+                if (string.Equals(size.ToString(), name, StringComparison.OrdinalIgnoreCase)) return size;
+            return TextSize.Normal;
+        }
+        set => Set(CommonDataKey.TextSize, (Enum.IsDefined(value) ? value : TextSize.Normal).ToString(), save: false);
     }
 
     /// <summary>Writes the whole record now, so a changed setting survives the process.</summary>

@@ -1,4 +1,4 @@
-// The text sizes a player can choose, saved by number in the player record.
+// The text sizes a player can choose, saved by name in the player record.
 namespace Data.DBCollection;
 
 public enum TextSize
