@@ -5,6 +5,11 @@
 //   Filled — part of the sprite by FillAmount: horizontally from the left or right,
 //            vertically from the bottom or top, or radially round the centre
 //            (360°, from the bottom, right, top or left, clockwise or not).
+// A bleeding image (a backdrop) is not held to its canvas's 9:16 design area: each
+// side of it that reaches the area's edge is carried on to the screen's edge, and
+// the sprite repeats mirrored into the added space, so its art runs on seamlessly
+// at any window shape (a plain colour simply stretches). Only a simple, unrotated
+// image bleeds; pointers still hit its laid-out rectangle only.
 using System.Numerics;
 
 namespace Knotwork.Engine;
@@ -20,6 +25,7 @@ public sealed class Image : Graphic
     [Authored] private int fillOrigin;
     [Authored] private float fillAmount = 1f;
     [Authored] private bool fillClockwise = true;
+    [Authored] private bool bleed;
 
     public Sprite? Sprite
     {
@@ -58,6 +64,13 @@ public sealed class Image : Graphic
         set => fillClockwise = value;
     }
 
+    /// <summary>Whether the image reaches past the canvas's design area to the screen's edges (see the file's header).</summary>
+    public bool Bleed
+    {
+        get => bleed;
+        set => bleed = value;
+    }
+
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
     {
@@ -74,6 +87,12 @@ public sealed class Image : Graphic
         // Texture coordinates: u left to right, v top to bottom of the image.
         var uv0 = sprite?.UvMin ?? Vector2.Zero;
         var uv1 = sprite?.UvMax ?? Vector2.One;
+
+        if (bleed && imageType == ImageType.Simple && toScreen.M12 == 0f && toScreen.M21 == 0f && Canvas is { } canvas)
+        {
+            Bleeding(list, atlas, toScreen, min, max, uv0, uv1, color, canvas.DesignArea);
+            return;
+        }
 
         switch (imageType)
         {
@@ -103,6 +122,61 @@ public sealed class Image : Graphic
         list.AddQuad(atlas, a, a + up, a + up + across, a + across,
             new Vector2(uv0.X, uv1.Y), new Vector2(uv0.X, uv0.Y), new Vector2(uv1.X, uv0.Y), new Vector2(uv1.X, uv1.Y), color);
     }
+
+    // The laid-out rectangle is one tile; tiles mirrored every other step fill what the bleed adds.
+    private static void Bleeding(UIDrawList list, SpriteAtlas? atlas, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Color color, Rect area)
+    {
+        var a = Vector2.Transform(min, m);
+        var b = Vector2.Transform(max, m);
+        float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+        if (x1 <= x0 || y1 <= y0) return;
+        // A side within half a pixel of the area's edge (or past it) bleeds out to the screen's edge.
+        const float slack = 0.5f;
+        float ex0 = x0 <= area.X + slack ? MathF.Min(0f, x0) : x0;
+        float ex1 = x1 >= area.XMax - slack ? MathF.Max(Screen.Width, x1) : x1;
+        float ey0 = y0 <= area.Y + slack ? MathF.Min(0f, y0) : y0;
+        float ey1 = y1 >= area.YMax - slack ? MathF.Max(Screen.Height, y1) : y1;
+        // Off-screen parts are not drawn.
+        ex0 = MathF.Max(ex0, 0f);
+        ex1 = MathF.Min(ex1, Screen.Width);
+        ey0 = MathF.Max(ey0, 0f);
+        ey1 = MathF.Min(ey1, Screen.Height);
+        if (ex1 <= ex0 || ey1 <= ey0) return;
+        if (atlas is null)
+        {
+            AddScreenQuad(list, null, ex0, ey0, ex1, ey1, uv0, uv1, color);
+            return;
+        }
+        float w = x1 - x0, h = y1 - y0;
+        var firstColumn = (int)MathF.Floor((ex0 - x0) / w);
+        var lastColumn = (int)MathF.Ceiling((ex1 - x0) / w) - 1;
+        var firstRow = (int)MathF.Floor((ey0 - y0) / h);
+        var lastRow = (int)MathF.Ceiling((ey1 - y0) / h) - 1;
+        for (var row = firstRow; row <= lastRow; row++)
+        {
+            var top = y0 + row * h;
+            float ty0 = MathF.Max(top, ey0), ty1 = MathF.Min(top + h, ey1);
+            if (ty1 <= ty0) continue;
+            // v runs down the screen; every other row is the image flipped upside down.
+            float v0 = Tile(uv0.Y, uv1.Y, (ty0 - top) / h, row), v1 = Tile(uv0.Y, uv1.Y, (ty1 - top) / h, row);
+            for (var column = firstColumn; column <= lastColumn; column++)
+            {
+                var left = x0 + column * w;
+                float tx0 = MathF.Max(left, ex0), tx1 = MathF.Min(left + w, ex1);
+                if (tx1 <= tx0) continue;
+                float u0 = Tile(uv0.X, uv1.X, (tx0 - left) / w, column), u1 = Tile(uv0.X, uv1.X, (tx1 - left) / w, column);
+                AddScreenQuad(list, atlas, tx0, ty0, tx1, ty1, new Vector2(u0, v0), new Vector2(u1, v1), color);
+            }
+        }
+
+        // The texture coordinate at fraction t across a tile: forwards in even tiles, mirrored in odd ones.
+        static float Tile(float from, float to, float t, int index) => (index & 1) == 0 ? from + (to - from) * t : to - (to - from) * t;
+    }
+
+    /// <summary>A quad in screen pixels (y down) from (x0, y0) to (x1, y1); uvTop is the top-left corner's texture coordinate.</summary>
+    private static void AddScreenQuad(UIDrawList list, SpriteAtlas? atlas, float x0, float y0, float x1, float y1, Vector2 uvTop, Vector2 uvBottom, Color color) =>
+        list.AddQuad(atlas, new Vector2(x0, y1), new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1),
+            new Vector2(uvTop.X, uvBottom.Y), uvTop, new Vector2(uvBottom.X, uvTop.Y), uvBottom, color);
 
     private void Sliced(UIDrawList list, in Matrix3x2 m, Vector2 min, Vector2 max, Color color)
     {

@@ -1,5 +1,5 @@
 // The result window of a solved level: the stars pop in, the experience bar fills
-// and grants the level's experience, and the coins are collected plainly or times
+// and grants the level's experience (then shows the level reached and its fill), and the coins are collected plainly or times
 // the multiplier under the swinging pointer. Three seconds after the reward the
 // flash takes the player home.
 //
@@ -54,6 +54,7 @@ public class LevelCompleteView : UIWindow
     private int level;
     private bool collecting;
     private BigNumber? seenTotal;
+    private float? levelLineX;
 
     public SpinnerBtn? Spinner => spinner;
 
@@ -102,6 +103,7 @@ public class LevelCompleteView : UIWindow
         config = LevelRows.Current();
         level = CommonDataCollection.GameLv;
         if (_LevelNum is not null) _LevelNum.Content = level.ToString(CultureInfo.InvariantCulture);
+        CentreLevelLine();
         _TotalCoinsNum?.SetNumber(CommonDataCollection.Coins);
         seenTotal = _TotalCoinsNum?.number;
         if (config is null) return;
@@ -130,6 +132,7 @@ public class LevelCompleteView : UIWindow
         {
             SaveEarned();
             ShowPlayerLevel();
+            ShowLevelReached();
         });
 
         spinner?.AddOnOptionSwitchListener(o =>
@@ -211,6 +214,28 @@ public class LevelCompleteView : UIWindow
         if (_TotalCoinsNum is null || ReferenceEquals(_TotalCoinsNum.number, seenTotal)) return;
         seenTotal = _TotalCoinsNum.number;
         if (collecting) LevelSounds.Play(LevelSound.Coin);
+    }
+
+    // "Level" ends left of the line's middle and the number starts right of it; the line moves by half the
+    // difference of their widths so that "Level N" as a whole is centred, whatever the number's width.
+    private void CentreLevelLine()
+    {
+        if (_LevelNum?.Transform.Parent is not { } line || line.GetComponent<RectTransform>() is not { } rect) return;
+        var label = line.Find("Label")?.GameObject.GetComponent<Text>();
+        if (label is null) return;
+        levelLineX ??= rect.AnchoredPosition.X;
+        var shift = (label.PreferredWidth - _LevelNum.PreferredWidth) * 0.5f;
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = levelLineX.Value + shift };
+    }
+
+    // Once the experience is granted the bar shows what home shows: the level reached, filled with the
+    // experience toward the next one (after a level-up, the left-over past the old threshold).
+    private void ShowLevelReached()
+    {
+        if (_LevelProgress is not { } bar) return;
+        var fill = CommonDataCollection.PlayerExp / (float)PlayerDataManager.Instance.PlayerUpgradeExp;
+        bar.UpdateFill(fill);
+        bar.UpdateDeltaFill(fill);
     }
 
     private void ShowPlayerLevel()

@@ -1,8 +1,11 @@
 // The phone-call quiz between levels: the level's questions one at a time, each
 // answered by one option button. The pulse monitor hints at the answer (calm and
 // green when it is the first option, racing and red otherwise). The right option
-// blinks after every answer; each right answer banks one bonus step in CacheSteps.
-// After the last question the step-reward window opens.
+// blinks after every answer; each right answer banks one bonus step in CacheSteps,
+// shown by a "+1 step" that rises beside the portrait. A counter names the question's
+// place in the quiz. The portrait is the speaker the question names (he or she), a
+// random one when the question names neither. After the last question the step-reward
+// window opens.
 //
 // A level without quiz ids, or whose ids are missing from the quiz table, has no
 // quiz: the step-reward window opens at once with nothing banked (logged).
@@ -21,6 +24,9 @@ public class PhoneCallView : UIWindow, IChoiceWindow
     public const string RED_BEAT = "#FE4747";
     public const string GREEN_BEAT = "#41D02A";
     public const float PORTRAIT_START_X = 600f;
+    public const string STEP_POP = "+1 step";
+    public const string MALE = "sprite_suspect_male";
+    public const string FEMALE = "sprite_suspect_female";
 
     public Image? _Sprite;
     public ProgressBar? _Progress;
@@ -29,6 +35,10 @@ public class PhoneCallView : UIWindow, IChoiceWindow
     public Image? _Heart;
     public Image? _Pulse;
     public Text? _Beat;
+    /// <summary>"Question k of n" for the question on screen.</summary>
+    public Text? _Count;
+    /// <summary>Pops "+1 step" on a right answer, on the calm backdrop beside the portrait where it reads on any button's blink.</summary>
+    public FloatingText? _Pop;
     public LevelCSVAutoModel? config;
     public bool allowTouch;
     public int currQuest;
@@ -157,6 +167,7 @@ public class PhoneCallView : UIWindow, IChoiceWindow
     {
         var q = Current;
         if (_Desc is not null) _Desc.Content = q.question ?? "";
+        if (_Count is not null) _Count.Content = CountText(currQuest, quests.Count);
         var options = q.options ?? new List<string>();
         FitOptions(options.Count);
         for (var a = 0; a < _Options.Count; a++)
@@ -167,7 +178,7 @@ public class PhoneCallView : UIWindow, IChoiceWindow
 
         if (_Sprite is not null)
         {
-            _Sprite.Sprite = Pool.Instance.GetSpriteItem(ATLAS, EngineRandom.Value > 0.5f ? "sprite_suspect_male" : "sprite_suspect_female");
+            _Sprite.Sprite = Pool.Instance.GetSpriteItem(ATLAS, PortraitFor(q));
             var portrait = _Sprite.Transform;
             Tweens.Kill(portrait);
             // With "reduce motion" on the portrait is simply there.
@@ -189,6 +200,28 @@ public class PhoneCallView : UIWindow, IChoiceWindow
             .SetTarget(this);
     }
 
+    /// <summary>
+    /// The portrait for a question: the man or the woman its speaker column names, else (any, absent, or a value
+    /// the table should not hold, which is logged) a random one.
+    /// </summary>
+    public static string PortraitFor(QuestCSVAutoModel q)
+    {
+        switch (q.speaker)
+        {
+            case "male": return MALE;
+            case "female": return FEMALE;
+            case null or "" or "any": break;
+            default:
+                Log.Error($"Quiz {q.quiz_id} in CSV/quest names the speaker '{q.speaker}'; it should be male, female or any. The portrait is picked at random.");
+                break;
+        }
+        return EngineRandom.Value > 0.5f ? MALE : FEMALE;
+    }
+
+    /// <summary>The counter's text for the 0-based question <paramref name="index"/> of <paramref name="count"/>.</summary>
+    public static string CountText(int index, int count) =>
+        string.Create(CultureInfo.InvariantCulture, $"Question {index + 1} of {count}");
+
     public void OnUpdateBeats()
     {
         currBeats = Current.answer != 0 ? EngineRandom.Range(145, 165) : EngineRandom.Range(95, 105);
@@ -200,7 +233,11 @@ public class PhoneCallView : UIWindow, IChoiceWindow
         var q = Current;
         allowTouch = false;
         isCorrect = option == q.answer;
-        if (isCorrect) rewardSteps += 1;
+        if (isCorrect)
+        {
+            rewardSteps += 1;
+            _Pop?.PopUp(STEP_POP, System.Numerics.Vector3.Zero, true);
+        }
         SoundManager.Instance.PlayEffect(isCorrect ? Effects.QUIZ_RIGHT : Effects.QUIZ_WRONG);
 
         var blink = Tweens.Sequence();

@@ -75,6 +75,9 @@ public class RopeView : UIWindow, ICancelHandler
     public LevelCSVAutoModel? config;
     public int steps;
 
+    /// <summary>Plugs set down in a new slot since the level (or its restart) began.</summary>
+    public int setDowns;
+
     private Sequence? dialogShow;
     private bool completed;
     private Scene? unloadingCopy;
@@ -124,6 +127,7 @@ public class RopeView : UIWindow, ICancelHandler
     {
         if (config is null) return;
         steps = config.steps + CommonDataCollection.CacheSteps;
+        setDowns = 0;
         CommonDataCollection.CacheSteps = 0;
         ShowCoins();
         if (_HintPrice is not null) _HintPrice.Content = HintPrice.Price?.ToString() ?? "-";
@@ -161,7 +165,11 @@ public class RopeView : UIWindow, ICancelHandler
         // Extra steps start from an empty budget, never from a debt.
         if (msg.Delta > 0 && steps < 0) steps = 0;
         steps += msg.Delta;
-        if (msg.Delta < 0) LevelSounds.Play(LevelSound.SetDown);
+        if (msg.Delta < 0)
+        {
+            setDowns++;
+            LevelSounds.Play(LevelSound.SetDown);
+        }
         ShowSteps();
         BumpSteps();
         if (steps <= 0) UIManager.Instance.OpenWindow(WindowID.RopeFailedView);
@@ -176,6 +184,7 @@ public class RopeView : UIWindow, ICancelHandler
         // The move that spent the last step also solved the level: completion wins.
         UIManager.Instance.CloseWindow(WindowID.RopeFailedView, false);
         LevelAnalytics.Report(ProgressionEventStatus.Complete);
+        LevelResults.RecordSolve(config.level_id, setDowns);
         LevelSounds.Play(LevelSound.LevelComplete);
 
         var target = StarTarget(steps, config.perfect_steps);
@@ -338,6 +347,7 @@ public class RopeView : UIWindow, ICancelHandler
     private void ShowCoins()
     {
         if (_Coins is not null) _Coins.Content = CommonDataCollection.Coins.ToString();
+        HintBulb.Show(_BtnHint, HintPrice.CanAfford(out _));
     }
 
     private void ShowSteps()

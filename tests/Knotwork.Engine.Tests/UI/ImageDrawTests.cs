@@ -35,6 +35,40 @@ public class ImageDrawTests
         return (x0, y0, x1, y1);
     }
 
+    // In a 960 × 540 window the 9:16 design area is 303.75 px wide from x 328.125. A bleeding image's
+    // sides on the area's edge go on to the window's edge; a side inside the area stays where it is.
+    [Theory]
+    [InlineData(false, 1080f, 1920f, 328.125f, 0f, 631.875f, 540f)]
+    [InlineData(true, 1080f, 1920f, 0f, 0f, 960f, 540f)]
+    [InlineData(true, 540f, 1920f, 0f, 0f, 480f, 540f)]
+    [InlineData(true, 540f, 960f, 0f, 135f, 480f, 405f)]
+    public void A_bleeding_image_reaches_the_window_s_edges_from_the_design_area_s_edges(bool bleed, float w, float h, float minX, float minY, float maxX, float maxY)
+    {
+        using var host = new HeadlessHost();
+        using var root = new TempResourceRoot();
+        root.Write("Atlas/test_ui.json", AtlasJson);
+        Screen.Width = 960;
+        Screen.Height = 540;
+        // Left-aligned when narrower than the canvas, so its right side lies inside the area.
+        var image = UiKit.With<Image>(UiKit.Canvas(), "Backdrop", new Vector2((w - 1080f) / 2f, 0f), new Vector2(w, h));
+        image.Sprite = SpriteAtlas.FindSprite("test_ui/dot");
+        image.Bleed = bleed;
+
+        var list = UiKit.System.BuildDrawList();
+
+        var b = Bounds(list.Vertices);
+        Assert.Equal((minX, minY, maxX, maxY), (MathF.Round(b.MinX, 3), MathF.Round(b.MinY, 3), MathF.Round(b.MaxX, 3), MathF.Round(b.MaxY, 3)));
+        Assert.Equal((maxX - minX) * (maxY - minY), Area(list.Vertices), 0);
+        if (!bleed || w < 1080f) return;
+        // The art runs on mirrored: at the area's left edge both tiles show the sprite's left column (u 64 / 256),
+        // and a sprite's width further out its right column (u 96 / 256).
+        foreach (var v in list.Vertices)
+        {
+            if (MathF.Abs(v.Position.X - 328.125f) < 0.01f) Assert.Equal(0.25f, v.Uv.X, 4);
+            if (MathF.Abs(v.Position.X - 24.375f) < 0.01f) Assert.Equal(0.375f, v.Uv.X, 4);
+        }
+    }
+
     [Theory]
     [InlineData(0.25f, 0, true)]
     [InlineData(0.375f, 0, true)]

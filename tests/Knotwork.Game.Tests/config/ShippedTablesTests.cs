@@ -43,6 +43,22 @@ public sealed class ShippedTablesTests : IDisposable
         Assert.True(positions.Values.Max() - positions.Values.Min() <= quests.Count / 20, $"right answers by position: {string.Join(", ", positions.OrderBy(p => p.Key).Select(p => $"{p.Key}: {p.Value}"))}");
     }
 
+    // The portrait shows who the question speaks of: only he/him/his is the man, only she/her the woman,
+    // neither or both leaves the random pick.
+    [Fact]
+    public void Every_question_names_the_speaker_its_pronouns_give()
+    {
+        var he = new HashSet<string>(["he", "him", "his", "himself"]);
+        var she = new HashSet<string>(["she", "her", "hers", "herself"]);
+        foreach (var quest in AutoCsvReaderManager.Instance.QuestCSVAutoModelDic.Values)
+        {
+            var words = System.Text.RegularExpressions.Regex.Matches(quest.question!.ToLowerInvariant(), "[a-z]+").Select(m => m.Value).ToHashSet();
+            var (male, female) = (words.Overlaps(he), words.Overlaps(she));
+            var expected = male && !female ? "male" : female && !male ? "female" : "any";
+            Assert.True(expected == quest.speaker, $"quiz {quest.quiz_id} names the speaker '{quest.speaker}', its pronouns give '{expected}': {quest.question}");
+        }
+    }
+
     [Fact]
     public void Levels_are_numbered_from_one_and_name_scenes_that_exist()
     {

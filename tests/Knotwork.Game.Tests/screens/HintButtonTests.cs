@@ -38,6 +38,23 @@ public sealed class HintButtonTests
         Assert.Null(f.Control.GetComponent<HintDisplay>()?.Last);
     }
 
+    // The bulb tells before a tap whether a hint is in reach: yellow with a white price, or grey, dimmed, with a red price.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    public void The_bulb_looks_out_of_reach_when_the_balance_does_not_cover_a_hint(int overPrice, bool affordable)
+    {
+        using var f = Screens();
+        CommonDataCollection.Coins = overPrice == 0 ? BigNumber.Zero : HintPrice.Price! + BigNumber.Parse(overPrice < 0 ? "-1" : "0");
+        f.OpenLevel();
+
+        var bulb = f.Find(Button);
+        Assert.Equal(affordable ? HintBulb.AFFORDABLE : HintBulb.OUT_OF_REACH, bulb.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(affordable ? 1f : HintBulb.DIMMED_ICON, f.Find(Button + "/Icon").GetComponent<Image>()!.Alpha);
+        Assert.Equal(affordable ? HintBulb.PriceAffordable : HintBulb.PriceOutOfReach, f.Find(Button + "/Price/Amount").GetComponent<Text>()!.Color);
+    }
+
     // The search runs on a worker: wait for it in wall time, so a loaded machine cannot outrun the game-time limits.
     private static void WaitForSearch() =>
         Assert.True(HintService.Instance.Searching.Wait(TimeSpan.FromSeconds(60)), "the hint search did not finish within a minute");

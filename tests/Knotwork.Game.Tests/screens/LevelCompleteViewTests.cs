@@ -81,28 +81,52 @@ public sealed class LevelCompleteViewTests : IDisposable
         Assert.Single(f.Sounds, s => s == LevelSound.CoinRain);
     }
 
-    [Fact]
-    public void The_bar_shows_the_gain_and_grants_it_when_filled()
+    // The gain fills the bar and is granted when it has filled; after that the bar and its label show what home
+    // shows: the level reached and the experience toward the next one.
+    [Theory]
+    [InlineData(3, 25)]
+    [InlineData(3, 0)]
+    public void The_bar_shows_the_gain_grants_it_when_filled_and_then_shows_the_level_reached(int playerLv, int exp)
     {
-        // 25 of the 30 that level 3 needs: the gain fills the bar and raises the level once.
-        CommonDataCollection.PlayerLv = 3;
-        CommonDataCollection.PlayerExp = 25;
+        CommonDataCollection.PlayerLv = playerLv;
+        CommonDataCollection.PlayerExp = exp;
         var gain = LevelScreens.Row(1).exp;
-        Assert.InRange(gain, 5, 34);
+        Assert.InRange(gain, 6, 29);
+        var need = playerLv * 10;
+        var (lvAfter, expAfter) = exp + gain >= need ? (playerLv + 1, exp + gain - need) : (playerLv, exp + gain);
         var view = Open();
         var bar = view._LevelProgress!;
 
-        Assert.Equal(25f / 30f, bar.FillAmount, 4);
-        Assert.Equal(1f, bar.DeltaFillAmount);
-        Assert.Equal("Lv 3", view._PlayerLv!.Content);
+        Assert.Equal((float)exp / need, bar.FillAmount, 4);
+        Assert.Equal(Math.Min(1f, (float)(exp + gain) / need), bar.DeltaFillAmount, 4);
+        Assert.Equal($"Lv {playerLv}", view._PlayerLv!.Content);
         f.Host.RunFor(1.4f);
-        Assert.Equal(3, CommonDataCollection.PlayerLv);
+        Assert.Equal(playerLv, CommonDataCollection.PlayerLv);
         f.Host.RunFor(0.2f);
 
-        Assert.Equal(1f, bar.FillAmount);
-        Assert.Equal(4, CommonDataCollection.PlayerLv);
-        Assert.Equal(25 + gain - 30, CommonDataCollection.PlayerExp);
-        Assert.Equal("Lv 4", view._PlayerLv.Content);
+        Assert.Equal((lvAfter, expAfter), (CommonDataCollection.PlayerLv, CommonDataCollection.PlayerExp));
+        Assert.Equal($"Lv {lvAfter}", view._PlayerLv.Content);
+        Assert.Equal((float)expAfter / (lvAfter * 10), bar.FillAmount, 4);
+        Assert.Equal(bar.FillAmount, bar.DeltaFillAmount, 4);
+        if (bar._Label is not null) Assert.Equal($"{expAfter * 100 / (lvAfter * 10)}%", bar._Label.Content);
+    }
+
+    // "Level N" as drawn, the word and the number together, stands centred under the middle star.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(100)]
+    public void The_level_line_is_centred_under_the_stars(int gameLv)
+    {
+        var view = Open(gameLv);
+        f.Host.RunFor(0.1f);
+        f.Host.World.GetSystem<UISystem>().LayOut();
+        var number = view._LevelNum!;
+        var label = number.Transform.Parent!.Find("Label")!.GameObject.GetComponent<Text>()!;
+
+        var left = label.LineScreenRect(Assert.Single(label.Layout.Lines)).X;
+        var right = number.LineScreenRect(Assert.Single(number.Layout.Lines)).XMax;
+        var star = view._Stars[1].GetComponent<RectTransform>()!.ScreenRect.Center.X;
+        Assert.True(Math.Abs((left + right) / 2f - star) <= 1.5f, $"'Level {gameLv}' spans {left}..{right}, the middle star's centre is at {star}");
     }
 
     [Fact]

@@ -82,6 +82,52 @@ public sealed class PhoneCallViewTests : IDisposable
         Assert.False(f.Manager.IsWindowOpened(WindowID.PhoneCallView));
     }
 
+    // The quiz explains itself: which question of how many is on screen, a "+1 step" that rises beside the
+    // portrait on a right answer (nothing for a wrong one), and a line saying what right answers bring, clear of the buttons.
+    [Fact]
+    public void The_counter_names_the_question_and_a_right_answer_pops_a_step()
+    {
+        (Screen.Width, Screen.Height) = (540, 960);
+        var view = Open(1);
+        Assert.Equal("Question 1 of 3", view._Count!.Content);
+
+        f.Click("PhoneCallView/Options/Option0");
+        var pop = Assert.Single(view._Pop!.activePool.Values);
+        Assert.Equal("+1 step", pop.Content);
+        f.Host.RunFor(0.5f);
+        Assert.True(pop.Alpha > 0.9f && pop.GameObject.ActiveInHierarchy, $"the pop shows at alpha {pop.Alpha} half a second on");
+        var (popRect, count, question) = (f.ScreenRect(pop.GameObject), f.ScreenRect(view._Count.GameObject), f.ScreenRect(view._Desc!.Transform.Parent!.GameObject));
+        Assert.True(popRect.X >= 0 && popRect.Y >= count.YMax && popRect.YMax <= question.Y, $"the pop {popRect} leaves the free band between the counter {count} and the question {question}");
+        f.Host.RunFor(1.6f);
+        Assert.Empty(view._Pop.activePool);
+        Assert.Equal("Question 2 of 3", view._Count.Content);
+
+        f.Click("PhoneCallView/Options/Option0");
+        Assert.Empty(view._Pop.activePool);
+
+        var explain = f.ScreenRect(view.Transform.Find("Explain")!.GameObject);
+        var last = f.ScreenRect(view._Options.Last(o => o.GameObject.ActiveSelf).GameObject);
+        Assert.True(explain.Y >= last.YMax && explain.YMax <= f.ScreenRect(view.GameObject).YMax, $"the explaining line {explain} overlaps the buttons {last} or leaves the screen");
+    }
+
+    // A named speaker fixes the portrait; any, an older table without the column, or a stray value (logged)
+    // keep the random pick, which shows both portraits.
+    [Theory]
+    [InlineData("male", PhoneCallView.MALE, false)]
+    [InlineData("female", PhoneCallView.FEMALE, false)]
+    [InlineData("any", null, false)]
+    [InlineData(null, null, false)]
+    [InlineData("Male", null, true)]
+    public void The_portrait_follows_the_speaker_column(string? speaker, string? portrait, bool logged)
+    {
+        var quest = new global::Data.AutoCSV.QuestCSVAutoModel { quiz_id = 7, speaker = speaker };
+        var seen = Enumerable.Range(0, 40).Select(_ => PhoneCallView.PortraitFor(quest)).ToHashSet();
+
+        if (portrait is null) Assert.Equal([PhoneCallView.FEMALE, PhoneCallView.MALE], seen.Order());
+        else Assert.Equal(portrait, Assert.Single(seen));
+        Assert.Equal(logged, f.Host.Log.Errors.Any(e => e.Contains("Quiz 7") && e.Contains($"'{speaker}'")));
+    }
+
     [Theory]
     [InlineData(1, "icon_heart_green", "icon_pulse_green", "#41D02A", 95, 104)]
     [InlineData(6, "icon_heart_red", "icon_pulse_red", "#FE4747", 145, 164)]

@@ -1,5 +1,6 @@
 using Data.DBCollection;
 using Knotwork.Engine;
+using Knotwork.Game.Tests.puzzle;
 using Messages;
 using Modules.MessageBus;
 using Runtime;
@@ -283,6 +284,31 @@ public sealed class RopeViewTests : IDisposable
     [InlineData(7, 0, 0f)]
     public void The_star_bar_ends_full_only_when_the_perfect_count_of_steps_is_left(int stepsLeft, int perfect, float fill) =>
         Assert.Equal(fill, RopeView.StarTarget(stepsLeft, perfect));
+
+    // Lifting a plug and tapping it again puts it back for free; a set-down on its own slot is a wasted step.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void A_solve_keeps_its_set_downs_and_is_perfect_only_at_the_optimum(int wasted, bool perfect)
+    {
+        var view = f.OpenLevel();
+        var control = f.Control;
+        var plug = control._Selectables[0].Transform;
+        f.Host.RunUntilLifted(control, () => f.Host.Tap(LevelScreens.AimAt(plug)));
+        f.Host.Tap(LevelScreens.AimAt(plug));
+        f.Host.RunFor(1.2f);
+        Assert.False(control.hasDangling);
+        Assert.Equal(0, view.setDowns);
+        for (var i = 0; i < wasted; i++) IdleMove();
+        var last = f.PlayToLastMove();
+        f.MoveAndSettle(last.Plugin, last.Slot);
+        Assert.True(view.IsCompleted);
+
+        var optimum = LevelResults.Optimum(1)!.Value;
+        Assert.Equal(optimum + wasted, view.setDowns);
+        Assert.Equal(new LevelResult(true, perfect, optimum + wasted), LevelResults.Of(1));
+    }
 
     // A late level leaves few steps after a perfect solve (level 92: 2 of 9); they still fill the bar.
     [Fact]

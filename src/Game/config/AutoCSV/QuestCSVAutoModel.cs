@@ -11,10 +11,13 @@ public sealed class QuestCSVAutoModel : ICSVAutoModel<QuestCSVAutoModel>
     public List<string>? options;
     /// <summary>0-based position of the correct option.</summary>
     public int answer;
+    /// <summary>Who asks the question: "male", "female", or "any" (or absent, in older tables) for a random portrait.</summary>
+    public string? speaker;
 
     public static CSVModelSchema<QuestCSVAutoModel> Schema { get; } = new CSVModelSchema<QuestCSVAutoModel>(static () => new())
         .Field<int>(nameof(quiz_id), static (m, v) => m.quiz_id = v)
         .Field<string>(nameof(question), static (m, v) => m.question = v)
         .Field<List<string>>(nameof(options), static (m, v) => m.options = v)
-        .Field<int>(nameof(answer), static (m, v) => m.answer = v);
+        .Field<int>(nameof(answer), static (m, v) => m.answer = v)
+        .Field<string>(nameof(speaker), static (m, v) => m.speaker = v);
 }

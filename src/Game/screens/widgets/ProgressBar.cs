@@ -1,7 +1,9 @@
 // A bar with an optional gain overlay, a marker on the fill's edge and a
 // percentage label (star bar, experience bars, quiz progress, loading bar). A fill
 // image of the filled type shows the amount itself; any other image is stretched
-// inside the bar, inset by _Padding.
+// inside the bar, inset by _Padding. A centred label that would sit on the bare track
+// (neither fill reaching the middle) takes _TrackLabelColor, so it reads on the dark
+// track as on the light fills.
 using System.Globalization;
 using System.Numerics;
 using Knotwork.Engine;
@@ -16,6 +18,10 @@ public class ProgressBar : Behaviour
     public float deltaFillAmount;
     public FlagAxis _Axis = FlagAxis.X;
     public Vector2 _Padding;
+    /// <summary>The label's colour while the middle of the bar shows the bare track; transparent (the default) keeps the label's own colour.</summary>
+    public Color _TrackLabelColor;
+
+    private Color? labelColor;
 
     public float FillAmount
     {
@@ -57,12 +63,22 @@ public class ProgressBar : Behaviour
         }
 
         if (_Label is not null) _Label.Content = string.Format(CultureInfo.InvariantCulture, "{0:F0}%", fillAmount * 100f);
+        ColourLabel();
+    }
+
+    private void ColourLabel()
+    {
+        if (_Label is null || _TrackLabelColor.A == 0) return;
+        labelColor ??= _Label.Color;
+        var onTrack = fillAmount < 0.5f && (_DeltaFiller is null || deltaFillAmount < 0.5f);
+        _Label.Color = onTrack ? _TrackLabelColor : labelColor.Value;
     }
 
     public void UpdateDeltaFill(float p)
     {
         deltaFillAmount = Clamp01(p);
         if (_DeltaFiller is not null) Draw(_DeltaFiller, deltaFillAmount, BarSize);
+        ColourLabel();
     }
 
     private void Draw(Image image, float amount, Vector2 size)

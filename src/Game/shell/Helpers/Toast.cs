@@ -1,6 +1,8 @@
 // A short message that fades in, stays and fades out: 0.5 s in, 2 s shown, 0.5 s
 // out. Messages wait in a queue and are shown one at a time, the most recently
-// queued first; a text already waiting is not queued twice.
+// queued first; a text already waiting is not queued twice. A message that wraps is
+// drawn in the narrowest box that keeps its number of lines, so its lines come out
+// about even instead of a long line over one last word.
 using Knotwork.Engine;
 using Modules.Patterns;
 using Runtime;
@@ -36,8 +38,35 @@ public class Toast : Behaviour
     {
         if (msgPipeline.Count == 0 || isPlaying) return;
         var message = msgPipeline.Dequeue();
-        if (_Content is not null) _Content.Content = message;
+        if (_Content is not null)
+        {
+            _Content.Content = message;
+            BalanceLines(_Content);
+        }
         PlayInAnim();
+    }
+
+    private float? authoredWidth;
+
+    // Narrows the text's box (centred, as the text is) to the least width that keeps the line count it has at full width.
+    private void BalanceLines(Text text)
+    {
+        var rect = text.RectTransform;
+        authoredWidth ??= rect.SizeDelta.X;
+        rect.SizeDelta = rect.SizeDelta with { X = authoredWidth.Value };
+        var full = rect.Size.X;
+        var lines = text.Layout.Lines.Count;
+        if (!text.Wrap || lines < 2 || full <= 0f) return;
+
+        var (low, high) = (0f, full);
+        for (var i = 0; i < 16 && high - low > 1f; i++)
+        {
+            var mid = (low + high) * 0.5f;
+            rect.SizeDelta = rect.SizeDelta with { X = authoredWidth.Value - (full - mid) };
+            if (text.Layout.Lines.Count <= lines) high = mid;
+            else low = mid;
+        }
+        rect.SizeDelta = rect.SizeDelta with { X = authoredWidth.Value - (full - high) };
     }
 
     public void PlayInAnim()

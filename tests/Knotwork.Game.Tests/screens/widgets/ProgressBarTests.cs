@@ -55,6 +55,34 @@ public class ProgressBarTests
         Assert.Equal(label, bar._Label!.Content);
     }
 
+    // The centred label reads on what lies under it: its own colour over either fill, the track colour over the
+    // bare track; a bar without a track colour keeps its label's colour.
+    [Theory]
+    [InlineData(0.75f, 0f, false)]
+    [InlineData(0.24f, 0f, true)]
+    [InlineData(0.24f, 0.6f, false)]
+    [InlineData(0.49f, 0.49f, true)]
+    public void The_label_takes_the_track_colour_while_the_middle_shows_the_bare_track(float fill, float gain, bool onTrack)
+    {
+        using var host = new HeadlessHost();
+        var (own, track) = (Color.FromHex("#5A3A22"), Color.FromHex("#FFF8EE"));
+        var bar = Bar();
+        var plain = Bar();
+        bar._Label!.Color = own;
+        plain._Label!.Color = own;
+        bar._TrackLabelColor = track;
+
+        foreach (var b in new[] { bar, plain })
+        {
+            b.UpdateFill(0.9f);
+            b.UpdateDeltaFill(gain);
+            b.UpdateFill(fill);
+        }
+
+        Assert.Equal(onTrack ? track : own, bar._Label.Color);
+        Assert.Equal(own, plain._Label.Color);
+    }
+
     [Theory]
     [InlineData(FlagAxis.X, 0.25f, 4f, 2f, -304f, -2f)]
     [InlineData(FlagAxis.Y, 0.25f, 4f, 2f, -4f, -32f)]
