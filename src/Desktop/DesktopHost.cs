@@ -16,10 +16,17 @@
 // autoplay run inside it, as components) -> draw (background, 3D view in the
 // letterboxed 9:16 area unless the game says it is covered, the UI canvases) ->
 // swap. An Esc the game did not take, or the game's quit, ends the loop. The frame
-// rate follows
-// Application.TargetFrameRate (40 unless the game set another) with vsync; runs
-// without a person (--frames, --bench-frames) step the engine by exactly 1/40 s a
-// frame so they replay the same way on any machine.
+// rate follows Application.TargetFrameRate (40 unless the game set another) with
+// vsync, paced here (FramePacer); runs without a person (--frames, --bench-frames)
+// step the engine by exactly 1/40 s a frame so they replay the same way on any machine.
+//
+// The window's picture is kept off screen and drawn again only where it changed:
+// where the scene moved (SceneRenderer) and where the UI's draw list differs from
+// the last frame's (UIDrawChanges). A frame where nothing changed draws and swaps
+// nothing, only polls the window; the whole picture is redrawn after a resize or a
+// focus change and shown again twice a second. When nobody has touched the game for
+// two seconds and only a small part keeps changing (the home phone's rock), every
+// second frame is drawn. SIGTERM, SIGINT and SIGHUP quit as the close button does.
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -69,15 +76,21 @@ internal sealed class DesktopHost : IFrameHost
 
     public int Run()
     {
+        // Held from the start: a signal during start-up quits at the first frame.
+        using var quitSignals = new QuitSignals();
         Log.InstallDefaultSinks(Application.PersistentDataPath);
         Log.AddSink(CrashHandler.RecentLines);
         Log.Info($"{Application.ProductName} {Application.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
+        // Every screen draws text: a missing or damaged font is told on the error screen before the font
+        // reader sees it (it reads outside a damaged file's buffer). A missing resources folder is told as such.
+        if (Directory.Exists(Resources.Root) && Knotwork.Engine.Font.DefaultProblem() is { } fontProblem)
+            FatalContentError.Raise(fontProblem);
 
         // Opening the window takes most of the start-up; the world and the level are
         // built meanwhile on another thread (the main thread touches no engine state
         // until it joins), and the drawing code is compiled ahead of the first frame.
-        var prepare = Task.Run(PrepareWorld);
+        var prepare = FatalContentError.Raised ? Task.CompletedTask : Task.Run(PrepareWorld);
         // Not waited for: whatever it has not compiled by the first step compiles there.
         _ = Task.Run(() => Precompile.FrameCode(GameComposition.FrameAssemblies));
         RaylibLog.Install();
@@ -111,13 +124,14 @@ internal sealed class DesktopHost : IFrameHost
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         totalFrames = options.Frames ?? (options.BenchFrames + BenchWarmupFrames);
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !quitSignals.QuitRequested)
         {
             var frameStart = Stopwatch.GetTimestamp();
             ApplyFrameRate();
             // Pressed this frame: the key state holds from the last poll of window events until the next swap.
             var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
-            var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var measured = pacer.FrameTime(FixedFrameTime, 0.1f);
+            var dt = options.FixedFrameTime ? FixedFrameTime : measured;
             var signals = FrameLoop.RunFrame(this, world, dt);
             if (FatalContentError.Message is { } fatal)
             {
@@ -150,6 +164,7 @@ internal sealed class DesktopHost : IFrameHost
         Console.Out.Flush();
         // GPU and device resources go before the context that owns them.
         renderer.Dispose();
+        screenPicture.Dispose();
         ui.Dispose();
         backdrop?.Dispose();
         audio?.Dispose();
@@ -219,8 +234,9 @@ internal sealed class DesktopHost : IFrameHost
     {
         var target = options.Uncapped ? 0 : Math.Max(0, Application.TargetFrameRate);
         if (target == appliedFrameRate) return;
+        // The pacer keeps the rate (a frame that draws nothing never reaches Raylib's wait).
+        if (appliedFrameRate == int.MinValue) Raylib.SetTargetFPS(0);
         appliedFrameRate = target;
-        Raylib.SetTargetFPS(target);
     }
 
     private void HandleWindowKeys()
@@ -239,6 +255,7 @@ internal sealed class DesktopHost : IFrameHost
         var now = Raylib.IsWindowFocused();
         if (now == focused) return;
         focused = now;
+        composeWhole = true;
         Application.IsFocused = now;
         Application.IsPaused = !now;
         world.SendApplicationFocus(now);
@@ -276,12 +293,37 @@ internal sealed class DesktopHost : IFrameHost
         frame++;
         if (options.DebugThrow && frame == 3) throw new InvalidOperationException("--debug-throw: a deliberate crash, to test the crash report.");
         last = (totalFrames is { } n && frame >= n) || ReportSolvedLevels();
-        Raylib.BeginDrawing();
         // The first frame leaves a covered scene (whose first draw uploads its meshes) to the second, so the
         // window shows at once; later frames draw it beneath, so nothing is left to upload when it uncovers.
-        DrawFrame(drawScene: frame > 1 || !signals.SceneCovered);
-        if (last && options.ScreenshotPath is { } path && !Screenshot(path)) exitCode = 1;
-        Raylib.EndDrawing();
+        var drawScene = frame > 1 || !signals.SceneCovered;
+        var changed = Union(pending, Changes(drawScene));
+        pending = default;
+        var shoot = last && options.ScreenshotPath is not null;
+        if (changed.Width > 0 && !shoot && AtLowerRate(changed))
+        {
+            // Drawn with the next frame instead.
+            pending = changed;
+            changed = default;
+        }
+        // A frame where nothing on screen changed draws nothing and keeps the last picture up; it is shown
+        // again now and then all the same, for a window that was covered and uncovered (Raylib reports no expose).
+        if (changed.Width > 0 || shoot || Stopwatch.GetElapsedTime(lastPresent) >= Represent)
+        {
+            Raylib.BeginDrawing();
+            if (drawScene) renderer.Render();
+            if (changed.Width > 0) Compose(changed, drawScene);
+            screenPicture.CopyToWindow();
+            if (shoot && !Screenshot(options.ScreenshotPath!)) exitCode = 1;
+            Raylib.EndDrawing();
+            lastPresent = Stopwatch.GetTimestamp();
+        }
+        else
+        {
+            // Nothing to draw; the scene still closes its frame (it keeps count of what moved).
+            if (drawScene) renderer.Render();
+            Raylib.PollInputEvents();
+        }
+        pacer.Wait(appliedFrameRate);
     }
 
     /// <summary>Render pixels per window coordinate (1 except on scaled high-DPI displays).</summary>
@@ -291,28 +333,100 @@ internal sealed class DesktopHost : IFrameHost
         return sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
-    private void DrawFrame(bool drawScene)
+    /// <summary>
+    /// Prepares the scene and the UI and returns where the window's picture changes this frame, in GL pixels
+    /// (empty: nowhere): the whole window after a resize, a focus change, a new background or the scene being
+    /// shown or left out; else where the scene moved and where the UI's draw list differs from the last one.
+    /// </summary>
+    private (int X, int Y, int Width, int Height) Changes(bool drawScene)
     {
+        int width = Screen.Width, height = Screen.Height;
+        var whole = screenPicture.Ensure(width, height) | composeWhole | drawScene != composedScene;
+        composeWhole = false;
+        composedScene = drawScene;
         // The backdrop loads after the first frame; a new background makes the renderer redraw what lies behind the scene.
         if (background is null || backgroundOf != backdrop)
         {
             backgroundOf = backdrop;
             var shown = backdrop;
             background = shown is not null ? () => shown.Draw(Screen.Width, Screen.Height) : () => DrawGradient(hud);
+            whole = true;
         }
+        var uiChanged = ui.Prepare(world);
+        var scene = drawScene ? renderer.Prepare(world, width, height, background) : default;
+        if (whole) return (0, 0, width, height);
+        var rect = scene.Width > 0 && scene.Height > 0 ? scene : default;
+        if (uiChanged is { } r)
+        {
+            // Window pixels (y down) to GL pixels (y up), grown to whole pixels and a little more for filtering.
+            int x0 = Math.Max(0, (int)MathF.Floor(r.X) - UiMargin), x1 = Math.Min(width, (int)MathF.Ceiling(r.XMax) + UiMargin);
+            int y0 = Math.Max(0, height - (int)MathF.Ceiling(r.YMax) - UiMargin), y1 = Math.Min(height, height - (int)MathF.Floor(r.Y) + UiMargin);
+            if (x1 > x0 && y1 > y0) rect = Union(rect, (x0, y0, x1 - x0, y1 - y0));
+        }
+        return rect;
+    }
+
+    private static (int X, int Y, int Width, int Height) Union((int X, int Y, int Width, int Height) a, (int X, int Y, int Width, int Height) b)
+    {
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        return (x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    /// <summary>Draws the window's picture again inside <paramref name="rect"/> (GL pixels): the scene (or the background alone), then the UI.</summary>
+    private void Compose((int X, int Y, int Width, int Height) rect, bool drawScene)
+    {
+        Raylib.BeginTextureMode(screenPicture.Target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.X, rect.Y, rect.Width, rect.Height);
         if (drawScene)
         {
-            renderer.Draw(world, Screen.Width, Screen.Height, background);
+            screenPicture.CopyFrom(renderer.Picture, rect);
         }
         else
         {
             // Only the background shows round the loading window.
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            background();
+            background!();
         }
         Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
-        ui.Draw(world);
+        ui.Draw();
+        Raylib.EndTextureMode();
+        Rlgl.DisableScissorTest();
     }
+
+    /// <summary>
+    /// True for a frame to leave undrawn: when nobody has touched the game for a while and only a small part
+    /// of the window keeps changing (a decoration's loop on an idle screen), every second frame is drawn.
+    /// Runs on a fixed frame time (tests, benchmarks) always draw.
+    /// </summary>
+    private bool AtLowerRate((int X, int Y, int Width, int Height) changed)
+    {
+        if (input.Active || options.FixedFrameTime) lastActive = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(lastActive) < IdleAfter) return false;
+        var small = (long)changed.Width * changed.Height * 3 <= (long)Screen.Width * Screen.Height;
+        return small && (skippedLast = !skippedLast);
+    }
+
+    /// <summary>How long without input before small changes are drawn at half the rate.</summary>
+    private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(2);
+
+    private long lastActive = Stopwatch.GetTimestamp();
+    private bool skippedLast;
+    private (int X, int Y, int Width, int Height) pending;
+
+    /// <summary>Pixels added round where the UI changed: glyph and sprite edges are filtered a pixel past their corners.</summary>
+    private const int UiMargin = 2;
+
+    /// <summary>How long an unchanged picture stays up before it is shown again.</summary>
+    private static readonly TimeSpan Represent = TimeSpan.FromSeconds(0.5);
+
+    private readonly OffscreenPicture screenPicture = new();
+    private readonly FramePacer pacer = new();
+    private bool composeWhole = true;
+    private bool composedScene;
+    private long lastPresent;
 
     private Action? background;
     private Backdrop? backgroundOf;

@@ -21,9 +21,13 @@ internal sealed class HostInput
     private Vector2 lastPosition = new(float.NaN);
     private int held;
 
+    /// <summary>True when the last poll saw the player do something: a move, a button or a key held or pressed, the wheel.</summary>
+    public bool Active { get; private set; }
+
     public void Poll(Vector2 renderScale)
     {
         var p = Raylib.GetMousePosition() * renderScale;
+        var moved = p != lastPosition;
         for (var i = 0; i < Buttons.Length; i++)
         {
             var (rb, eb) = Buttons[i];
@@ -46,6 +50,7 @@ internal sealed class HostInput
             }
         }
         lastPosition = p;
+        Active = held != 0 || moved || Raylib.GetKeyPressed() != 0 || Raylib.GetMouseWheelMove() != 0f || Raylib.GetGamepadButtonPressed() != 0;
 
         foreach (var (rk, ek) in Keys)
         {

@@ -61,7 +61,7 @@ internal sealed record HostOptions
                 case "--frames": o = o with { Frames = PositiveInt(args, ref i, a) }; break;
                 case "--bench-frames": o = o with { BenchFrames = PositiveInt(args, ref i, a) }; break;
                 case "--levels-played": o = o with { LevelsPlayed = PositiveInt(args, ref i, a) }; break;
-                case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
+                case "--screenshot": o = o with { ScreenshotPath = PicturePath(Value(args, ref i, a)) }; break;
                 case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--repeat-level": o = o with { RepeatLevel = true }; break;
@@ -81,8 +81,8 @@ internal sealed record HostOptions
                     {
                         var text = Value(args, ref i, a);
                         var parts = text.Split('x');
-                        if (parts.Length != 2 || !TryPositive(parts[0], out var w) || !TryPositive(parts[1], out var h))
-                            throw new HostOptionsException($"--size expects WIDTHxHEIGHT in pixels, not '{text}'.");
+                        if (parts.Length != 2 || !TryPositive(parts[0], out var w) || !TryPositive(parts[1], out var h) || w > MaxWindowSide || h > MaxWindowSide)
+                            throw new HostOptionsException($"--size expects WIDTHxHEIGHT in pixels, each from 1 to {MaxWindowSide}, not '{text}'.");
                         o = o with { Width = w, Height = h };
                         break;
                     }
@@ -96,6 +96,25 @@ internal sealed record HostOptions
         if (o.ScreenshotPath is not null && o.Frames is null)
             throw new HostOptionsException("--screenshot needs --frames N: the picture is taken of the last of N frames.");
         return o;
+    }
+
+    /// <summary>The largest window side asked for on the command line; the window then fits itself to the screen.</summary>
+    public const int MaxWindowSide = 8192;
+
+    private static string PicturePath(string text)
+    {
+        string full;
+        try
+        {
+            full = string.IsNullOrWhiteSpace(text) ? "" : Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            full = "";
+        }
+        if (full.Length == 0 || text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(full))
+            throw new HostOptionsException($"--screenshot expects the path of a PNG file to write, not '{text}'.");
+        return text;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name)

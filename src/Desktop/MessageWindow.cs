@@ -1,5 +1,5 @@
 // A small window that shows one message, for a start that cannot go on (another window
-// already plays on this save). It stays until the player closes it, presses a key or
+// already plays on this save, the game's font is damaged). Long messages wrap at words. It stays until the player closes it, presses a key or
 // clicks, or for a given number of frames in unattended runs; at most half a minute.
 using System.Diagnostics;
 using System.Numerics;
@@ -26,11 +26,13 @@ internal static class MessageWindow
         try
         {
             Raylib.SetTargetFPS(30);
+            // Raylib's own font when the game's is missing or damaged: its reader must never see a damaged file.
             var fontPath = Path.Combine(Resources.DefaultRoot, "Fonts", "Quicksand-Bold.ttf");
-            var font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 48, null!, 0) : Raylib.GetFontDefault();
+            var font = File.Exists(fontPath) && Knotwork.Engine.Font.DefaultProblem() is null ? Raylib.LoadFontEx(fontPath, 48, null!, 0) : Raylib.GetFontDefault();
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            var size = Raylib.MeasureTextEx(font, message, FontSize, 1f);
-            var at = new Vector2(MathF.Max(8f, (Width - size.X) / 2f), (Height - size.Y) / 2f);
+            var text = Wrap(font, message, Width - 24f);
+            var size = Raylib.MeasureTextEx(font, text, FontSize, 1f);
+            var at = new Vector2(MathF.Max(8f, (Width - size.X) / 2f), MathF.Max(8f, (Height - size.Y) / 2f));
             var clock = Stopwatch.StartNew();
             for (var frame = 0; !Raylib.WindowShouldClose() && clock.Elapsed < Longest; frame++)
             {
@@ -38,7 +40,7 @@ internal static class MessageWindow
                 if (frame > 0 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(38, 50, 72, 255));
-                Raylib.DrawTextEx(font, message, at, FontSize, 1f, Color.White);
+                Raylib.DrawTextEx(font, text, at, FontSize, 1f, Color.White);
                 Raylib.EndDrawing();
             }
         }
@@ -46,5 +48,26 @@ internal static class MessageWindow
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static string Wrap(Raylib_cs.Font font, string message, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in message.Split(' '))
+        {
+            var tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureTextEx(font, tried, FontSize, 1f).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = tried;
+            }
+        }
+        lines.Add(line);
+        return string.Join('\n', lines);
     }
 }

@@ -6,7 +6,9 @@
 // Only the part of the window where something moved this frame or the last
 // (ScreenRegion) is copied, drawn and smoothed again; the smoothed picture keeps the
 // rest. Where something moved is what the passes report of what they draw over the
-// still picture (ScenePasses), so it is always where they drew.
+// still picture (ScenePasses), so it is always where they drew. A host that keeps the
+// window's picture itself asks first where the frame changes (Prepare), then has it
+// drawn (Render) and copies that part of the picture.
 using Knotwork.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -43,18 +45,26 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(World world, int width, int height, Action? background = null)
     {
+        Prepare(world, width, height, background);
+        Render();
+        smoothed.CopyToWindow();
+    }
+
+    /// <summary>The scene's picture as last rendered, smoothed: what <see cref="Draw"/> copies to the window.</summary>
+    public OffscreenPicture Picture => smoothed;
+
+    /// <summary>
+    /// Gathers the frame (see <see cref="Draw"/> for <paramref name="background"/>) and returns where its picture
+    /// will differ from the last one, in GL pixels (empty: nowhere); <see cref="Render"/> draws it.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) Prepare(World world, int width, int height, Action? background = null)
+    {
         var resized = stillPicture.Ensure(width, height) | picture.Ensure(width, height) | smoothed.Ensure(width, height);
         if (resized || background != lastBackground) frame.Still.Invalidate();
         lastBackground = background;
-        var redraw = frame.Begin(world, width, height);
-        if (redraw)
-        {
-            Raylib.BeginTextureMode(stillPicture.Target);
-            Raylib.ClearBackground(RColor.Black);
-            background?.Invoke();
-            passes.Draw(frame, still: true);
-            Raylib.EndTextureMode();
-        }
+        redrawStill = frame.Begin(world, width, height);
+        preparedWidth = width;
+        preparedHeight = height;
 
         // Only what moved since the last frame is copied, drawn and smoothed again; the rest of
         // both pictures is as it was.
@@ -63,8 +73,24 @@ internal sealed class SceneRenderer : IDisposable
         changed.CopyFrom(moving);
         changed.UnionWith(movedLastFrame);
         movedLastFrame.CopyFrom(moving);
-        if (redraw) changed.SetFull();
-        var rect = changed.Pixels(Margin, width, height);
+        if (redrawStill) changed.SetFull();
+        preparedRect = changed.Pixels(Margin, width, height);
+        // The smoothing reads round what changed, so the smoothed picture changes a little further out.
+        return preparedRect.Width > 0 && preparedRect.Height > 0 ? Grow(preparedRect, FxaaPass.Reach, width, height) : preparedRect;
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> found changed into <see cref="Picture"/>; call once after each Prepare.</summary>
+    public void Render()
+    {
+        var (width, height, rect) = (preparedWidth, preparedHeight, preparedRect);
+        if (redrawStill)
+        {
+            Raylib.BeginTextureMode(stillPicture.Target);
+            Raylib.ClearBackground(RColor.Black);
+            lastBackground?.Invoke();
+            passes.Draw(frame, still: true);
+            Raylib.EndTextureMode();
+        }
         if (rect.Width > 0 && rect.Height > 0)
         {
             Raylib.BeginTextureMode(picture.Target);
@@ -80,9 +106,12 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
             Rlgl.DisableScissorTest();
         }
-        smoothed.CopyToWindow();
         frame.End();
     }
+
+    private bool redrawStill;
+    private int preparedWidth, preparedHeight;
+    private (int X, int Y, int Width, int Height) preparedRect;
 
     private static void Scissor((int X, int Y, int Width, int Height) rect)
     {

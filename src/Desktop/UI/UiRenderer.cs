@@ -45,13 +45,33 @@ internal sealed class UiRenderer : IDisposable
     }
     private GlyphAtlas.Glyph[] resolved = Array.Empty<GlyphAtlas.Glyph>();
 
+    private readonly UIDrawChanges changes = new();
+    private UIDrawList? prepared;
+
     /// <summary>Draws every enabled canvas of <paramref name="world"/> in layer order.</summary>
     public void Draw(World world)
     {
-        var ui = world.FindSystem<UISystem>();
-        if (ui is null) return;
-        var list = ui.BuildDrawList();
-        if (list.Commands.IsEmpty) return;
+        Prepare(world);
+        Draw();
+    }
+
+    /// <summary>
+    /// Builds the frame's draw list and returns where it differs from the last one prepared, in window
+    /// pixels (y down), or null when it draws exactly what the last did; <see cref="Draw()"/> draws it.
+    /// </summary>
+    public Rect? Prepare(World world)
+    {
+        prepared = world.FindSystem<UISystem>()?.BuildDrawList();
+        if (prepared is not null) return changes.Update(prepared);
+        changes.Reset();
+        return null;
+    }
+
+    /// <summary>Draws the list of the last <see cref="Prepare"/>.</summary>
+    public void Draw()
+    {
+        var list = prepared;
+        if (list is null || list.Commands.IsEmpty) return;
         glyphs.BeginFrame();
         ResolveGlyphs(list);
         Rlgl.DrawRenderBatchActive();

@@ -33,6 +33,8 @@ public sealed unsafe class Font
         ResourcePath = path;
         FilePath = file;
         Data = data;
+        if (FontFileCheck.Problem(data) is { } problem)
+            throw new ResourceFormatException(path, file, 0, $"Font '{path}' ({file}) is damaged: {problem}.");
         info = StbTrueType.CreateFont(data, 0) ?? throw new ResourceFormatException(path, file, 0, $"Font '{path}' ({file}) is not a TrueType font.");
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
@@ -40,12 +42,40 @@ public sealed unsafe class Font
         DescentUnits = descent;
         LineGapUnits = lineGap;
         unitsPerHeight = Math.Max(1, ascent - descent);
+        int x0, y0, x1, y1;
+        StbTrueType.stbtt_GetFontBoundingBox(info, &x0, &y0, &x1, &y1);
+        BoxUnits = (x0, y0, x1, y1);
         Array.Fill(advances, int.MinValue);
     }
 
     /// <summary>The bundled font, loaded on first use.</summary>
     public static Font Default => defaultFont ??= Load(DefaultPath)
         ?? throw new InvalidOperationException($"The bundled font '{DefaultPath}' is missing from the resources folder ({Resources.Root}).");
+
+    /// <summary>
+    /// Null when the bundled font is there and readable, else the file and what is wrong with it
+    /// ("Fonts/Quicksand-Bold.ttf (missing)"): nothing draws text without it, so a host checks it first.
+    /// </summary>
+    public static string? DefaultProblem()
+    {
+        var file = Resources.ResolveFile(DefaultPath, FontExtensions);
+        string? problem;
+        try
+        {
+            problem = file is null ? "missing" : FontFileCheck.Problem(File.ReadAllBytes(file));
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = e.Message;
+        }
+        if (problem is null) return null;
+        var name = file is null ? DefaultPath + FontExtensions[0] : Path.GetRelativePath(Resources.Root, file).Replace('\\', '/');
+        return $"{name} ({problem})";
+    }
 
     /// <summary>The font at a resource path ("Fonts/NAME"), or none when there is no such file.</summary>
     public static Font? Load(string path)
@@ -66,6 +96,9 @@ public sealed unsafe class Font
     public int DescentUnits { get; }
 
     public int LineGapUnits { get; }
+
+    /// <summary>The box that holds every glyph, in font units relative to the pen on the baseline (y up).</summary>
+    public (int X0, int Y0, int X1, int Y1) BoxUnits { get; }
 
     /// <summary>Font units to the caller's units at <paramref name="size"/>.</summary>
     public float Scale(float size) => size / unitsPerHeight;

@@ -1,7 +1,10 @@
 // The autoplay's level play: the level's recorded solution (its ReplayPlan) tapped
 // move by move once the ropes have come to rest. Each move taps the plug, waits until
 // the controller announces its lift, taps the slot and waits until the controller has
-// run that set-down's win check; each wait has a time-out. A tap lands on a screen point whose ray really reaches the object (the
+// run that set-down's win check; each wait has a time-out. A plug tap that lifted
+// nothing is tried again; a slot tap after which the plug is still up is tried again,
+// and a move that came to nothing is played again from its plug tap (each move at
+// most MaxTries times). A tap lands on a screen point whose ray really reaches the object (the
 // first of a few points over its collider that does), through the camera the
 // puzzle casts its taps with. With WastedSteps, each play of a segment-rope level
 // first spends that many steps setting its first plug down where it stood, which
@@ -21,6 +24,7 @@ public sealed partial class MainSceneAutoplay
     private int awaitedChecks = -1;
     private long restMark = -1;
     private float waitUntil;
+    private int moveTries;
 
     private void PlayLevel()
     {
@@ -34,6 +38,7 @@ public sealed partial class MainSceneAutoplay
             if (replay is null) return;
             moves = [.. WasteMoves(control), .. replay.Moves];
             move = 0;
+            moveTries = 0;
             plugTapped = false;
             awaitedChecks = -1;
             control.Lifted += plug => liftedPlug = plug;
@@ -54,32 +59,61 @@ public sealed partial class MainSceneAutoplay
             }
             restMark = -1;
         }
+        var control = plan.Control;
         if (awaitedChecks >= 0)
         {
-            if (plan.Control.CheckedSetDowns < awaitedChecks) return;
-            awaitedChecks = -1;
+            if (control.CheckedSetDowns >= awaitedChecks)
+            {
+                awaitedChecks = -1;
+                moveTries = 0;
+            }
+            else
+            {
+                if (Time.UnscaledTime < waitUntil || control.PlugsMoving) return;
+                // No set-down came of the slot tap: tap the slot again while the plug is still up, else play the move again.
+                var last = moves[move - 1];
+                if (GaveUp(++moveTries, $"moving plug {last.Plugin} to slot {last.Slot}")) return;
+                if (IsUp(control, last.Plugin))
+                {
+                    Tap(AimAt(control.Slot(last.Slot)));
+                    waitUntil = Time.UnscaledTime + control.MoveSeconds;
+                    return;
+                }
+                awaitedChecks = -1;
+                move--;
+            }
         }
         if (move >= moves.Count) return;
         var m = moves[move];
         if (!plugTapped)
         {
+            if (moveTries > MaxTries) return;
             liftedPlug = -1;
-            Tap(AimAt(plan.Control._Selectables[m.Plugin].Transform));
+            Tap(AimAt(control._Selectables[m.Plugin].Transform));
             plugTapped = true;
-            waitUntil = Time.UnscaledTime + plan.Control.MoveSeconds;
+            waitUntil = Time.UnscaledTime + control.MoveSeconds;
             return;
         }
         // The tap is handled next frame and the lift starts then; the slot is tapped once it has ended.
         if (liftedPlug != m.Plugin)
         {
-            if (Time.UnscaledTime < waitUntil) return;
-            Log.Warning($"Autoplay: plug {m.Plugin} was not lifted within {plan.Control.MoveSeconds} s; tapping the slot anyway.");
+            if (Time.UnscaledTime < waitUntil || control.PlugsMoving) return;
+            if (!IsUp(control, m.Plugin))
+            {
+                // The tap lifted nothing: tap the plug again.
+                plugTapped = false;
+                GaveUp(++moveTries, $"lifting plug {m.Plugin}");
+                return;
+            }
         }
-        awaitedChecks = plan.Control.CheckedSetDowns + 1;
-        Tap(AimAt(plan.Control.Slot(m.Slot)));
+        awaitedChecks = control.CheckedSetDowns + 1;
+        Tap(AimAt(control.Slot(m.Slot)));
+        waitUntil = Time.UnscaledTime + 2f * control.MoveSeconds;
         plugTapped = false;
         move++;
     }
+
+    private static bool IsUp(PuzzleControl control, int plug) => control.currSelected == control._Selectables[plug].InstanceId;
 
     /// <summary>True while the win check of the last set-down tapped is still to come.</summary>
     private bool AwaitingCheck =>

@@ -7,7 +7,11 @@
 // last set-down's win check (a move that spends the last step may still solve the
 // level), then restarts the level the first time and takes "+ 3 Steps" every later
 // time in that level, so a level whose budget is too small for its recorded
-// solution still gets finished. Levels are played by tapping their recorded
+// solution still gets finished. A tap can be lost (it came as the game stopped
+// taking them, say): a tap that changed nothing is tried again a few times
+// (MaxTries), then the autoplay says what it could not do and waits. A quiz row
+// whose right answer is none of its options counts every answer wrong, as in the
+// game; the autoplay then taps the first option. Levels are played by tapping their recorded
 // solution (MainSceneAutoplay.Level.cs). Every window that opens is reported. The
 // headless autoplay tool and the desktop's --autoplay both run it.
 using Data.DBCollection;
@@ -23,18 +27,28 @@ public sealed partial class MainSceneAutoplay : Behaviour
     /// <summary>Seconds before a tap on a window that stayed open is tried again.</summary>
     public const float RetrySeconds = 4f;
 
+    /// <summary>How often one tap is tried before the autoplay gives up on it (and says so).</summary>
+    public const int MaxTries = 4;
+
     private readonly HashSet<string> open = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> openedAt = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> tappedAt = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> tries = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedSlow = new(StringComparer.Ordinal);
     private int answeredQuest = -1;
+    private float answeredAt;
+    private int answerTries;
     private bool nextAnswerRight = true;
+    private bool answerRight;
     private int wastedSteps;
     private int restarts, extraSteps;
     private bool restartedThisLevel;
 
     /// <summary>Receives one line for every window that opens.</summary>
     public Action<string>? Report;
+
+    /// <summary>Delivers a tap at a screen point: a press and a release in the next frame's input phase, unless replaced.</summary>
+    public Action<System.Numerics.Vector2> Tapper { get; set; } = PushTap;
 
     /// <summary>Steps spent on purpose at the start of each play of a level (see MainSceneAutoplay.Level.cs); 0 by default.</summary>
     public int WastedSteps
@@ -97,6 +111,7 @@ public sealed partial class MainSceneAutoplay : Behaviour
             if (!open.Add(id)) continue;
             openedAt[id] = Time.UnscaledTime;
             tappedAt.Remove(id);
+            tries.Remove(id);
             warnedSlow.Remove(id);
             LastOpening = Time.UnscaledTime;
             if (id == WindowID.LevelCompleteView) LevelsCompleted++;
@@ -136,11 +151,23 @@ public sealed partial class MainSceneAutoplay : Behaviour
         restartedThisLevel = true;
     }
 
+    /// <summary>Taps a window's button, and again every <see cref="RetrySeconds"/> while the window stays on top, up to <see cref="MaxTries"/> times.</summary>
     private void TapOnce(string windowId, string path)
     {
         if (tappedAt.TryGetValue(windowId, out var at) && Time.UnscaledTime - at < RetrySeconds) return;
+        var n = tries.GetValueOrDefault(windowId) + 1;
+        tries[windowId] = n;
         tappedAt[windowId] = Time.UnscaledTime;
+        if (GaveUp(n, $"tapping {path} of {windowId}")) return;
         TapButton(windowId, path);
+    }
+
+    /// <summary>True once <paramref name="tries"/> is past the bound; says so on the first of them.</summary>
+    private static bool GaveUp(int tries, string what)
+    {
+        if (tries <= MaxTries) return false;
+        if (tries == MaxTries + 1) Log.Error($"Autoplay: {what} changed nothing in {MaxTries} tries; the autoplay waits for the game.");
+        return true;
     }
 
     private void TapButton(string windowId, string path)
@@ -152,8 +179,10 @@ public sealed partial class MainSceneAutoplay : Behaviour
         Tap(target.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 
+    private void Tap(System.Numerics.Vector2 screen) => Tapper(screen);
+
     /// <summary>A press and a release at one screen point, handled in the next frame's input phase.</summary>
-    private static void Tap(System.Numerics.Vector2 screen)
+    private static void PushTap(System.Numerics.Vector2 screen)
     {
         Input.PushPointer(new PointerEvent(PointerEventKind.Down, 0, screen));
         Input.PushPointer(new PointerEvent(PointerEventKind.Up, 0, screen));
@@ -162,12 +191,30 @@ public sealed partial class MainSceneAutoplay : Behaviour
     private void Answer(string windowId, IChoiceWindow choice)
     {
         var round = choice.ChoiceRound;
-        if (round < 0 || round == answeredQuest) return;
-        var options = choice.ChoiceCount;
-        var right = choice.RightChoice;
-        var option = nextAnswerRight || options < 2 ? right : (right + 1) % options;
-        nextAnswerRight = !nextAnswerRight;
+        if (round < 0) return;
+        if (round == answeredQuest)
+        {
+            // Still taking an answer to the same question: the tap was lost.
+            if (Time.UnscaledTime - answeredAt < RetrySeconds) return;
+            if (GaveUp(++answerTries, $"answering question {round} of {windowId}")) return;
+        }
+        else
+        {
+            answerTries = 1;
+            answerRight = nextAnswerRight;
+            nextAnswerRight = !nextAnswerRight;
+        }
         answeredQuest = round;
-        TapButton(windowId, choice.ChoicePath(option));
+        answeredAt = Time.UnscaledTime;
+        TapButton(windowId, choice.ChoicePath(ChoiceFor(choice, answerRight)));
+    }
+
+    /// <summary>The right answer, or another one; the first when the row's right answer is none of its options.</summary>
+    private static int ChoiceFor(IChoiceWindow choice, bool right)
+    {
+        var options = choice.ChoiceCount;
+        var answer = choice.RightChoice;
+        if (answer < 0 || answer >= options) return 0;
+        return right || options < 2 ? answer : (answer + 1) % options;
     }
 }

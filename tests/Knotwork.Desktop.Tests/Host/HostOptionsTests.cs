@@ -48,7 +48,18 @@ public sealed class HostOptionsTests
     [InlineData("--level -2")]
     [InlineData("--frames 0")]
     [InlineData("--size 0x5")]
+    [InlineData("--frames 5 --screenshot /tmp/")]
     [InlineData("--scene --autoplay")]
     public void Missing_or_bad_values_are_refused(string args) =>
         Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args.Split(' ')));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("a\0b.png")]
+    public void A_screenshot_path_that_names_no_file_is_a_usage_error(string path)
+    {
+        var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(["--frames", "5", "--screenshot", path]));
+        Assert.Contains("--screenshot", e.Message);
+    }
 }

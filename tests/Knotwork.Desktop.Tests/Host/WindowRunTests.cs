@@ -144,7 +144,8 @@ public sealed class WindowRunTests
     [InlineData("--level 0", "--level expects a whole number of at least 1, not '0'.")]
     [InlineData("--frames ten", "--frames expects a whole number of at least 1, not 'ten'.")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
-    [InlineData("--size 540", "--size expects WIDTHxHEIGHT in pixels, not '540'.")]
+    [InlineData("--size 540", "--size expects WIDTHxHEIGHT in pixels, each from 1 to 8192, not '540'.")]
+    [InlineData("--size 100000x100000", "--size expects WIDTHxHEIGHT in pixels, each from 1 to 8192, not '100000x100000'.")]
     [InlineData("--click 10,10", "--click expects X,Y@FRAME (window pixels, frame from 1), not '10,10'.")]
     [InlineData("--fast", "Unknown option '--fast'.")]
     public void Bad_command_lines_exit_with_code_2_and_say_what_is_wrong(string args, string message)
