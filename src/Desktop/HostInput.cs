@@ -57,7 +57,7 @@ internal sealed class HostInput
             if (Raylib.IsKeyPressed(rk)) Input.PushKey(ek, down: true);
             if (Raylib.IsKeyReleased(rk)) Input.PushKey(ek, down: false);
         }
-        gamepad.Poll(World.Current.GetSystem<InputSystem>());
+        if (gamepad.Poll(World.Current.GetSystem<InputSystem>())) Active = true;
     }
 
     private PointerButton HeldButton()
