@@ -4,7 +4,10 @@
 // thread steps a level of 8 ropes with its ropes simulated. Prints the median, p95 and
 // longest time to make one level (target for the p95 below 1,000 ms), and the longest
 // main-thread frame without and with the worker running (target below 5 ms), and the
-// time the garbage collector stopped every thread meanwhile.
+// time the garbage collector stopped every thread meanwhile. Then makes the levels of 60
+// level codes of the sizes a daily puzzle uses (4 to 7 ropes, 3 to 7 moves, rising over
+// a week) the same way, and prints their p95 (target below 1,000 ms) and the longest
+// main-thread frame meanwhile (target below 5 ms).
 using System.Diagnostics;
 using Knotwork.Engine;
 using Runtime;
@@ -44,6 +47,49 @@ public sealed class EndlessBench : IBenchSuite
                 Console.WriteLine(FormattableString.Invariant($"# level {plan.Level}: {plan.Ropes} ropes, {plan.Slots} slots, {plan.Moves} moves, {times[^1]:0} ms"));
             }
         }, TaskCreationOptions.LongRunning);
+        var (busy, frames, pause, collections) = Beside(host, worker);
+
+        times.Sort();
+        report.Figure("gen_median_ms", Percentile(times, 0.5), "ms");
+        report.Figure("gen_p95_ms", Percentile(times, 0.95), "ms");
+        report.Figure("gen_max_ms", times[^1], "ms");
+        report.Figure("main_thread_quiet_max_ms", quiet, "ms");
+        report.Figure("main_thread_max_ms", busy, "ms");
+        report.Figure("main_thread_frames", frames, "frames");
+        // The collector stops every thread, the main one too, while it runs: the worker's garbage shows here.
+        Console.WriteLine($"# collections while making: {collections.Item1} young, {collections.Item2} middle, {collections.Item3} full");
+        report.Figure("gc_pause_total_ms", pause, "ms");
+
+        var codeTimes = new List<double>();
+        var codes = Task.Factory.StartNew(() =>
+        {
+            for (var n = 0; n < Codes; n++)
+            {
+                var (ropes, slots, moves) = DailySizes[n % DailySizes.Length];
+                var code = new GeneratedCode(CodedLevelGenerator.Version, ropes, slots, moves, EndlessPlan.Mix(InstallationSeed, n) & GeneratedCode.MaxSeed);
+                var start = Stopwatch.GetTimestamp();
+                var made = CodedLevelGenerator.Make(code, 1, ownThread: true);
+                codeTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                Console.WriteLine(FormattableString.Invariant($"# code {code}: {(made is null ? "given up" : "made")}, {codeTimes[^1]:0} ms"));
+            }
+        }, TaskCreationOptions.LongRunning);
+        var (codeBusy, _, _, _) = Beside(host, codes);
+        codeTimes.Sort();
+        report.Figure("code_gen_median_ms", Percentile(codeTimes, 0.5), "ms");
+        report.Figure("code_gen_p95_ms", Percentile(codeTimes, 0.95), "ms");
+        report.Figure("code_gen_max_ms", codeTimes[^1], "ms");
+        report.Figure("code_main_thread_max_ms", codeBusy, "ms");
+    }
+
+    private static readonly int Codes = Bench.Size(60, 2);
+
+    // A week of daily sizes (ropes, slots, moves), Monday's easiest.
+    private static readonly (int, int, int)[] DailySizes = [(4, 5, 3), (4, 5, 4), (5, 6, 4), (5, 6, 5), (6, 7, 5), (6, 7, 6), (7, 8, 7)];
+
+    // Steps the main thread at the game's pace until `worker` ends: its longest frame, frames run,
+    // and the collector's pauses meanwhile.
+    private static (double Busy, int Frames, double Pause, (int, int, int) Collections) Beside(HeadlessHost host, Task worker)
+    {
         var busy = 0.0;
         var frames = 0;
         var (pauseBefore, gen0Before, gen1Before, gen2Before) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -57,17 +103,7 @@ public sealed class EndlessBench : IBenchSuite
         worker.Wait();
         var pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
         var collections = (GC.CollectionCount(0) - gen0Before, GC.CollectionCount(1) - gen1Before, GC.CollectionCount(2) - gen2Before);
-
-        times.Sort();
-        report.Figure("gen_median_ms", Percentile(times, 0.5), "ms");
-        report.Figure("gen_p95_ms", Percentile(times, 0.95), "ms");
-        report.Figure("gen_max_ms", times[^1], "ms");
-        report.Figure("main_thread_quiet_max_ms", quiet, "ms");
-        report.Figure("main_thread_max_ms", busy, "ms");
-        report.Figure("main_thread_frames", frames, "frames");
-        // The collector stops every thread, the main one too, while it runs: the worker's garbage shows here.
-        Console.WriteLine($"# collections while making: {collections.Item1} young, {collections.Item2} middle, {collections.Item3} full");
-        report.Figure("gc_pause_total_ms", pause, "ms");
+        return (busy, frames, pause, collections);
     }
 
     private static double Frame(HeadlessHost host)

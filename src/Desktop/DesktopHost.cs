@@ -113,7 +113,12 @@ internal sealed class DesktopHost : IFrameHost
         hud = new Hud();
         try { prepare.Wait(); }
         catch (AggregateException) when (FatalContentError.Raised) { /* shown below */ }
-        if (FatalContentError.Message is { } early) return ContentErrorScreen.Show(early, options.Frames, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
+        if (FatalContentError.Message is { } early)
+        {
+            // The error screen has nothing to save: a quit signal there ends the process at once.
+            quitSignals.Release();
+            return ContentErrorScreen.Show(early, options.Frames, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
+        }
         UpdateScreen();
 
         if (firstImages is not null) ui.Adopt(firstImages.Result);
@@ -135,6 +140,7 @@ internal sealed class DesktopHost : IFrameHost
             var signals = FrameLoop.RunFrame(this, world, dt);
             if (FatalContentError.Message is { } fatal)
             {
+                quitSignals.Release();
                 exitCode = ContentErrorScreen.Show(fatal, totalFrames is { } n ? Math.Max(1, n - frame) : null, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
                 break;
             }

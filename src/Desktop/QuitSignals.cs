@@ -2,7 +2,8 @@
 // button does: SIGTERM, SIGINT and SIGHUP are held off and only ask the frame loop to
 // quit, which runs the quit hooks (they save) and exits 0. A second signal, or a quit
 // that has not finished in twenty seconds (a frame stuck for good), ends the process at
-// once with the usual code of the first signal.
+// once with the usual code of the first signal. Where nothing is left to save (the
+// damaged-install screen) the host releases them, and a signal ends the process.
 using System.Runtime.InteropServices;
 using Knotwork.Engine;
 
@@ -51,8 +52,11 @@ internal sealed class QuitSignals : IDisposable
         _ => 15,
     };
 
-    public void Dispose()
+    /// <summary>Gives the signals back their usual handling: they end the process.</summary>
+    public void Release()
     {
         foreach (var r in registrations) r.Dispose();
     }
+
+    public void Dispose() => Release();
 }

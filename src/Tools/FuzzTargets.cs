@@ -73,6 +73,15 @@ public static class FuzzTargets
         Text("cipher", () => RecordSeeds().Select(b => Encoding.UTF8.GetBytes(AESEncryptor.Encrypt(Encoding.UTF8.GetString(b), PersistenceManager.PASSWORD))).ToArray(),
             [typeof(FormatException), typeof(CryptographicException), typeof(DecoderFallbackException)],
             static s => _ = AESEncryptor.Decrypt(s, PersistenceManager.PASSWORD)),
+        Text("level-code", LevelCodeSeeds, [typeof(LevelCodeException)], static s =>
+        {
+            var code = LevelCode.Parse(s);
+            // A code that reads must write back as itself: a generated one to its shown form, a shared one to its values.
+            if (code.Generated is { } generated && LevelCode.Parse(generated.ToString()).Generated != generated)
+                throw new InvalidOperationException($"{generated} does not read back as itself");
+            if (code.Kind == LevelCodeKind.Shared && !LevelCode.Parse(LevelCode.FormatShared(code.SharedValues)).SharedValues.SequenceEqual(code.SharedValues))
+                throw new InvalidOperationException("a shared level code does not read back as itself");
+        }),
         Text("version", () => Utf8("1.2.3|1.10", "0.9|0.9.1", "2|10.0.0.1"), [typeof(FormatException)], static s =>
         {
             var bar = s.IndexOf('|');
@@ -140,6 +149,14 @@ public static class FuzzTargets
 
     private static IReadOnlyList<byte[]> JsonSeeds() =>
         [.. Files("Scenes", "*.json"), .. Files("Json", "*.json"), .. Files("Config", "*.json")];
+
+    // Both kinds of level code, as shown and as a player might type them.
+    private static IReadOnlyList<byte[]> LevelCodeSeeds() => Utf8(
+        new GeneratedCode(CodedLevelGenerator.Version, 4, 5, 3, 12345).ToString(),
+        new GeneratedCode(CodedLevelGenerator.Version, 8, 12, 9, GeneratedCode.MaxSeed).ToString().ToLowerInvariant(),
+        " " + new GeneratedCode(CodedLevelGenerator.Version, 2, 3, 1, 0).ToString().Replace("-", " - ", StringComparison.Ordinal) + "\n",
+        LevelCode.FormatShared([1, 2, 3, 31, 0, 17]),
+        LevelCode.FormatShared(Enumerable.Range(0, 300).Select(i => i * 7 % 32).ToArray()));
 
     private static IReadOnlyList<byte[]> Utf8(params string[] texts) => texts.Select(Encoding.UTF8.GetBytes).ToArray();
 

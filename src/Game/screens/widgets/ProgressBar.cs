@@ -1,9 +1,8 @@
 // A bar with an optional gain overlay, a marker on the fill's edge and a
 // percentage label (star bar, experience bars, quiz progress, loading bar). A fill
 // image of the filled type shows the amount itself; any other image is stretched
-// inside the bar, inset by _Padding. A centred label that would sit on the bare track
-// (neither fill reaching the middle) takes _TrackLabelColor, so it reads on the dark
-// track as on the light fills.
+// inside the bar, inset by _Padding. A centred label that is not wholly over a fill
+// takes _TrackLabelColor, so it reads on the dark track as on the light fills.
 using System.Globalization;
 using System.Numerics;
 using Knotwork.Engine;
@@ -18,7 +17,7 @@ public class ProgressBar : Behaviour
     public float deltaFillAmount;
     public FlagAxis _Axis = FlagAxis.X;
     public Vector2 _Padding;
-    /// <summary>The label's colour while the middle of the bar shows the bare track; transparent (the default) keeps the label's own colour.</summary>
+    /// <summary>The label's colour while neither fill reaches past the centred label; transparent (the default) keeps the label's own colour.</summary>
     public Color _TrackLabelColor;
 
     private Color? labelColor;
@@ -70,7 +69,10 @@ public class ProgressBar : Behaviour
     {
         if (_Label is null || _TrackLabelColor.A == 0) return;
         labelColor ??= _Label.Color;
-        var onTrack = fillAmount < 0.5f && (_DeltaFiller is null || deltaFillAmount < 0.5f);
+        // The label is centred: a fill covers it once it reaches past the label's right end.
+        var width = BarSize.X;
+        var covered = width > 0f ? 0.5f + _Label.PreferredWidth * 0.5f / width : 0.5f;
+        var onTrack = fillAmount < covered && (_DeltaFiller is null || deltaFillAmount < covered);
         _Label.Color = onTrack ? _TrackLabelColor : labelColor.Value;
     }
 

@@ -55,13 +55,14 @@ public class ProgressBarTests
         Assert.Equal(label, bar._Label!.Content);
     }
 
-    // The centred label reads on what lies under it: its own colour over either fill, the track colour over the
-    // bare track; a bar without a track colour keeps its label's colour.
+    // The centred label reads on what lies under it: its own colour wholly over either fill, the track colour
+    // where any of it shows the bare track; a bar without a track colour keeps its label's colour.
     [Theory]
     [InlineData(0.75f, 0f, false)]
     [InlineData(0.24f, 0f, true)]
-    [InlineData(0.24f, 0.6f, false)]
+    [InlineData(0.24f, 0.75f, false)]
     [InlineData(0.49f, 0.49f, true)]
+    [InlineData(0.51f, 0f, true)]
     public void The_label_takes_the_track_colour_while_the_middle_shows_the_bare_track(float fill, float gain, bool onTrack)
     {
         using var host = new HeadlessHost();

@@ -30,6 +30,20 @@ public sealed class SaveNoticeTests : IDisposable
 
     private string Prefs => Path.Combine(data, PreferenceStore.FileName);
 
+    // Saves are written on the store's writer thread: wait in wall time, so a loaded machine
+    // cannot outrun a game-time limit while the write is still on its way.
+    private static bool RunUntilWritten(HeadlessHost host, Func<bool> done, double seconds = 30)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     [Fact]
     public void While_saving_fails_the_notice_names_the_cause_over_every_window_and_says_when_saving_works_again()
     {
@@ -38,13 +52,13 @@ public sealed class SaveNoticeTests : IDisposable
         var host = Start();
 
         const string sentence = "Progress cannot be saved: a folder named 'prefs.json.tmp' is in the way.";
-        Assert.True(host.RunUntil(() => Notice.Shown == sentence, 5f), $"the notice shows '{Notice.Shown}'");
+        Assert.True(RunUntilWritten(host, () => Notice.Shown == sentence), $"the notice shows '{Notice.Shown}'");
         Assert.Equal(UILayer.UI_TOP, Notice.GetComponentInParent<Canvas>()!.SortOrder);
         Assert.True(host.RunUntil(() => UIManager.Instance.IsWindowOpened(WindowID.RopeView), 10f)); // the game goes on
         Assert.Equal(sentence, Notice.Shown); // and the notice stays
 
         Directory.Delete(stray, recursive: true);
-        Assert.True(host.RunUntil(() => Notice.Shown == SaveNotice.RECOVERED, PreferenceSystem.RetrySeconds + 1f));
+        Assert.True(RunUntilWritten(host, () => Notice.Shown == SaveNotice.RECOVERED), $"the notice shows '{Notice.Shown}'");
         host.RunFor(SaveNotice.RECOVERED_SECONDS + 0.1f);
         Assert.Null(Notice.Shown);
         Assert.True(File.Exists(Prefs));
