@@ -33,6 +33,9 @@ internal sealed record HostOptions
 
     /// <summary>Hidden: throws from the frame loop at frame 3, to exercise the crash report.</summary>
     public bool DebugThrow { get; init; }
+
+    /// <summary>Hidden: prints every press (mouse button or key) the host hands to the game, to test that none is lost.</summary>
+    public bool PrintInput { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Autoplay { get; init; }
@@ -70,6 +73,7 @@ internal sealed record HostOptions
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { ShowVersion = true }; break;
                 case "--debug-throw": o = o with { DebugThrow = true }; break;
+                case "--print-input": o = o with { PrintInput = true }; break;
                 case "--click":
                     {
                         var text = Value(args, ref i, a);

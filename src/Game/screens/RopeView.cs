@@ -10,6 +10,10 @@
 // A restart waits until the previous reload has unloaded the old copy, and nothing
 // the old copy still reports in that time counts.
 //
+// The opening card sits in the bottom band, clear of the board, and a press anywhere
+// dismisses it (HintCard). The first level of each kind also shows its first move
+// (FirstMoveGuide), on every copy of the level.
+//
 // The pause button (and Esc) opens the settings window, which stops the level's
 // time until it closes; its Home leaves the level through the flash for the home
 // screen: the level stays the next to play, nothing is granted, and the bonus steps
@@ -95,6 +99,7 @@ public class RopeView : UIWindow, ICancelHandler
         ViewButtons.Bind(this, _BtnReset, nameof(_BtnReset), OnResetBtnClick);
         ViewButtons.Bind(this, _BtnPause, nameof(_BtnPause), OnPauseBtnClick);
         ViewButtons.Bind(this, _BtnHint, nameof(_BtnHint), OnHintBtnClick);
+        if (_Dialog?.GetComponent<HintCard>() is { } card) card.Dismissed += HideDialog;
     }
 
     public override void OnWindowOpen()
@@ -157,6 +162,16 @@ public class RopeView : UIWindow, ICancelHandler
             .Append(dialog.DOFade(0f, DIALOG_FADE))
             .SetTarget(dialog)
             .OnComplete(() => dialog.GameObject.SetActive(false));
+    }
+
+    /// <summary>Takes the opening card away at once (a press dismissed it).</summary>
+    public void HideDialog()
+    {
+        if (_Dialog is null) return;
+        dialogShow?.Kill();
+        dialogShow = null;
+        _Dialog.Alpha = 0f;
+        _Dialog.GameObject.SetActive(false);
     }
 
     public void OnRopeStepChange(RopeStepChange? msg, string? sender)
@@ -314,7 +329,9 @@ public class RopeView : UIWindow, ICancelHandler
         if (ReferenceEquals(watched, control)) return;
         if (watched is not null) watched.Lifting -= OnPlugLifting;
         watched = control;
-        if (control is not null) control.Lifting += OnPlugLifting;
+        if (control is null) return;
+        control.Lifting += OnPlugLifting;
+        FirstMoveGuide.ForLevel(control);
     }
 
     private void OnPlugLifting(int plug)

@@ -52,6 +52,28 @@ public sealed class LevelScreenFramingTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_opening_card_lies_in_the_bottom_band_clear_of_every_plug_and_socket(int level, int width, int height)
+    {
+        var area = Open(level, width, height);
+        var card = f!.Rope._Dialog!;
+        card.GameObject.SetActive(true);
+        f.Host.World.GetSystem<UISystem>().LayOut();
+        var top = card.GameObject.GetComponentsInChildren<Image>().Min(i => i.RectTransform.ScreenRect.Y);
+
+        var bandTop = area.Y + area.Height * (1f - LevelFraming.BottomBand);
+        Assert.True(bandTop <= top, $"The card reaches up to {top:F0} px, above the band kept free from {bandTop:F0} px.");
+        var control = f.Control;
+        var pieces = control._Selectables.Select(p => p.GetComponent<MeshRenderer>()!)
+            .Concat(Enumerable.Range(0, control.SlotCount).Select(k => control.Slot(k).GameObject.GetComponent<MeshRenderer>()!));
+        foreach (var piece in pieces)
+        {
+            var lowest = LevelFramingTests.DrawnCorners(piece).Max(c => Camera.Main!.WorldToScreenPoint(c).Y);
+            Assert.True(lowest < top, $"Level {level} at {width}x{height}: {piece.Name} reaches down to {lowest:F0} px, under the card from {top:F0} px.");
+        }
+    }
+
     /// <summary>Opens the level window on <paramref name="level"/> in a screen of that size; returns the 9:16 area every camera is letterboxed into, in pixels.</summary>
     private Rect Open(int level, int width, int height)
     {

@@ -1,0 +1,62 @@
+// The real executable in a window on an X display, fed by the X test extension
+// (xdotool): clicks and key taps released at once, within a frame, each reach the game.
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Knotwork.Desktop.Tests.Host;
+
+public sealed class EveryPressWindowTests
+{
+    private const int Taps = 100;
+
+    [Fact]
+    public async Task Clicks_and_key_taps_held_for_no_time_are_each_handed_to_the_game()
+    {
+        TestDisplay.Require();
+        if (!OperatingSystem.IsLinux()) return;
+        var xdotool = Which("xdotool") ?? throw new InvalidOperationException("The press test sends X test events with xdotool: install it (Debian or Ubuntu: apt-get install xdotool).");
+        var home = Directory.CreateTempSubdirectory("knotwork-presses-");
+        try
+        {
+            // A short window fits any virtual screen; the level and its buttons are letterboxed into it.
+            var psi = new ProcessStartInfo(DesktopRun.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--level", "1", "--size", "360x400", "--frames", "600", "--print-input" }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = home.FullName;
+            psi.Environment["KNOTWORK_DATA_DIR"] = Path.Combine(home.FullName, "data");
+            using var game = Process.Start(psi)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+
+            var window = Xdotool(xdotool, "search", "--sync", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            // The pointer over the window's left edge, clear of every button; with no window manager the keys follow it.
+            Xdotool(xdotool, "mousemove", "--window", window, "12", "200");
+            Thread.Sleep(500);
+            Xdotool(xdotool, "click", "--repeat", Taps.ToString(), "--delay", "20", "1");
+            Xdotool(xdotool, "key", "--repeat", Taps.ToString(), "--delay", "20", "Tab");
+
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await game.WaitForExitAsync(timeout.Token);
+            var output = await stdout;
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output}\n{await stderr}");
+            Assert.Equal(Taps, Regex.Matches(output, @"^press Primary ", RegexOptions.Multiline).Count);
+            Assert.Equal(Taps, Regex.Matches(output, @"^key Tab$", RegexOptions.Multiline).Count);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    private static string Xdotool(string xdotool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output;
+    }
+
+    private static string? Which(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
