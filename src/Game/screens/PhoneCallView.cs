@@ -51,6 +51,7 @@ public class PhoneCallView : UIWindow, IChoiceWindow
     public float _OptionSpacing = 165f;
 
     private readonly List<QuestCSVAutoModel> quests = new();
+    private System.Numerics.Vector3? popSpeed;
 
     protected override void Awake()
     {
@@ -236,7 +237,13 @@ public class PhoneCallView : UIWindow, IChoiceWindow
         if (isCorrect)
         {
             rewardSteps += 1;
-            _Pop?.PopUp(STEP_POP, System.Numerics.Vector3.Zero, true);
+            if (_Pop is not null)
+            {
+                // With reduced motion the pop fades where it appears instead of rising.
+                popSpeed ??= _Pop._Speed;
+                _Pop._Speed = ReducedMotion.On ? System.Numerics.Vector3.Zero : popSpeed.Value;
+                _Pop.PopUp(STEP_POP, System.Numerics.Vector3.Zero, true);
+            }
         }
         SoundManager.Instance.PlayEffect(isCorrect ? Effects.QUIZ_RIGHT : Effects.QUIZ_WRONG);
 

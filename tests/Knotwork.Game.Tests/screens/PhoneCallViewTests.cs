@@ -84,17 +84,24 @@ public sealed class PhoneCallViewTests : IDisposable
 
     // The quiz explains itself: which question of how many is on screen, a "+1 step" that rises beside the
     // portrait on a right answer (nothing for a wrong one), and a line saying what right answers bring, clear of the buttons.
-    [Fact]
-    public void The_counter_names_the_question_and_a_right_answer_pops_a_step()
+    // With reduced motion the pop fades in place instead of rising.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_counter_names_the_question_and_a_right_answer_pops_a_step(bool reduceMotion)
     {
         (Screen.Width, Screen.Height) = (540, 960);
+        CommonDataCollection.ReduceMotion = reduceMotion;
         var view = Open(1);
         Assert.Equal("Question 1 of 3", view._Count!.Content);
 
         f.Click("PhoneCallView/Options/Option0");
         var pop = Assert.Single(view._Pop!.activePool.Values);
         Assert.Equal("+1 step", pop.Content);
+        var start = f.ScreenRect(pop.GameObject).Y;
         f.Host.RunFor(0.5f);
+        var rise = start - f.ScreenRect(pop.GameObject).Y;
+        Assert.True(reduceMotion ? rise == 0f : rise > 20f, $"the pop rose {rise} px");
         Assert.True(pop.Alpha > 0.9f && pop.GameObject.ActiveInHierarchy, $"the pop shows at alpha {pop.Alpha} half a second on");
         var (popRect, count, question) = (f.ScreenRect(pop.GameObject), f.ScreenRect(view._Count.GameObject), f.ScreenRect(view._Desc!.Transform.Parent!.GameObject));
         Assert.True(popRect.X >= 0 && popRect.Y >= count.YMax && popRect.YMax <= question.Y, $"the pop {popRect} leaves the free band between the counter {count} and the question {question}");
