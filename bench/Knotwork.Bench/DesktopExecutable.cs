@@ -27,6 +27,17 @@ internal static class DesktopExecutable
         return built = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork");
     }
 
+    private static string? bare;
+
+    /// <summary>Builds the bare window (once per run) that start-up and memory are compared against; returns its executable.</summary>
+    public static string BuildBare(string root)
+    {
+        if (bare is not null) return bare;
+        var project = Path.Combine(root, "bench", "Knotwork.BareWindow", "Knotwork.BareWindow.csproj");
+        Exec("dotnet", new[] { "build", "-c", "Release", "--nologo", "-v", "q", project }, root, null);
+        return bare = Path.Combine(root, "bench", "Knotwork.BareWindow", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Knotwork.BareWindow.exe" : "Knotwork.BareWindow");
+    }
+
     /// <summary>
     /// Runs <paramref name="exe"/> with <paramref name="args"/> and returns its standard output. With
     /// <paramref name="quietHome"/> it gets a private HOME whose sound device is a null sink (so the

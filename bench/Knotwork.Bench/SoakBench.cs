@@ -61,7 +61,7 @@ public sealed class SoakBench : IBenchSuite
         FormattableString.Invariant($"{m.GetValueOrDefault("meshes")} meshes, {m.GetValueOrDefault("textures")} textures, {m.GetValueOrDefault("shaders")} shaders");
 
     /// <summary>The host's "memory level=N key=value ..." lines, by level.</summary>
-    private static Dictionary<int, Dictionary<string, double>> Parse(string stdout)
+    internal static Dictionary<int, Dictionary<string, double>> Parse(string stdout)
     {
         var levels = new Dictionary<int, Dictionary<string, double>>();
         foreach (var line in stdout.Split('\n'))

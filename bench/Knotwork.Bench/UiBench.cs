@@ -3,7 +3,11 @@
 // fading back and forth) with a pointer moving over it: the frame's step, layout,
 // hit-testing and building the draw list. And copying a 200-object window template
 // once it is loaded. Figures: frame median and p95 in microseconds, bytes allocated
-// per frame after warm-up, and the median milliseconds of one template copy.
+// per frame after warm-up, and the median milliseconds of one template copy. And the
+// game's levels window over 200 levels (the 100 of the table, 100 endless ones
+// reached) with the pointer moving over its tiles and the wheel turning a page every
+// tenth frame, there and back (levels_frame_median_us, levels_frame_p95_us,
+// levels_frame_alloc_bytes), then without the page turns (levels_still_*).
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -37,6 +41,56 @@ public sealed class UiBench : IBenchSuite
             report.Figure("frame_median_us", m.MedianMicroseconds, "us");
             report.Figure("frame_p95_us", m.P95Microseconds, "us");
             report.Figure("frame_alloc_bytes", m.AllocatedBytesPerRun, "bytes");
+        }
+
+        var data = Directory.CreateTempSubdirectory("knotwork-ui-bench-");
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { HookErrors = HookErrorMode.Log, DataPath = data.FullName });
+            Screen.Width = 540;
+            Screen.Height = 960;
+            var table = Data.AutoCSV.AutoCsvReaderManager.Instance.LevelCSVAutoModelDic.Count;
+            Data.DBCollection.CommonDataCollection.GameLv = 201;
+            Runtime.UIManager.Instance.OpenWindow(Runtime.WindowID.LevelsView);
+            host.RunFor(0.5f);
+            var view = Runtime.UIManager.Instance.GetOpenedWindowComponent<Runtime.LevelsView>(Runtime.WindowID.LevelsView)
+                ?? throw new InvalidOperationException("The levels window did not open.");
+            var tiles = table + view.Pages.EndlessLevels - 1;
+            if (tiles != 200) throw new InvalidOperationException($"The levels window shows {tiles} solved levels and the next, not 200.");
+            var ui = host.World.GetSystem<UISystem>();
+            ui.ReuseDrawLayoutForInput = true;
+            var frame = 0;
+            var down = true;
+            var m = Bench.Measure(() =>
+            {
+                var x = 40f + (frame * 7 % 460);
+                Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, new Vector2(x, 300f + x)));
+                if (frame++ % 10 == 0)
+                {
+                    if (view.Page == 0) down = true;
+                    else if (view.Page == view.Pages.Count - 1) down = false;
+                    Input.PushWheel(down ? -1f : 1f);
+                }
+                host.Step();
+                ui.BuildDrawList();
+            }, warmup: 2000, runs: 5000);
+            report.Figure("levels_frame_median_us", m.MedianMicroseconds, "us");
+            report.Figure("levels_frame_p95_us", m.P95Microseconds, "us");
+            report.Figure("levels_frame_alloc_bytes", m.AllocatedBytesPerRun, "bytes");
+            // The same frames without page turns: what the window costs while it is only looked at.
+            var still = Bench.Measure(() =>
+            {
+                var x = 40f + (frame++ * 7 % 460);
+                Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, new Vector2(x, 300f + x)));
+                host.Step();
+                ui.BuildDrawList();
+            }, warmup: 500, runs: 2000);
+            report.Figure("levels_still_frame_median_us", still.MedianMicroseconds, "us");
+            report.Figure("levels_still_frame_alloc_bytes", still.AllocatedBytesPerRun, "bytes");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
         }
 
         using (var host = new HeadlessHost(new HeadlessOptions { HookErrors = HookErrorMode.Log }))

@@ -59,7 +59,9 @@ internal sealed class HostInput
         if (raw is not null) PollRawButtons(p);
         else PollButtons(p);
         var keys = PollKeys();
-        Active = held != 0 || pressed || moved || keys || Raylib.GetMouseWheelMove() != 0f || Raylib.GetGamepadButtonPressed() != 0;
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f && float.IsFinite(wheel)) Input.PushWheel(wheel);
+        Active = held != 0 || pressed || moved || keys || wheel != 0f || Raylib.GetGamepadButtonPressed() != 0;
         gamepad.Poll(World.Current.GetSystem<InputSystem>());
     }
 

@@ -46,6 +46,19 @@ public sealed class GameDriver : IDisposable
         return done;
     }
 
+    /// <summary>
+    /// Replays solved level <paramref name="level"/> from the levels window and quits once that window is back.
+    /// False (reported) when the level cannot be replayed or no window opened for <paramref name="idleSeconds"/>.
+    /// </summary>
+    public bool Replay(int level, float idleSeconds = 30f)
+    {
+        Autoplay.ReplayLevel = level;
+        var done = PlayUntil(() => Autoplay.ReplayFinished || Autoplay.ReplayRefused is not null, idleSeconds);
+        if (Autoplay.ReplayRefused is { } refused) report("cannot replay: " + refused);
+        Host.Quit();
+        return done && Autoplay.ReplayRefused is null;
+    }
+
     /// <summary>Plays until <paramref name="condition"/> holds after a frame; false (reported) when no window opened for <paramref name="idleSeconds"/> of game time first.</summary>
     public bool PlayUntil(Func<bool> condition, float idleSeconds = 30f)
     {

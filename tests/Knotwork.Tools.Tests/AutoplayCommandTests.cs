@@ -97,7 +97,39 @@ public sealed class AutoplayCommandTests : IDisposable
         Assert.Equal(statuses, string.Join(' ', events.Select(e => Regex.Match(e, "\"status\":\"(\\w+)\"").Groups[1].Value)));
     }
 
+    // Levels 1 to 3, level 1 with a wasted step; each run below is a fresh launch on the same save.
+    [Fact]
+    public void A_replay_from_the_levels_window_pays_the_base_coins_once_on_the_first_perfect_solve()
+    {
+        Assert.Equal(0, Run("--levels", "1", "--data-dir", data, "--waste-steps", "1").Code);
+        Assert.Equal(0, Run("--levels", "2", "--data-dir", data).Code);
+        var played = Promised(3);
+        int coins;
+        using (new HeadlessHost()) coins = int.Parse(AutoCsvReaderManager.Instance.LevelCSVAutoModelDic[1].coins!.ToString(), System.Globalization.CultureInfo.InvariantCulture);
+        var before = int.Parse(Regex.Match(played, @"Coins=(\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+        var (code, output) = Run("--replay", "1", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal(["LoadingView", "HomeView", "LevelsView", "RopeView", "LevelsView", "HomeView"], Windows(output));
+        Assert.Contains($"replayed level 1: perfect, fewest steps 1, coins paid {coins}", output);
+        Assert.EndsWith(played.Replace($"Coins={before}", $"Coins={before + coins}"), output.TrimEnd());
+
+        (code, output) = Run("--replay", "1", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Contains("replayed level 1: perfect, fewest steps 1, coins paid 0", output);
+        Assert.EndsWith($"Coins={before + coins} CacheSteps=0", output.TrimEnd());
+
+        (code, output) = Run("--replay", "4", "--data-dir", data);
+
+        Assert.Equal(1, code);
+        Assert.Contains("cannot replay: level 4 is the next level to play", output);
+    }
+
     [Theory]
+    [InlineData("--replay 0 --data-dir x")]
+    [InlineData("--replay 2")]
     [InlineData("--data-dir x")]
     [InlineData("--levels 0 --data-dir x")]
     [InlineData("--levels 2")]

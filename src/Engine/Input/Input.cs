@@ -17,6 +17,11 @@ public static class Input
     /// <summary>Where the mouse was at the last pointer event handled, pressed or not (the hover position); null before any.</summary>
     public static Vector2? PointerPosition => System.PointerPosition;
 
+    /// <summary>Mouse-wheel notches handled this frame (positive: turned up).</summary>
+    public static float WheelDelta => System.WheelDelta;
+
+    public static void PushWheel(float notches) => System.PushWheel(notches);
+
     /// <summary>True in the frame that handled the key going down.</summary>
     public static bool GetKeyDown(Key key) => System.GetKeyDown(key);
 

@@ -15,6 +15,10 @@
 //
 // Keys: a key event counts for the frame that handles it, so GetKeyDown is true
 // from the input phase of that frame until the next frame begins.
+//
+// The mouse wheel: the host adds the notches turned since its last poll (positive
+// away from the player, as the wheel scrolls up); WheelDelta is their sum for the
+// frame that handles them, 0 in every other frame.
 using System.Numerics;
 
 namespace Knotwork.Engine;
@@ -39,6 +43,7 @@ public sealed partial class InputSystem : EngineSystem
     private readonly int[] keyDownFrame = NewFrameTable();
     private readonly int[] keyUpFrame = NewFrameTable();
     private readonly bool[] keyHeld = new bool[KeyCount];
+    private float pendingWheel;
 
     private float tapMaxSeconds = DefaultTapMaxSeconds;
     private float tapMaxDistance = DefaultTapMaxDistance;
@@ -81,6 +86,16 @@ public sealed partial class InputSystem : EngineSystem
         pendingKeys.Add((key, down));
     }
 
+    /// <summary>Queues <paramref name="notches"/> of mouse-wheel turn for the next input phase.</summary>
+    public void PushWheel(float notches)
+    {
+        if (!float.IsFinite(notches)) throw new ArgumentException($"A wheel turn must be a finite number of notches, not {notches}.", nameof(notches));
+        pendingWheel += notches;
+    }
+
+    /// <summary>Wheel notches handled this frame: positive turned up (away from the player), negative down.</summary>
+    public float WheelDelta { get; private set; }
+
     // ----- routers (the UI) ----------------------------------------------------
 
     public void AddPointerRouter(IPointerRouter router)
@@ -110,6 +125,8 @@ public sealed partial class InputSystem : EngineSystem
     {
         HandleKeys();
         HandlePad();
+        WheelDelta = pendingWheel;
+        pendingWheel = 0f;
         if (pending.Count == 0) return;
         (pending, handling) = (handling, pending);
         try

@@ -27,13 +27,16 @@ public sealed record LevelLook
 
     /// <summary>
     /// The rope colours a level may use, as written in scene files; a generated level gives
-    /// rope i colour i. They are chosen to stay apart from each other and from the figure for
-    /// normal vision and for protan, deutan and tritan colour vision alike: coral, blue,
-    /// yellow, white, indigo, amber, plum, maroon.
+    /// rope i colour i. Shading moves a rope's lightness along its length, so any two stay
+    /// at least 14 apart in hue and chroma alone (CIELAB a*b*) for normal, protan, deutan and
+    /// tritan vision and 25 degrees apart in hue; all stay clear of the figure (in hue too),
+    /// the board, the table and the cyan of the hint and keyboard highlights: plum, blue,
+    /// yellow, red, purple, orange, lavender, white. The order keeps the first few, which
+    /// most levels use, furthest apart.
     /// </summary>
     public static readonly IReadOnlyList<string> RopePaletteHex = new[]
     {
-        "#E95050", "#0A6DFF", "#FDDB24", "#FFFFFF", "#3E16A1", "#CB8E02", "#3A094C", "#960712",
+        "#881155", "#1133EE", "#FFEE11", "#990000", "#882299", "#EE7711", "#9966EE", "#DDFFDD",
     };
 
     public static readonly IReadOnlyList<Color> RopePalette = RopePaletteHex.Select(Color.FromHex).ToArray();

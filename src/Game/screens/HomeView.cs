@@ -21,6 +21,9 @@ public class HomeView : UIWindow
     public GameObject? _BtnSetting;
     public Text? _StartLabel;
 
+    /// <summary>Opens the levels window.</summary>
+    public GameObject? _BtnLevels;
+
     public const string PLAY_LEVEL = "Play level ";
 
     protected override void Awake()
@@ -29,9 +32,12 @@ public class HomeView : UIWindow
         var button = _BtnStart?.GetComponent<Button>();
         if (button is not null) UIManager.Instance.BindBtnEvent(button, OnStartBtnClick);
         ViewButtons.Bind(this, _BtnSetting, nameof(_BtnSetting), OnSettingBtnClick);
+        ViewButtons.Bind(this, _BtnLevels, nameof(_BtnLevels), OnLevelsBtnClick);
     }
 
     public void OnSettingBtnClick() => UIManager.Instance.OpenWindow(WindowID.SettingView);
+
+    public void OnLevelsBtnClick() => UIManager.Instance.OpenWindow(WindowID.LevelsView);
 
     public override void OnWindowOpen()
     {

@@ -3,6 +3,9 @@
 // controller's moves, the failure window opens when the steps run out, the restart
 // button reloads the level, and a solved level plays a short finish (stars, the
 // star bar, the counter running down) before the level-complete window takes over.
+// Every solve keeps its set-downs as the level's best result (LevelResults); a replay
+// (LevelReplay) opens the level it names on its plain budget and goes back to the
+// levels window after its finish.
 //
 // A level is completed once per opening: the first completion starts the finish and
 // every later one, a move or a restart during the finish and the failure window are
@@ -107,7 +110,7 @@ public class RopeView : UIWindow, ICancelHandler
         completed = false;
         unloadingCopy = null;
         Watch(null);
-        config = LevelRows.Current();
+        config = LevelReplay.Level is { } replayed ? LevelRows.For(replayed) : LevelRows.Current();
         LevelAnalytics.Report(ProgressionEventStatus.Start);
         if (config is null) return;
         if (string.IsNullOrEmpty(config.scene))
@@ -131,9 +134,17 @@ public class RopeView : UIWindow, ICancelHandler
     public void InitView()
     {
         if (config is null) return;
-        steps = config.steps + CommonDataCollection.CacheSteps;
         setDowns = 0;
-        CommonDataCollection.CacheSteps = 0;
+        // A replay plays on the plain budget; banked steps wait for the next level.
+        if (LevelReplay.Level is not null)
+        {
+            steps = config.steps;
+        }
+        else
+        {
+            steps = config.steps + CommonDataCollection.CacheSteps;
+            CommonDataCollection.CacheSteps = 0;
+        }
         ShowCoins();
         if (_HintPrice is not null) _HintPrice.Content = HintPrice.Price?.ToString() ?? "-";
         ShowSteps();
@@ -199,7 +210,8 @@ public class RopeView : UIWindow, ICancelHandler
         // The move that spent the last step also solved the level: completion wins.
         UIManager.Instance.CloseWindow(WindowID.RopeFailedView, false);
         LevelAnalytics.Report(ProgressionEventStatus.Complete);
-        LevelResults.RecordSolve(config.level_id, setDowns);
+        var firstPerfect = LevelResults.RecordSolve(config.level_id, setDowns);
+        if (LevelReplay.Level is not null) LevelReplay.Completed(config, firstPerfect);
         LevelSounds.Play(LevelSound.LevelComplete);
 
         var target = StarTarget(steps, config.perfect_steps);
@@ -219,6 +231,11 @@ public class RopeView : UIWindow, ICancelHandler
         sequence.AppendInterval(FINISH_HOLD);
         sequence.SetTarget(this).OnComplete(() =>
         {
+            if (LevelReplay.Level is not null)
+            {
+                LevelReplay.Return();
+                return;
+            }
             UIManager.Instance.CloseWindow(WindowID.RopeView, false);
             UIManager.Instance.OpenWindow(WindowID.LevelCompleteView);
         });
@@ -245,6 +262,12 @@ public class RopeView : UIWindow, ICancelHandler
         manager.DisplayTransition(onInterval: () =>
         {
             if (completed) return;
+            // A replay left unsolved goes back to the levels window.
+            if (LevelReplay.Level is not null)
+            {
+                LevelReplay.Return();
+                return;
+            }
             // The quiz's bonus was spent when the level opened (InitView), so nothing of it is kept.
             LevelAnalytics.Report(ProgressionEventStatus.Fail);
             manager.CloseWindow(WindowID.RopeView, false);

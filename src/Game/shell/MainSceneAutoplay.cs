@@ -119,6 +119,7 @@ public sealed partial class MainSceneAutoplay : Behaviour
             if (Manager.GetOpenedWindowComponent<IChoiceWindow>(id) is not null) answeredQuest = -1;
             if (id == WindowID.RopeView)
             {
+                replayOpened |= replayStarted;
                 replay = null;
                 restartedThisLevel = false;
             }
@@ -132,6 +133,7 @@ public sealed partial class MainSceneAutoplay : Behaviour
         if (Manager.IsSceneObjectOpen(WindowID.FlashTransition)) return;
         var (id, _) = Manager.TopWindow();
         if (id is null || !IsReady(id)) return;
+        if (ActOnReplay(id)) return;
         // Nothing reaches the level behind the failure window; it is answered once the last set-down's check has run.
         if (id == WindowID.RopeFailedView)
         {

@@ -10,8 +10,8 @@ public sealed class WindowRunTests
     // The demo scene's rope colours (hue in degrees).
     private static readonly (string Name, double Hue)[] DemoRopes = { ("red", 13), ("blue", 210), ("yellow", 46), ("green", 148) };
 
-    // Level 1's rope colours: #E95050, #0A6DFF, #FDDB24.
-    private static readonly (string Name, double Hue)[] LevelOneRopes = { ("coral", 0), ("blue", 216), ("yellow", 51) };
+    // Level 1's rope colours: #881155, #1133EE, #FFEE11.
+    private static readonly (string Name, double Hue)[] LevelOneRopes = { ("plum", 326), ("blue", 231), ("yellow", 56) };
 
     [Fact]
     public void A_first_launch_shows_level_one_with_its_step_counter_once_the_loading_bar_is_gone()

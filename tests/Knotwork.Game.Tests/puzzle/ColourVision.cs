@@ -5,7 +5,7 @@ namespace Knotwork.Game.Tests.puzzle;
 /// <summary>
 /// How a colour looks with full protan, deutan or tritan colour vision (the Machado,
 /// Oliveira and Fernandes 2009 matrices at severity 1, applied in linear sRGB), and the
-/// CIE 1976 distance between two colours as seen that way.
+/// CIE 1976 distance between two colours as seen that way, in full or in a*b* alone.
 /// </summary>
 public static class ColourVision
 {
@@ -24,6 +24,17 @@ public static class ColourVision
         var (l1, a1, b1) = Lab(Simulate(a, kind));
         var (l2, a2, b2) = Lab(Simulate(b, kind));
         return MathF.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+    }
+
+    /// <summary>
+    /// The distance in the a*b* plane only. Shading moves a rope's lightness along its length,
+    /// so two ropes must differ in hue and chroma to be told apart everywhere.
+    /// </summary>
+    public static float ChromaDistance(Color a, Color b, Kind kind)
+    {
+        var (_, a1, b1) = Lab(Simulate(a, kind));
+        var (_, a2, b2) = Lab(Simulate(b, kind));
+        return MathF.Sqrt((a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
     }
 
     private static (float R, float G, float B) Simulate(Color c, Kind kind)

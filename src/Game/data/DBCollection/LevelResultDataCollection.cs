@@ -18,7 +18,15 @@ public sealed class LevelResultDataCollection : BaseDictCollection<LevelResult, 
 
     private bool entriesChecked;
 
-    public static string Key(int level) => level.ToString(CultureInfo.InvariantCulture);
+    // The texts of the first level numbers, made once: the levels window reads them page after page.
+    private static readonly string?[] KeyTexts = new string?[4096];
+
+    /// <summary>The level number as text, the entry's key.</summary>
+    public static string Key(int level)
+    {
+        if ((uint)level >= (uint)KeyTexts.Length) return level.ToString(CultureInfo.InvariantCulture);
+        return KeyTexts[level] ??= level.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The result kept for <paramref name="level"/>, or none.</summary>
     public LevelResult? Of(int level) => Contains(Key(level)) ? Get(Key(level)) : null;

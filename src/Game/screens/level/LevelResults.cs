@@ -10,12 +10,15 @@ namespace Runtime;
 
 public static class LevelResults
 {
+    // Made once: the levels window reads results page after page without garbage.
+    private static readonly Func<int, int?> OptimumOf = Optimum;
+
     private static LevelResultDataCollection Collection
     {
         get
         {
             var results = LevelResultDataCollection.Instance;
-            results.CheckEntriesOnce(Optimum);
+            results.CheckEntriesOnce(OptimumOf);
             return results;
         }
     }

@@ -15,13 +15,15 @@ public static class LevelRows
     /// The row of <c>GameLv</c>: the table's, or an endless level's past its last row. None, logged,
     /// when the table has no row for a number within it: the level cannot be played.
     /// </summary>
-    public static LevelCSVAutoModel? Current()
+    public static LevelCSVAutoModel? Current() => For(CommonDataCollection.GameLv);
+
+    /// <summary>The row of <paramref name="level"/>, as <see cref="Current"/> gives that of <c>GameLv</c>.</summary>
+    public static LevelCSVAutoModel? For(int level)
     {
         var rows = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic;
-        var level = CommonDataCollection.GameLv;
         if (level > rows.Count && rows.ContainsKey(rows.Count)) return EndlessLevels.Instance.Row(level, rows);
         if (rows.TryGetValue(level, out var row)) return row;
-        Log.Error($"{LevelCSVAutoReader.PATH} has no row for GameLv {level}; the level cannot be opened.");
+        Log.Error($"{LevelCSVAutoReader.PATH} has no row for level {level}; the level cannot be opened.");
         // A gap inside the table is a damaged install: the game cannot go on past it.
         if (level >= 1 && level <= rows.Keys.Max()) FatalContentError.Raise($"{Modules.Config.ContentDamage.FileName(LevelCSVAutoReader.PATH, ".csv")} has no row for level {level}");
         return null;

@@ -20,6 +20,7 @@ public static class WindowID
     public static readonly string StepRewardView = nameof(StepRewardView);
     public static readonly string FlashTransition = nameof(FlashTransition);
     public static readonly string AboutView = nameof(AboutView);
+    public static readonly string LevelsView = nameof(LevelsView);
     public static readonly string SaveNotice = nameof(SaveNotice);
     public static readonly string QuitView = nameof(QuitView);
 }

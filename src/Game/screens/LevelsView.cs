@@ -1,0 +1,209 @@
+// The levels window, opened from home: the table's levels as pages of tiles (number,
+// solved and perfect marks, a heart on hostage levels, locks past the next level to
+// play, the next level tinted), then the endless levels reached so far. It opens on
+// the page of the next level. The pages turn with Back and Next, a swipe across the
+// grid, the mouse wheel and the keyboard (arrows reach Back and Next; after a turn the
+// focus ring moves onto the new page's tiles). A solved level's tile replays it
+// (LevelReplay); the next level's tile plays on as home's Play does. A level table
+// that is empty or does not read shows a message instead of the grid.
+using System.Globalization;
+using Data.AutoCSV;
+using Data.DBCollection;
+using Knotwork.Engine;
+using Modules.UIExt;
+
+namespace Runtime;
+
+[Window(nameof(WindowID.LevelsView), UILayer.OVERLAY_UPPER)]
+public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHandler, ILevelPicker
+{
+    public const string NO_LEVELS = "No levels could be read. It has been reported in the log.";
+
+    /// <summary>A swipe turns the page once it has gone this far, in reference units (the 1080-wide canvas).</summary>
+    public const float SWIPE_DISTANCE = 120f;
+
+    private const float REFERENCE_WIDTH = 1080f;
+
+    public GameObject? _Grid;
+    public Text? _PageLabel;
+    public Text? _Message;
+    public GameObject? _BtnClose;
+    public GameObject? _BtnPrev;
+    public GameObject? _BtnNext;
+
+    private readonly List<LevelTile> tiles = new();
+    private IReadOnlyDictionary<int, LevelCSVAutoModel>? rows;
+    private LevelPages pages;
+    private int page;
+    private int labelledPage = -1;
+    private readonly Dictionary<int, string> pageLabels = new();
+
+    public LevelPages Pages => pages;
+
+    public int Page => page;
+
+    public IReadOnlyList<LevelTile> Tiles => tiles;
+
+    public string NextPagePath => "Panel/BtnNext";
+
+    public string PreviousPagePath => "Panel/BtnPrev";
+
+    public int PageHolding(int level)
+    {
+        var holding = pages.PageOf(level);
+        for (var i = 0; i < LevelPages.PAGE_SIZE; i++)
+            if (pages.LevelAt(holding, i) == level) return holding;
+        return -1;
+    }
+
+    public string? ReplayTilePath(int level, out string? refusal)
+    {
+        var tile = tiles.Find(t => t.Level == level);
+        refusal = tile is null ? $"level {level} is not on the page shown"
+            : tile.IsLocked ? $"level {level} is locked, not a solved level"
+            : tile.IsCurrent ? $"level {level} is the next level to play, not a solved level"
+            : null;
+        return refusal is null ? "Panel/Grid/" + tile!.GameObject.Name : null;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ViewButtons.Bind(this, _BtnClose, nameof(_BtnClose), Close);
+        ViewButtons.Bind(this, _BtnPrev, nameof(_BtnPrev), () => Turn(-1));
+        ViewButtons.Bind(this, _BtnNext, nameof(_BtnNext), () => Turn(1));
+        if (_Grid is null)
+        {
+            Log.Error($"LevelsView '{GameObject.Name}': _Grid is not set in its template; no level can be shown.");
+            return;
+        }
+        foreach (var child in _Grid.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<LevelTile>() is not { } tile) continue;
+            tiles.Add(tile);
+            if (tile.Button is { } button) UIManager.Instance.BindBtnEvent(button, () => OnTileClick(tile));
+        }
+        if (tiles.Count != LevelPages.PAGE_SIZE)
+            Log.Error($"LevelsView '{GameObject.Name}': its grid holds {tiles.Count} tiles, not the {LevelPages.PAGE_SIZE} of a page.");
+    }
+
+    public override void OnWindowOpen()
+    {
+        rows = ReadTable();
+        pages = new LevelPages(rows?.Count ?? 0, CommonDataCollection.GameLv);
+        var empty = pages.Count == 0;
+        _Grid?.SetActive(!empty);
+        _BtnPrev?.SetActive(!empty);
+        _BtnNext?.SetActive(!empty);
+        _PageLabel?.GameObject.SetActive(!empty);
+        if (_Message is not null)
+        {
+            _Message.GameObject.SetActive(empty);
+            _Message.Content = empty ? NO_LEVELS : "";
+        }
+        if (empty) return;
+        page = pages.PageOf(CommonDataCollection.GameLv);
+        labelledPage = -1;
+        pageLabels.Clear();
+        ShowPage();
+    }
+
+    // The table, or none when it is empty or cannot be read (the reader has logged why).
+    private static IReadOnlyDictionary<int, LevelCSVAutoModel>? ReadTable()
+    {
+        try
+        {
+            var table = AutoCsvReaderManager.Instance.LevelCSVAutoModelDic;
+            if (table.Count == 0) Log.Error($"{LevelCSVAutoReader.PATH} holds no levels; the levels window has none to show.");
+            return table.Count == 0 ? null : table;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or KeyNotFoundException or ArgumentException)
+        {
+            Log.Error($"{LevelCSVAutoReader.PATH} could not be read for the levels window: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Close() => UIManager.Instance.CloseWindow(WindowID.LevelsView);
+
+    /// <summary>Turns <paramref name="by"/> pages, within the first and the last.</summary>
+    public void Turn(int by)
+    {
+        var to = Math.Clamp(page + by, 0, Math.Max(0, pages.Count - 1));
+        if (to == page || pages.Count == 0) return;
+        var navigator = World.Current.GetSystem<FocusNavigator>();
+        var focusedTile = -1;
+        for (var i = 0; i < tiles.Count && navigator.Focused is { } focused; i++)
+            if (tiles[i].Button == focused) focusedTile = i;
+        page = to;
+        ShowPage();
+        // The ring follows into the new page: onto the same place, or the page's first tile.
+        if (navigator.ShowsFocus && focusedTile >= 0)
+        {
+            var target = tiles[focusedTile].Level > 0 && !tiles[focusedTile].IsLocked ? tiles[focusedTile] : tiles.Find(t => t.Level > 0 && !t.IsLocked);
+            if (target?.Button is { } button) navigator.Focus(button);
+        }
+    }
+
+    private void ShowPage()
+    {
+        var gameLv = CommonDataCollection.GameLv;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var level = pages.LevelAt(page, i);
+            var hostage = level > 0 && rows is not null && rows.TryGetValue(level, out var row) && HostageLevels.Is(row.scene);
+            tiles[i].Show(level, level > 0 ? LevelResults.Of(level) : default, hostage, level == gameLv, level > gameLv);
+        }
+        if (_BtnPrev?.GetComponent<Button>() is { } prev) prev.Interactable = page > 0;
+        if (_BtnNext?.GetComponent<Button>() is { } next) next.Interactable = page < pages.Count - 1;
+        if (_PageLabel is not null && labelledPage != page)
+        {
+            labelledPage = page;
+            if (!pageLabels.TryGetValue(page, out var label))
+            {
+                var first = pages.LevelAt(page, 0);
+                var last = first;
+                for (var i = 1; i < LevelPages.PAGE_SIZE && pages.LevelAt(page, i) > 0; i++) last = pages.LevelAt(page, i);
+                label = string.Format(CultureInfo.InvariantCulture, pages.IsEndless(page) ? "Endless {0}-{1}" : "Levels {0}-{1}", first, last);
+                pageLabels[page] = label;
+            }
+            _PageLabel.Content = label;
+        }
+    }
+
+    protected override void Update()
+    {
+        var wheel = Input.WheelDelta;
+        if (wheel > 0f) Turn(-1);
+        else if (wheel < 0f) Turn(1);
+    }
+
+    public void OnTileClick(LevelTile tile)
+    {
+        if (tile.Level <= 0 || tile.IsLocked) return;
+        if (tile.IsCurrent)
+        {
+            UIManager.Instance.DisplayTransition(onInterval: () =>
+            {
+                UIManager.Instance.CloseWindow(WindowID.LevelsView);
+                UIManager.Instance.CloseWindow(WindowID.HomeView);
+                UIManager.Instance.OpenWindow(WindowID.PhoneCallView);
+            });
+            return;
+        }
+        LevelReplay.Start(tile.Level);
+    }
+
+    public void OnBeginDrag(PointerEventData eventData) { }
+
+    public void OnDrag(PointerEventData eventData) { }
+
+    // A swipe left or up shows the next page, right or down the one before.
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        var moved = (eventData.Position - eventData.PressPosition) * (REFERENCE_WIDTH / Math.Max(1f, Screen.Width));
+        var along = MathF.Abs(moved.X) >= MathF.Abs(moved.Y) ? -moved.X : -moved.Y;
+        if (MathF.Abs(along) < SWIPE_DISTANCE) return;
+        Turn(along > 0f ? 1 : -1);
+    }
+}
