@@ -1,6 +1,6 @@
-// The sound device behind the engine's audio sources. Each clip's file is decoded
-// into a Raylib sound once; each voice plays on an alias of it, so one clip can
-// overlap itself. Raylib does not report a sound's position, so a voice's time is
+// The sound device behind the engine's audio sources. A clip's file is decoded into
+// a Raylib sound when first played and unloaded once unplayed for a while (decoded
+// again on demand); each voice plays on an alias of it, so one clip can overlap itself. Raylib does not report a sound's position, so a voice's time is
 // counted from frame time and pitch, the same way the headless backend counts it.
 // Focus loss mutes through the master volume, which leaves every voice's own
 // volume alone.
@@ -20,7 +20,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public double Time;
     }
 
-    private readonly Dictionary<AudioClip, Sound> sounds = new();
+    // Long enough that the effects of a level stay decoded between taps; short enough that a
+    // music track no longer heard is given back soon after the next one starts.
+    private const double EvictAfterSeconds = 20;
+
+    private readonly IdleSoundCache<AudioClip, Sound> sounds = new(Decode, Raylib.UnloadSound, EvictAfterSeconds);
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> ended = new();
     private int lastHandle;
@@ -33,7 +37,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         ArgumentNullException.ThrowIfNull(clip);
         var handle = ++lastHandle;
         var voice = new Voice { Clip = clip, Settings = settings, Time = Math.Clamp(startTime, 0f, clip.Length) };
-        if (SoundFor(clip) is { } sound)
+        if (sounds.Rent(clip) is { } sound)
         {
             voice.Sound = Raylib.LoadSoundAlias(sound);
             Apply(voice);
@@ -46,7 +50,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
+        var rented = Raylib.IsSoundValid(v.Sound);
         Release(v);
+        if (rented) sounds.Return(v.Clip);
     }
 
     public void SetPaused(int voice, bool paused)
@@ -93,11 +99,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             }
         }
         foreach (var handle in ended) Stop(handle);
+        sounds.Update(deltaSeconds);
     }
 
-    private Sound? SoundFor(AudioClip clip)
+    private static Sound? Decode(AudioClip clip)
     {
-        if (sounds.TryGetValue(clip, out var cached)) return Raylib.IsSoundValid(cached) ? cached : null;
         Sound sound = default;
         var extension = clip.Format switch { AudioFileFormat.Wav => ".wav", AudioFileFormat.OggVorbis => ".ogg", _ => null };
         if (extension is not null && !clip.FileData.IsEmpty)
@@ -110,7 +116,6 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             }
             if (!Raylib.IsSoundValid(sound)) Log.Warning($"The sound '{clip.Name}' could not be decoded; it plays silently.");
         }
-        sounds.Add(clip, sound);
         return Raylib.IsSoundValid(sound) ? sound : null;
     }
 
@@ -133,8 +138,6 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         AudioPacer.Detach();
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
-        foreach (var s in sounds.Values)
-            if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         sounds.Clear();
     }
 }
