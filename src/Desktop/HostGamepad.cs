@@ -30,18 +30,24 @@ internal sealed class HostGamepad
         (GamepadButton.MiddleLeft, PadButton.Back),
     };
 
+    // A stick leaning less than this is at rest (worn sticks never read exactly zero).
+    private const float RestingLean = 0.2f;
+
     private readonly IPadSource source;
     private readonly bool[] held = new bool[Buttons.Length];
     private bool stickSent;
 
     public HostGamepad(IPadSource source) => this.source = source;
 
-    public void Poll(InputSystem input)
+    /// <summary>Sends the pad's changes; true when the player is using it (a button held or changed, the stick off centre).</summary>
+    public bool Poll(InputSystem input)
     {
         var pad = FirstPad();
+        var active = false;
         for (var i = 0; i < Buttons.Length; i++)
         {
             var down = pad >= 0 && source.IsButtonDown(pad, Buttons[i].Raylib);
+            active |= down || down != held[i];
             if (down == held[i]) continue;
             held[i] = down;
             input.PushPadButton(Buttons[i].Engine, down);
@@ -51,11 +57,12 @@ internal sealed class HostGamepad
             // Centre the stick once when the pad goes, so a held lean comes up.
             if (stickSent) input.PushPadStick(Vector2.Zero);
             stickSent = false;
-            return;
+            return active;
         }
         var stick = new Vector2(Finite(source.Axis(pad, GamepadAxis.LeftX)), Finite(source.Axis(pad, GamepadAxis.LeftY)));
         input.PushPadStick(stick);
         stickSent = true;
+        return active || stick.Length() > RestingLean;
     }
 
     private int FirstPad()

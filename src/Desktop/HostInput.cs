@@ -62,7 +62,7 @@ internal sealed class HostInput
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f && float.IsFinite(wheel)) Input.PushWheel(wheel);
         Active = held != 0 || pressed || moved || keys || wheel != 0f || Raylib.GetGamepadButtonPressed() != 0;
-        gamepad.Poll(World.Current.GetSystem<InputSystem>());
+        if (gamepad.Poll(World.Current.GetSystem<InputSystem>())) Active = true;
     }
 
     private void PollButtons(Vector2 p)

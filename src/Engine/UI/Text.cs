@@ -2,6 +2,11 @@
 // TextLayout), drawn as glyphs the host rasterises at the size they have on screen.
 // The layout is redone only when the content, the size, the settings or the
 // rectangle change.
+//
+// The world's text scale (UISystem.TextScale) enlarges the font size, but only as far
+// as the box holds the text: every line kept, whole words, inside the rectangle. So a
+// text in a roomy box grows by the full scale, one in a tight box by less, and a text
+// never drops below its authored size.
 using System.Numerics;
 
 namespace Knotwork.Engine;
@@ -20,7 +25,12 @@ public sealed class Text : Graphic
     private LayoutKey laidOut;
 
     // Everything the layout depends on: it is redone when any of it changes.
-    private readonly record struct LayoutKey(string? Text, Vector2 Size, float FontSize, TextAnchor Alignment, bool Wrap, bool Truncate, float LineSpacing);
+    private readonly record struct LayoutKey(string? Text, Vector2 Size, float FontSize, float TextScale, TextAnchor Alignment, bool Wrap, bool Truncate, float LineSpacing);
+
+    // The font size searched for: this many halvings between the authored and the scaled size.
+    private const int FitSteps = 7;
+
+    private float shownSize;
 
     /// <summary>The text shown.</summary>
     public string Content
@@ -95,15 +105,50 @@ public sealed class Text : Graphic
         ]);
     }
 
-    /// <summary>The width the content needs on one line.</summary>
-    public float PreferredWidth => TextLayout.Measure(text, Font, fontSize);
+    /// <summary>The width the content needs on one line at the world's text scale.</summary>
+    public float PreferredWidth => TextLayout.Measure(text, Font, fontSize * CurrentScale);
+
+    /// <summary>The font size the text is laid out and drawn at: the authored size grown by the text scale as far as the box allows.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            Refresh(RectTransform.Size);
+            return shownSize;
+        }
+    }
+
+    private static float CurrentScale => World.HasCurrent ? World.Current.FindSystem<UISystem>()?.TextScale ?? 1f : 1f;
 
     internal void Refresh(Vector2 size)
     {
-        var key = new LayoutKey(text, size, fontSize, alignment, wrap, truncate, lineSpacing);
+        var scale = CurrentScale;
+        var key = new LayoutKey(text, size, fontSize, scale, alignment, wrap, truncate, lineSpacing);
         if (key == laidOut) return;
-        layout.Run(text, Font, fontSize, size.X, size.Y, alignment, wrap, truncate, lineSpacing);
         laidOut = key;
+        shownSize = fontSize * scale;
+        if (Run(shownSize, size) || scale <= 1f) return;
+        // Too large for the box: the largest size between the authored and the scaled one that fits.
+        var (low, high) = (fontSize, shownSize);
+        if (!Run(low, size))
+        {
+            shownSize = low;
+            return;
+        }
+        for (var i = 0; i < FitSteps; i++)
+        {
+            var mid = (low + high) * 0.5f;
+            if (Run(mid, size)) low = mid;
+            else high = mid;
+        }
+        shownSize = low;
+        Run(low, size);
+    }
+
+    private bool Run(float size, Vector2 box)
+    {
+        layout.Run(text, Font, size, box.X, box.Y, alignment, wrap, truncate, lineSpacing);
+        return layout.FitsInside(box.X, box.Y);
     }
 
     internal override void Populate(UIDrawList list, in Matrix3x2 toScreen, Vector2 size, Vector2 pivot, float groupAlpha, float pixelsPerUnit)
@@ -114,7 +159,7 @@ public sealed class Text : Graphic
         var origin = -pivot * size;
         // Glyphs are rasterised for their size on screen: the element's scale counts too.
         var scale = new Vector2(toScreen.M11, toScreen.M12).Length();
-        var pixelSize = MathF.Round(fontSize * scale * 4f) / 4f;
+        var pixelSize = MathF.Round(shownSize * scale * 4f) / 4f;
         if (pixelSize < 1f) return;
         var glyphs = layout.Glyphs;
         for (var i = 0; i < glyphs.Count; i++)

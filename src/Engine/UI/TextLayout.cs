@@ -31,6 +31,16 @@ public sealed class TextLayout
     /// <summary>Height of all lines (including dropped ones).</summary>
     public float Height { get; private set; }
 
+    /// <summary>Lines left out because they did not fit inside the height (with truncation on).</summary>
+    public int DroppedLines { get; private set; }
+
+    /// <summary>Whether a word wider than the whole width had to be broken between characters.</summary>
+    public bool BrokeWord { get; private set; }
+
+    /// <summary>Whether every line is kept, whole words only, inside a <paramref name="width"/> × <paramref name="height"/> box.</summary>
+    public bool FitsInside(float width, float height) =>
+        DroppedLines == 0 && !BrokeWord && Width <= width + 0.01f && Height <= height + 0.01f;
+
     /// <summary>Lays <paramref name="text"/> out in a <paramref name="width"/> × <paramref name="height"/> rectangle.</summary>
     public void Run(string text, Font font, float fontSize, float width, float height, TextAnchor alignment,
         bool wrap, bool truncate, float lineSpacing = 1f)
@@ -39,6 +49,8 @@ public sealed class TextLayout
         lines.Clear();
         breaks.Clear();
         Width = Height = 0f;
+        DroppedLines = 0;
+        BrokeWord = false;
         if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return;
         // Windows line ends break once, like "\n".
         if (text.Contains('\r')) text = text.Replace("\r\n", "\n").Replace('\r', '\n');
@@ -66,7 +78,11 @@ public sealed class TextLayout
         {
             var (start, end, lineWidth) = breaks[i];
             var lineTop = top - i * lineHeight;
-            if (truncate && (lineTop > height + 0.01f || lineTop - lineHeight < -0.01f)) continue;
+            if (truncate && (lineTop > height + 0.01f || lineTop - lineHeight < -0.01f))
+            {
+                DroppedLines++;
+                continue;
+            }
             var baseline = lineTop - ascent;
             var x = column switch
             {
@@ -143,6 +159,7 @@ public sealed class TextLayout
                 else
                 {
                     // One word wider than the line: break before this character.
+                    BrokeWord = true;
                     AddLine(lineStart, i, inkWidth);
                     lineStart = i;
                 }

@@ -48,6 +48,22 @@ public sealed class UISystem : EngineSystem, IPointerRouter
 
     public float DragThreshold { get; set; } = DefaultDragThreshold;
 
+    /// <summary>The largest text scale a player can choose.</summary>
+    public const float MaxTextScale = 2f;
+
+    private float textScale = 1f;
+
+    /// <summary>
+    /// How much larger every UI text is drawn than its authored size, 1 to MaxTextScale. A text grows
+    /// only as far as its box holds it (see Text), so a larger setting never clips a window.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = value >= 1f && value <= MaxTextScale ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"A text scale runs from 1 to {MaxTextScale}.");
+    }
+
     /// <summary>The world's focus navigator, once it exists.</summary>
     internal FocusNavigator? Navigator;
 

@@ -254,8 +254,8 @@ public class RopeView : UIWindow, ICancelHandler
         UIManager.Instance.OpenWindow(WindowID.SettingView);
     }
 
-    /// <summary>Leaves the level, unsolved, for the home screen (reported as a failed attempt, as a restart is).</summary>
-    public void LeaveForHome()
+    /// <summary>Leaves the level, unsolved, for the home screen (reported as a failed attempt, as a restart is), with the levels window over it when <paramref name="showLevels"/>.</summary>
+    public void LeaveForHome(bool showLevels = false)
     {
         if (completed || config is null) return;
         var manager = UIManager.Instance;
@@ -272,6 +272,7 @@ public class RopeView : UIWindow, ICancelHandler
             LevelAnalytics.Report(ProgressionEventStatus.Fail);
             manager.CloseWindow(WindowID.RopeView, false);
             manager.OpenWindow(WindowID.HomeView);
+            if (showLevels) manager.OpenWindow(WindowID.LevelsView);
         });
     }
 

@@ -4,9 +4,11 @@
 // own show and hide play in real time. Every change applies at once (music and
 // effects through the sound manager, fullscreen through ScreenSettings, which the
 // host follows) and is saved at once, so it survives a crash as well as a restart.
-// The vibration switch shows only where the device has a vibrator. The about button
-// opens the about window over it. Esc closes it. As the pause it also offers Home,
-// which leaves the level for the home screen (RopeView.LeaveForHome).
+// The text size button steps through normal, large and larger, the whole UI
+// following at once. The vibration switch shows only where the device has a
+// vibrator. The about button opens the about window over it. Esc closes it. As the
+// pause it also offers Home, which leaves the level for the home screen
+// (RopeView.LeaveForHome).
 using Data.DBCollection;
 using Knotwork.Engine;
 using Modules.UIExt;
@@ -31,6 +33,9 @@ public class SettingView : UIWindow, ICancelHandler
 
     /// <summary>Shown only in the pause, beside Resume, which then makes room for it.</summary>
     public GameObject? _BtnHome;
+
+    /// <summary>Shown only in the pause: leaves the level for the levels window.</summary>
+    public GameObject? _BtnLevels;
     public float _PauseDoneShift = 200f;
     public float _PauseDoneWidth = 340f;
     public SettingToggle? _Music;
@@ -39,6 +44,8 @@ public class SettingView : UIWindow, ICancelHandler
     public GameObject? _VibrationRow;
     public SettingToggle? _Fullscreen;
     public SettingToggle? _ReduceMotion;
+    public GameObject? _TextSize;
+    public Text? _TextSizeLabel;
     public ProgressBar? _MusicVolume;
     public ProgressBar? _EffectVolume;
     public GameObject? _MusicDown;
@@ -65,12 +72,14 @@ public class SettingView : UIWindow, ICancelHandler
         ViewButtons.Bind(this, _BtnDone, nameof(_BtnDone), Close);
         ViewButtons.Bind(this, _BtnAbout, nameof(_BtnAbout), OnAboutClick);
         ViewButtons.Bind(this, _BtnHome, nameof(_BtnHome), OnHomeClick);
+        ViewButtons.Bind(this, _BtnLevels, nameof(_BtnLevels), OnLevelsClick);
         if (_BtnDone?.GetComponent<RectTransform>() is { } done) (donePosition, doneSize) = (done.AnchoredPosition, done.SizeDelta);
         ViewButtons.Bind(this, _Music?.GameObject, nameof(_Music), OnMusicClick);
         ViewButtons.Bind(this, _Sound?.GameObject, nameof(_Sound), OnSoundClick);
         ViewButtons.Bind(this, _Vibration?.GameObject, nameof(_Vibration), OnVibrationClick);
         ViewButtons.Bind(this, _Fullscreen?.GameObject, nameof(_Fullscreen), OnFullscreenClick);
         ViewButtons.Bind(this, _ReduceMotion?.GameObject, nameof(_ReduceMotion), OnReduceMotionClick);
+        ViewButtons.Bind(this, _TextSize, nameof(_TextSize), OnTextSizeClick);
         ViewButtons.Bind(this, _MusicDown, nameof(_MusicDown), () => ChangeMusicVolume(-VOLUME_STEP));
         ViewButtons.Bind(this, _MusicUp, nameof(_MusicUp), () => ChangeMusicVolume(VOLUME_STEP));
         ViewButtons.Bind(this, _EffectDown, nameof(_EffectDown), () => ChangeEffectVolume(-VOLUME_STEP));
@@ -90,6 +99,7 @@ public class SettingView : UIWindow, ICancelHandler
         if (_Title is not null) _Title.Content = pausing ? TITLE_PAUSED : TITLE;
         if (_DoneLabel is not null) _DoneLabel.Content = pausing ? RESUME : DONE;
         _BtnHome?.SetActive(pausing);
+        _BtnLevels?.SetActive(pausing);
         if (_BtnDone?.GetComponent<RectTransform>() is { } done)
         {
             done.AnchoredPosition = pausing ? donePosition + new System.Numerics.Vector2(_PauseDoneShift, 0f) : donePosition;
@@ -121,6 +131,14 @@ public class SettingView : UIWindow, ICancelHandler
         if (!pausing) return;
         Close();
         UIManager.Instance.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)?.LeaveForHome();
+    }
+
+    /// <summary>The pause's way to the levels window: as Home, with the levels window opened over home.</summary>
+    public void OnLevelsClick()
+    {
+        if (!pausing) return;
+        Close();
+        UIManager.Instance.GetOpenedWindowComponent<RopeView>(WindowID.RopeView)?.LeaveForHome(showLevels: true);
     }
 
     public void OnAboutClick() => UIManager.Instance.OpenWindow(WindowID.AboutView);
@@ -159,6 +177,13 @@ public class SettingView : UIWindow, ICancelHandler
         Changed();
     }
 
+    public void OnTextSizeClick()
+    {
+        CommonDataCollection.TextSize = TextSizes.Next(CommonDataCollection.TextSize);
+        SavedSettings.ApplyTextSize();
+        Changed();
+    }
+
     public void ChangeMusicVolume(int delta)
     {
         CommonDataCollection.MusicVolume += delta;
@@ -185,6 +210,7 @@ public class SettingView : UIWindow, ICancelHandler
         if (_Vibration is not null) _Vibration.IsOn = CommonDataCollection.VibrationOn;
         if (_Fullscreen is not null) _Fullscreen.IsOn = ScreenSettings.Fullscreen;
         if (_ReduceMotion is not null) _ReduceMotion.IsOn = CommonDataCollection.ReduceMotion;
+        if (_TextSizeLabel is not null) _TextSizeLabel.Content = TextSizes.Name(CommonDataCollection.TextSize);
         _MusicVolume?.UpdateFill(CommonDataCollection.MusicVolume / (float)CommonDataCollection.MaxVolume);
         _EffectVolume?.UpdateFill(CommonDataCollection.EffectVolume / (float)CommonDataCollection.MaxVolume);
     }

@@ -1,7 +1,7 @@
-// The setting that lives outside any window: at start-up the saved fullscreen state
-// goes to the screen, and from then on a fullscreen change made anywhere (the
-// settings window, the host's fullscreen keys) is saved in the record. The sound
-// manager reads the saved volumes itself when it is made.
+// The settings that live outside any window: at start-up the saved fullscreen state
+// goes to the screen and the saved text size to the UI, and from then on a fullscreen
+// change made anywhere (the settings window, the host's fullscreen keys) is saved in
+// the record. The sound manager reads the saved volumes itself when it is made.
 using Data.DBCollection;
 using Knotwork.Engine;
 
@@ -15,7 +15,12 @@ public static class SavedSettings
         ScreenSettings.FullscreenChanged -= KeepFullscreen;
         ScreenSettings.Fullscreen = CommonDataCollection.Fullscreen;
         ScreenSettings.FullscreenChanged += KeepFullscreen;
+        ApplyTextSize();
     }
+
+    /// <summary>Draws the UI text at the saved size.</summary>
+    public static void ApplyTextSize() =>
+        World.Current.GetSystem<UISystem>().TextScale = TextSizes.Scale(CommonDataCollection.TextSize);
 
     private static void KeepFullscreen(bool on)
     {

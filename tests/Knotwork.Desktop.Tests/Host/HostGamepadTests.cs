@@ -77,7 +77,7 @@ public sealed class HostGamepadTests
         pads.Axes[(0, GamepadAxis.LeftY)] = -0.8f;
         pads.Axes[(0, GamepadAxis.RightX)] = 1f; // the right stick does nothing
         pads.Down[(0, GamepadButton.RightFaceDown)] = true;
-        gamepad.Poll(input);
+        Assert.True(gamepad.Poll(input));
         host.Step();
         Assert.Equal("DpadUp A", Held(input));
 
@@ -87,9 +87,10 @@ public sealed class HostGamepadTests
         Assert.Equal(("", "DpadUp A"), (Pressed(input), Held(input)));
 
         pads.Connected[0] = false;
-        gamepad.Poll(input);
+        Assert.True(gamepad.Poll(input)); // letting go is a change the player made
         host.Step();
         Assert.Equal("", Held(input));
+        Assert.False(gamepad.Poll(input)); // no pad: nobody is using one
 
         // A driver's stray axis value counts as centred rather than stopping the frame.
         pads.Connected[0] = true;

@@ -57,6 +57,7 @@ public class CommonDataCollectionTests
         { "EffectVolume", 40, 100, false },
         { "Fullscreen", true, false, false },
         { "ReduceMotion", true, false, false },
+        { "TextSize", TextSize.Larger, TextSize.Normal, false },
     };
 
     private static PropertyInfo Property(string key) =>

@@ -78,4 +78,19 @@ public sealed class LevelReplayTests : IDisposable
         Assert.Equal(3, CommonDataCollection.GameLv);
         Assert.False(LevelResultDataCollection.Instance.Contains("2"));
     }
+
+    [Fact]
+    public void The_pause_leads_from_a_level_to_the_levels_window_with_the_level_still_to_play()
+    {
+        var view = f.OpenLevel();
+        view.OnPauseBtnClick();
+        f.Host.RunFor(0.5f);
+        Assert.True(f.Find("SettingView/Panel/BtnLevels").ActiveSelf);
+        f.Click("SettingView/Panel/BtnLevels");
+
+        Assert.True(f.Host.RunUntil(() => f.IsOpen(WindowID.LevelsView) && !f.IsOpen(WindowID.RopeView), 3f));
+        Assert.True(f.IsOpen(WindowID.HomeView));
+        Assert.Equal(3, CommonDataCollection.GameLv);
+        Assert.True(f.View<LevelsView>(WindowID.LevelsView).Tiles[2].IsCurrent);
+    }
 }

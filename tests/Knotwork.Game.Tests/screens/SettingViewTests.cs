@@ -138,6 +138,7 @@ public sealed class SettingViewTests
         f.Kill();
         Assert.Equal(3, CommonDataCollection.GameLv);
         Assert.Equal((100, 100, false, false), (CommonDataCollection.MusicVolume, CommonDataCollection.EffectVolume, CommonDataCollection.Fullscreen, CommonDataCollection.ReduceMotion));
+        Assert.Equal(TextSize.Normal, CommonDataCollection.TextSize);
         Assert.Equal((1f, 1f), (SoundManager.Instance.GetMusicPitch(), SoundManager.Instance.GetEffectPitch()));
 
         f.Manager.OpenWindow(WindowID.SettingView, UILayer.OVERLAY_UPPER);
@@ -149,17 +150,30 @@ public sealed class SettingViewTests
         f.Click(Rows + "Fullscreen/Toggle");
         f.Click(Rows + "ReduceMotion/Toggle");
         Assert.True(ScreenSettings.Fullscreen);
+        // The text size steps normal, large, larger; the UI follows at once.
+        var view = f.View<SettingView>(WindowID.SettingView);
+        f.Click(Rows + "TextSize/Choice");
+        Assert.Equal(("Large", 1.25f), (view._TextSizeLabel!.Content, World.Current.GetSystem<UISystem>().TextScale));
+        f.Click(Rows + "TextSize/Choice");
+        Assert.Equal(("Larger", 1.5f), (view._TextSizeLabel!.Content, World.Current.GetSystem<UISystem>().TextScale));
 
         // The process dies with the window still open: every change was saved when it was made.
         f.Kill();
         Assert.Equal((true, false, 90, 70, true, true), (CommonDataCollection.MusicOn, CommonDataCollection.SoundOn,
             CommonDataCollection.MusicVolume, CommonDataCollection.EffectVolume, CommonDataCollection.Fullscreen, CommonDataCollection.ReduceMotion));
+        Assert.Equal(TextSize.Larger, CommonDataCollection.TextSize);
         Assert.Equal((0.9f, 0.7f), (SoundManager.Instance.GetMusicPitch(), SoundManager.Instance.GetEffectPitch()), new ApproxPair());
 
-        // At start-up the screen takes the saved state, and the host's fullscreen key is saved too.
+        // At start-up the screen and the UI take the saved state, and the host's fullscreen key is saved too.
         Assert.False(ScreenSettings.Fullscreen);
         SavedSettings.Apply();
         Assert.True(ScreenSettings.Fullscreen);
+        Assert.Equal(1.5f, World.Current.GetSystem<UISystem>().TextScale);
+        f.Manager.OpenWindow(WindowID.SettingView, UILayer.OVERLAY_UPPER);
+        f.Host.RunFor(0.3f);
+        Assert.Equal("Larger", f.View<SettingView>(WindowID.SettingView)._TextSizeLabel!.Content);
+        f.Click(Rows + "TextSize/Choice");
+        Assert.Equal((TextSize.Normal, 1f), (CommonDataCollection.TextSize, World.Current.GetSystem<UISystem>().TextScale));
         ScreenSettings.Fullscreen = false;
         f.Host.Step();
         f.Kill();

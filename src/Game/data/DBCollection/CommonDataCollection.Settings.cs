@@ -1,5 +1,5 @@
 // The player's settings beyond the record's first three switches: the music and
-// effects volumes in percent, fullscreen and reduced motion. Saves from before these
+// effects volumes in percent, fullscreen, reduced motion and the text size. Saves from before these
 // keys read their defaults. Like MusicOn and SoundOn they wait for the next save;
 // the settings window saves when a setting changes (SaveSettings).
 namespace Data.DBCollection;
@@ -35,6 +35,19 @@ public sealed partial class CommonDataCollection
     {
         get => Get<bool>(CommonDataKey.ReduceMotion, false);
         set => Set(CommonDataKey.ReduceMotion, value, save: false);
+    }
+
+    /// <summary>How large the UI text is, stored by name; a stored value that names no size reads as normal.</summary>
+    public static TextSize TextSize
+    {
+        get
+        {
+            var name = Get<string?>(CommonDataKey.TextSize, null);
+            foreach (var size in Enum.GetValues<TextSize>())
+                if (string.Equals(size.ToString(), name, StringComparison.OrdinalIgnoreCase)) return size;
+            return TextSize.Normal;
+        }
+        set => Set(CommonDataKey.TextSize, (Enum.IsDefined(value) ? value : TextSize.Normal).ToString(), save: false);
     }
 
     /// <summary>Writes the whole record now, so a changed setting survives the process.</summary>

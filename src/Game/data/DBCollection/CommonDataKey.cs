@@ -46,4 +46,5 @@ public static class CommonDataKey
     public static readonly string EffectVolume = nameof(EffectVolume);
     public static readonly string Fullscreen = nameof(Fullscreen);
     public static readonly string ReduceMotion = nameof(ReduceMotion);
+    public static readonly string TextSize = nameof(TextSize);
 }
