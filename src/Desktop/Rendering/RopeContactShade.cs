@@ -1,12 +1,15 @@
 // Contact shadows between ropes. Where one rope passes in front of another (as the
 // camera sees it), the rope behind is darkened around the crossing, most where the
 // two lie close in depth, so which rope is on top reads at a glance even where both
-// have the same brightness. The result is one shade factor per node (1 = unshaded),
-// which the rope's tube spreads over its rings as vertex colours.
+// have the same brightness. Right at the front rope's edges the rope behind goes
+// nearly black for a thin band (a gap either side of the front rope, as if it stood
+// off the other), and past that band a softer shadow fades out along it. The result
+// is one shade factor per ring of the tube (1 = unshaded), fine enough for the thin
+// band to show; the rope's tube sets them as vertex colours.
 //
-// Cost: for every ordered pair of ropes whose boxes come near, each node of the one
+// Cost: for every ordered pair of ropes whose boxes come near, each ring of the one
 // against the other's segments, taken a run of them at a time: a run whose bounding
-// sphere lies wholly farther from the node's view ray than the shadow reaches is passed
+// sphere lies wholly farther from the ring's view ray than the shadow reaches is passed
 // over at once (the distance to a line changes no faster than the point moves, so no
 // segment inside the sphere can come nearer than its centre's distance less its radius).
 using System.Numerics;
@@ -15,60 +18,75 @@ namespace Knotwork.Desktop.Rendering;
 
 internal static class RopeContactShade
 {
-    /// <summary>How dark the crossing shadow is at its strongest (0 = none, 1 = black).</summary>
+    /// <summary>How dark the soft shadow is where it begins, past the gap (0 = none, 1 = black).</summary>
     public const float Darkness = 0.62f;
 
-    /// <summary>How far the shadow reaches along the lower rope beyond the upper rope's edge, in world units.</summary>
-    public const float Spread = 0.16f;
+    /// <summary>How dark the thin band at the front rope's edges is.</summary>
+    public const float GapDarkness = 0.9f;
+
+    /// <summary>Width of that band beyond the front rope's edge, in world units.</summary>
+    public const float GapWidth = 0.04f;
+
+    /// <summary>How far the soft shadow reaches along the rope behind beyond the band, in world units.</summary>
+    public const float Spread = 0.2f;
 
     /// <summary>Depth gap between the ropes over which the shadow fades to a third of its strength.</summary>
     public const float DepthFade = 0.9f;
 
     /// <summary>
-    /// Fills <paramref name="shade"/> for rope <paramref name="self"/>'s nodes from the ropes
-    /// drawn in front of it, seen from <paramref name="eye"/>.
+    /// Fills <paramref name="shade"/> for each ring of rope <paramref name="self"/>'s tube
+    /// (<paramref name="subdivisions"/> rings per link) from the ropes drawn in front of it,
+    /// seen from <paramref name="eye"/>.
     /// </summary>
-    public static void Compute(int self, IReadOnlyList<(RopeTube Tube, float Radius)> ropes, Vector3 eye, Span<float> shade)
+    public static void Compute(int self, IReadOnlyList<(RopeTube Tube, float Radius)> ropes, Vector3 eye, int subdivisions, Span<float> shade)
     {
         var (tube, radius) = ropes[self];
         var nodes = tube.Nodes;
-        shade[..nodes.Length].Fill(1f);
+        shade[..RingCount(nodes.Length, subdivisions)].Fill(1f);
+        for (var o = 0; o < ropes.Count; o++)
+            if (o != self) Darken(nodes, radius, ropes[o].Tube.Nodes, ropes[o].Radius, eye, subdivisions, shade);
+    }
+
+    /// <summary>Rings of a tube through <paramref name="nodeCount"/> nodes.</summary>
+    public static int RingCount(int nodeCount, int subdivisions) => nodeCount < 2 ? 0 : (nodeCount - 1) * subdivisions + 1;
+
+    /// <summary>Darkens the rings of the rope through <paramref name="nodes"/> where the rope through <paramref name="other"/> passes in front of them.</summary>
+    public static void Darken(ReadOnlySpan<Vector3> nodes, float radius, ReadOnlySpan<Vector3> other, float otherRadius, Vector3 eye, int subdivisions, Span<float> shade)
+    {
+        if (nodes.Length < 2 || other.Length < 2) return;
+        var reach = otherRadius + GapWidth + Spread;
         var (min, max) = Bounds(nodes);
+        var (omin, omax) = Bounds(other);
+        // Crossings are judged along the view ray, so the boxes are only a coarse first test:
+        // widen them by the depth the shadow still shows over.
+        var pad = new Vector3(reach + radius + DepthFade * 2f);
+        var lo = Vector3.Max(min - pad, omin);
+        var hi = Vector3.Min(max + pad, omax);
+        if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) return;
+        var runs = (other.Length - 1 + RunLength - 1) / RunLength;
         Span<Vector3> centreBuffer = stackalloc Vector3[StackRuns];
         Span<float> radiusBuffer = stackalloc float[StackRuns];
-        for (var o = 0; o < ropes.Count; o++)
+        var centres = runs <= StackRuns ? centreBuffer[..runs] : new Vector3[runs];
+        var radii = runs <= StackRuns ? radiusBuffer[..runs] : new float[runs];
+        RunSpheres(other, centres, radii);
+        var rings = RingCount(nodes.Length, subdivisions);
+        for (var r = 0; r < rings; r++)
         {
-            if (o == self) continue;
-            var (other, otherRadius) = ropes[o];
-            var reach = radius + otherRadius + Spread;
-            var (omin, omax) = Bounds(other.Nodes);
-            // Crossings are judged along the view ray, so the boxes are only a coarse first test:
-            // widen them by the depth the shadow still shows over.
-            var pad = new Vector3(reach + DepthFade * 2f);
-            var lo = Vector3.Max(min - pad, omin);
-            var hi = Vector3.Min(max + pad, omax);
-            if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
-            var seg = other.Nodes;
-            var runs = (seg.Length - 1 + RunLength - 1) / RunLength;
-            var centres = runs <= StackRuns ? centreBuffer[..runs] : new Vector3[runs];
-            var radii = runs <= StackRuns ? radiusBuffer[..runs] : new float[runs];
-            RunSpheres(seg, centres, radii);
-            for (var i = 0; i < nodes.Length; i++)
+            var at = r / (float)subdivisions;
+            var i = Math.Min((int)at, nodes.Length - 2);
+            var p = Vector3.Lerp(nodes[i], nodes[i + 1], at - i);
+            var view = Vector3.Normalize(eye - p);
+            var strongest = 0f;
+            for (var run = 0; run < runs; run++)
             {
-                var p = nodes[i];
-                var view = Vector3.Normalize(eye - p);
-                var strongest = 0f;
-                for (var run = 0; run < runs; run++)
-                {
-                    var c = centres[run] - p;
-                    var off = (c - view * Vector3.Dot(c, view)).Length() - radii[run];
-                    if (off >= reach) continue;
-                    var end = Math.Min(seg.Length - 1, (run + 1) * RunLength);
-                    for (var k = run * RunLength; k < end; k++)
-                        strongest = MathF.Max(strongest, Strength(p, view, seg[k], seg[k + 1], radius, otherRadius, reach));
-                }
-                shade[i] = MathF.Min(shade[i], 1f - Darkness * strongest);
+                var c = centres[run] - p;
+                var off = (c - view * Vector3.Dot(c, view)).Length() - radii[run];
+                if (off >= reach) continue;
+                var end = Math.Min(other.Length - 1, (run + 1) * RunLength);
+                for (var k = run * RunLength; k < end; k++)
+                    strongest = MathF.Max(strongest, Strength(p, view, other[k], other[k + 1], radius, otherRadius));
             }
+            shade[r] = MathF.Min(shade[r], 1f - strongest);
         }
     }
 
@@ -93,16 +111,20 @@ internal static class RopeContactShade
         }
     }
 
-    // How strongly segment ab shades the node at p (0 = not at all): by how near the view ray it passes, and how close in depth.
-    private static float Strength(Vector3 p, Vector3 view, Vector3 a, Vector3 b, float radius, float otherRadius, float reach)
+    // How dark segment ab makes the ring at p (0 = not at all): the band at the front rope's edge, then the soft
+    // shadow, by how near the view ray the segment passes, and less the farther apart the two lie in depth.
+    private static float Strength(Vector3 p, Vector3 view, Vector3 a, Vector3 b, float radius, float otherRadius)
     {
         var d = ClosestToRay(p, view, a, b) - p;
         var toward = Vector3.Dot(d, view);
         if (toward <= 0f) return 0f; // the other rope lies behind this one here
         var across = (d - view * toward).Length();
-        if (across >= reach) return 0f;
-        var s = 1f - SmoothStep(radius + otherRadius - 0.02f, reach, across);
-        return s / (1f + 2f * MathF.Max(0f, toward - radius - otherRadius) / DepthFade);
+        var gapEnd = otherRadius + GapWidth;
+        float dark;
+        if (across <= gapEnd) dark = GapDarkness;
+        else if (across >= gapEnd + Spread) return 0f;
+        else dark = Darkness * (1f - SmoothStep(gapEnd, gapEnd + Spread, across));
+        return dark / (1f + 2f * MathF.Max(0f, toward - radius - otherRadius) / DepthFade);
     }
 
     /// <summary>The point of segment ab nearest the line through p along dir, in the plane across dir.</summary>

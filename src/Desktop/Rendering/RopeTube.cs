@@ -20,6 +20,9 @@ internal sealed class RopeTube : IDisposable
     public static readonly TubeBuilder Fine = new(sides: 12, subdivisions: 3);
     public static readonly TubeBuilder Coarse = new(sides: 8, subdivisions: 2);
 
+    /// <summary>The most rings per link either detail has.</summary>
+    public const int MaxSubdivisions = 3;
+
     /// <summary>Below this radius on screen, in pixels, a rope is drawn with the coarse tube.</summary>
     public const float CoarseBelowPixels = 6f;
 
@@ -130,17 +133,18 @@ internal sealed class RopeTube : IDisposable
         }
     }
 
-    /// <summary>Darkens the tube ring by ring from one shade factor per node (1 = as lit, 0 = black).</summary>
-    public void Shade(ReadOnlySpan<float> nodeShade)
+    /// <summary>Rings per link of the tube as last built.</summary>
+    public int Subdivisions => builder.Subdivisions;
+
+    /// <summary>Darkens the tube ring by ring from one shade factor per ring (1 = as lit, 0 = black).</summary>
+    public void Shade(ReadOnlySpan<float> ringShade)
     {
         if (!HasMesh) return;
         var stride = builder.Sides + 1;
         var rings = builder.RingCount(nodeCount);
         for (var r = 0; r < rings; r++)
         {
-            var at = r / (float)builder.Subdivisions;
-            var i = Math.Min((int)at, nodeCount - 2);
-            var s = nodeShade[i] + (nodeShade[i + 1] - nodeShade[i]) * (at - i);
+            var s = ringShade[r];
             var b = (byte)Math.Clamp((int)MathF.Round(s * 255f), 0, 255);
             for (var v = r * stride * 4; v < (r + 1) * stride * 4; v += 4)
             {

@@ -13,7 +13,7 @@ internal sealed class RopeTubeCache : IDisposable
     private readonly Dictionary<RopeRenderer, RopeTube> tubes = new();
     private readonly List<RopeRenderer> gone = new();
     private readonly Vector3[] nodeScratch = new Vector3[SceneDrawList.MaxRopeNodes];
-    private readonly float[] shadeScratch = new float[SceneDrawList.MaxRopeNodes];
+    private readonly float[] shadeScratch = new float[SceneDrawList.MaxRopeNodes * RopeTube.MaxSubdivisions];
     private readonly List<(RopeTube Tube, float Radius)> drawn = new();
     private int frame;
 
@@ -60,7 +60,7 @@ internal sealed class RopeTubeCache : IDisposable
         var eye = camera.Transform.Position;
         for (var i = 0; i < drawn.Count; i++)
         {
-            RopeContactShade.Compute(i, drawn, eye, shadeScratch);
+            RopeContactShade.Compute(i, drawn, eye, drawn[i].Tube.Subdivisions, shadeScratch);
             drawn[i].Tube.Shade(shadeScratch);
         }
     }
