@@ -28,7 +28,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> ended = new();
     private int lastHandle;
-    private bool pacingTold;
+    private bool closed;
 
     public RaylibAudioBackend() => AudioPacer.Attach();
 
@@ -37,7 +37,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         ArgumentNullException.ThrowIfNull(clip);
         var handle = ++lastHandle;
         var voice = new Voice { Clip = clip, Settings = settings, Time = Math.Clamp(startTime, 0f, clip.Length) };
-        if (sounds.Rent(clip) is { } sound)
+        if (!closed && sounds.Rent(clip) is { } sound)
         {
             voice.Sound = Raylib.LoadSoundAlias(sound);
             Apply(voice);
@@ -77,11 +77,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(float deltaSeconds)
     {
-        if (!pacingTold && AudioPacer.Paced)
-        {
-            pacingTold = true;
-            Log.Info("The sound device takes samples with no clock of its own (a null sink?); the mixer is paced.");
-        }
+        if (!closed && AudioPacer.Unpaced) CloseUnpacedDevice();
         ended.Clear();
         foreach (var (handle, v) in voices)
         {
@@ -100,6 +96,23 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         foreach (var handle in ended) Stop(handle);
         sounds.Update(deltaSeconds);
+    }
+
+    // A sink with no clock spins the mixer thread and plays nothing audible: close it and go on
+    // silently, keeping every voice's bookkeeping so the game sees the same clips and times.
+    private void CloseUnpacedDevice()
+    {
+        closed = true;
+        foreach (var v in voices.Values)
+        {
+            if (Raylib.IsSoundValid(v.Sound)) sounds.Return(v.Clip);
+            Release(v);
+            v.Sound = default;
+        }
+        sounds.Clear();
+        AudioPacer.Detach();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Log.Info("The sound device takes samples with no clock of its own (a null sink?); the game plays silently.");
     }
 
     private static Sound? Decode(AudioClip clip)
@@ -135,7 +148,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        AudioPacer.Detach();
+        if (!closed) AudioPacer.Detach();
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
         sounds.Clear();
