@@ -24,8 +24,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public double Time;
     }
 
-    // Long enough that the effects of a level stay decoded between taps; short enough that a
-    // music track no longer heard is given back soon after the next one starts.
+    // Long enough that the effects of a level stay decoded between taps; short enough that
+    // effects of a screen left behind are given back soon.
     private const double EvictAfterSeconds = 20;
 
     // Clips longer than this stream: decoded whole they take about 0.4 MB a second (32-bit float
