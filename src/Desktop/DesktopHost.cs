@@ -153,7 +153,7 @@ internal sealed class DesktopHost : IFrameHost
                 // decoding and mipmaps took a fifth of a second here) load now rather than delay it. The
                 // backdrop shows only beside and behind the level, which the loading window still covers.
                 audio = OpenAudio();
-                backdrop = Backdrop.Load();
+                backdrop = Backdrop.Load(Screen.Width, Screen.Height);
             }
             if (stats is not null && frame > BenchWarmupFrames)
                 stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, engineMs);
@@ -350,7 +350,13 @@ internal sealed class DesktopHost : IFrameHost
         var whole = screenPicture.Ensure(width, height) | composeWhole | drawScene != composedScene;
         composeWhole = false;
         composedScene = drawScene;
-        // The backdrop loads after the first frame; a new background makes the renderer redraw what lies behind the scene.
+        // The backdrop loads after the first frame, and again for a window grown past the size it was kept at;
+        // a new background makes the renderer redraw what lies behind the scene.
+        if (backdrop is not null && !backdrop.Covers(width, height))
+        {
+            backdrop.Dispose();
+            backdrop = Backdrop.Load(width, height);
+        }
         if (background is null || backgroundOf != backdrop)
         {
             backgroundOf = backdrop;
