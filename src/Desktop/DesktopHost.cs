@@ -155,6 +155,12 @@ internal sealed class DesktopHost : IFrameHost
                 audio = OpenAudio();
                 backdrop = Backdrop.Load(Screen.Width, Screen.Height);
             }
+            // Timed launches of a level (--level with --frames) also say when the level first takes a tap.
+            if (!playableShown && sceneShown && options.Frames is not null && options.Level is not null && PlayableProbe.TakesTap(world))
+            {
+                playableShown = true;
+                Console.Out.WriteLine($"playable_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
+            }
             if (stats is not null && frame > BenchWarmupFrames)
                 stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, engineMs);
             // The game takes Esc itself (and quits through Application.Quit); the showcase scenes quit on it.
@@ -302,6 +308,7 @@ internal sealed class DesktopHost : IFrameHost
         // The first frame leaves a covered scene (whose first draw uploads its meshes) to the second, so the
         // window shows at once; later frames draw it beneath, so nothing is left to upload when it uncovers.
         var drawScene = frame > 1 || !signals.SceneCovered;
+        sceneShown |= drawScene;
         var changed = Union(pending, Changes(drawScene));
         pending = default;
         var shoot = last && options.ScreenshotPath is not null;
@@ -424,6 +431,8 @@ internal sealed class DesktopHost : IFrameHost
     /// <summary>How long without input before small changes are drawn at half the rate.</summary>
     private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(2);
 
+    private bool sceneShown;
+    private bool playableShown;
     private long lastActive = Stopwatch.GetTimestamp();
     private bool skippedLast;
     private (int X, int Y, int Width, int Height) pending;
