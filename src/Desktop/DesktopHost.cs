@@ -157,7 +157,7 @@ internal sealed class DesktopHost : IFrameHost
                 backdrop = Backdrop.Load(Screen.Width, Screen.Height);
             }
             // Timed launches of a level (--level with --frames) also say when the level first takes a tap.
-            if (!playableShown && sceneShown && options.Frames is not null && options.Level is not null && PlayableProbe.TakesTap(world))
+            if (!playableShown && sceneShown && options.Frames is not null && options.Level is not null && GameComposition.LevelTakesTap(world))
             {
                 playableShown = true;
                 Console.Out.WriteLine($"playable_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");

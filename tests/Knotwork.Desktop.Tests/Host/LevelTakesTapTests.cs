@@ -8,7 +8,7 @@ using Runtime;
 
 namespace Knotwork.Desktop.Tests.Host;
 
-public sealed class PlayableProbeTests
+public sealed class LevelTakesTapTests
 {
     [Theory]
     [InlineData(false, false, false)] // nothing loaded
@@ -35,7 +35,7 @@ public sealed class PlayableProbeTests
         host.Step();
         // The host builds the frame's draw list after each step; the next press is routed on its layout.
         host.World.GetSystem<UISystem>().BuildDrawList();
-        Assert.Equal(takesTap, PlayableProbe.TakesTap(host.World));
+        Assert.Equal(takesTap, GameComposition.LevelTakesTap(host.World));
     }
 
     [Fact]
