@@ -68,13 +68,13 @@ public sealed partial class World
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Guard(b, b.Awake, "Awake");
+            CallHook(b, HookKind.Awake);
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (b.Enabled && !b.EnabledHookRan)
         {
             b.EnabledHookRan = true;
-            Guard(b, b.OnEnable, "OnEnable");
+            CallHook(b, HookKind.OnEnable);
             if (!b.Started && !b.StartQueued)
             {
                 b.StartQueued = true;
@@ -87,7 +87,7 @@ public sealed partial class World
     {
         if (!b.EnabledHookRan) return;
         b.EnabledHookRan = false;
-        Guard(b, b.OnDisable, "OnDisable");
+        CallHook(b, HookKind.OnDisable);
     }
 
     internal void RefreshEnabledState(Behaviour b)
@@ -156,7 +156,7 @@ public sealed partial class World
         if (b.Awoken)
         {
             Deactivate(b);
-            Guard(b, b.OnDestroy, "OnDestroy");
+            CallHook(b, HookKind.OnDestroy);
         }
         b.IsDestroyed = true;
         Routines.StopOwner(b);

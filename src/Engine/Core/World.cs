@@ -196,7 +196,8 @@ public sealed partial class World : IDisposable
         Clock.InFixedStep = false;
     }
 
-    private enum HookKind { Update, LateUpdate, FixedUpdate }
+    // The behaviour hooks the world calls; the names are those the error log gives.
+    private enum HookKind { Update, LateUpdate, FixedUpdate, Awake, Start, OnEnable, OnDisable, OnDestroy }
 
     private void RunHooks(List<Behaviour> hooks, HookKind kind)
     {
@@ -223,18 +224,37 @@ public sealed partial class World : IDisposable
             if (!b.Started || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
             try
             {
-                switch (kind)
-                {
-                    case HookKind.Update: b.Update(); break;
-                    case HookKind.LateUpdate: b.LateUpdate(); break;
-                    default: b.FixedUpdate(); break;
-                }
+                Invoke(b, kind);
             }
             catch (Exception e) when (HookErrors == HookErrorMode.Log)
             {
                 ReportHookError(b, kind.ToString(), e);
             }
         }
+    }
+
+    // A switch rather than a delegate per call: objects are enabled and disabled in bulk (a page of
+    // tiles), and a method group made into an Action allocates every time.
+    private static void Invoke(Behaviour b, HookKind kind)
+    {
+        switch (kind)
+        {
+            case HookKind.Update: b.Update(); break;
+            case HookKind.LateUpdate: b.LateUpdate(); break;
+            case HookKind.FixedUpdate: b.FixedUpdate(); break;
+            case HookKind.Awake: b.Awake(); break;
+            case HookKind.Start: b.Start(); break;
+            case HookKind.OnEnable: b.OnEnable(); break;
+            case HookKind.OnDisable: b.OnDisable(); break;
+            default: b.OnDestroy(); break;
+        }
+    }
+
+    /// <summary>Calls one hook of <paramref name="b"/>, logging what it throws when hook errors are logged.</summary>
+    private void CallHook(Behaviour b, HookKind kind)
+    {
+        try { Invoke(b, kind); }
+        catch (Exception e) when (HookErrors == HookErrorMode.Log) { ReportHookError(b, kind.ToString(), e); }
     }
 
     private void RunStarts()
@@ -246,7 +266,7 @@ public sealed partial class World : IDisposable
             b.StartQueued = false;
             if (b.Started || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
             b.Started = true;
-            Guard(b, b.Start, "Start");
+            CallHook(b, HookKind.Start);
         }
         pendingStarts.Clear();
     }
