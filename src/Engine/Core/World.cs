@@ -196,8 +196,7 @@ public sealed partial class World : IDisposable
         Clock.InFixedStep = false;
     }
 
-    // The behaviour hooks the world calls; the names are those the error log gives.
-    private enum HookKind { Update, LateUpdate, FixedUpdate, Awake, Start, OnEnable, OnDisable, OnDestroy }
+    private enum HookKind { Update, LateUpdate, FixedUpdate }
 
     private void RunHooks(List<Behaviour> hooks, HookKind kind)
     {
@@ -224,37 +223,18 @@ public sealed partial class World : IDisposable
             if (!b.Started || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
             try
             {
-                Invoke(b, kind);
+                switch (kind)
+                {
+                    case HookKind.Update: b.Update(); break;
+                    case HookKind.LateUpdate: b.LateUpdate(); break;
+                    default: b.FixedUpdate(); break;
+                }
             }
             catch (Exception e) when (HookErrors == HookErrorMode.Log)
             {
                 ReportHookError(b, kind.ToString(), e);
             }
         }
-    }
-
-    // A switch rather than a delegate per call: objects are enabled and disabled in bulk (a page of
-    // tiles), and a method group made into an Action allocates every time.
-    private static void Invoke(Behaviour b, HookKind kind)
-    {
-        switch (kind)
-        {
-            case HookKind.Update: b.Update(); break;
-            case HookKind.LateUpdate: b.LateUpdate(); break;
-            case HookKind.FixedUpdate: b.FixedUpdate(); break;
-            case HookKind.Awake: b.Awake(); break;
-            case HookKind.Start: b.Start(); break;
-            case HookKind.OnEnable: b.OnEnable(); break;
-            case HookKind.OnDisable: b.OnDisable(); break;
-            default: b.OnDestroy(); break;
-        }
-    }
-
-    /// <summary>Calls one hook of <paramref name="b"/>, logging what it throws when hook errors are logged.</summary>
-    private void CallHook(Behaviour b, HookKind kind)
-    {
-        try { Invoke(b, kind); }
-        catch (Exception e) when (HookErrors == HookErrorMode.Log) { ReportHookError(b, kind.ToString(), e); }
     }
 
     private void RunStarts()
@@ -266,7 +246,7 @@ public sealed partial class World : IDisposable
             b.StartQueued = false;
             if (b.Started || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
             b.Started = true;
-            CallHook(b, HookKind.Start);
+            Guard(b, static x => x.Start(), "Start");
         }
         pendingStarts.Clear();
     }
@@ -288,6 +268,14 @@ public sealed partial class World : IDisposable
     {
         try { action(); }
         catch (Exception e) when (HookErrors == HookErrorMode.Log) { ReportHookError(owner, hook, e); }
+    }
+
+    // The lifecycle hooks go through a static lambda, not a method group, so that enabling
+    // and disabling objects (a page of tiles shown and hidden) makes no delegate each time.
+    internal void Guard(Behaviour owner, Action<Behaviour> hook, string name)
+    {
+        try { hook(owner); }
+        catch (Exception e) when (HookErrors == HookErrorMode.Log) { ReportHookError(owner, name, e); }
     }
 
     internal bool Guard(Behaviour owner, Func<bool> condition)
@@ -326,7 +314,7 @@ public sealed partial class World : IDisposable
         foreach (var b in snapshot)
         {
             if (b.IsDestroyed || !b.Awoken) continue;
-            Guard(b, () => hook(b), name);
+            Guard(b, hook, name);
         }
     }
 
