@@ -1,8 +1,8 @@
 // Paces the window's frames to the target rate by sleeping, for drawn frames and for
 // frames that draw nothing alike (Raylib's own pacing lives in EndDrawing, which a frame
 // that draws nothing skips, and it spins through the end of each wait). Frames keep to
-// a steady beat: each waits for the next tick, and a frame that runs late starts the
-// beat again rather than hurrying the following ones.
+// a steady beat: each waits for the next tick, and the first frame, or one that runs
+// late, starts the beat again where it ends rather than hurrying the following ones.
 using System.Diagnostics;
 
 namespace Knotwork.Desktop;
@@ -31,7 +31,12 @@ internal sealed class FramePacer
         }
         var period = Stopwatch.Frequency / framesPerSecond;
         var now = Stopwatch.GetTimestamp();
-        if (next == 0 || now - next > period) next = now;
+        // The first frame, and one that ran more than a beat late, start the beat where they end: no wait.
+        if (next == 0 || now - next > period)
+        {
+            next = now;
+            return;
+        }
         next += period;
         var wait = TimeSpan.FromSeconds((double)(next - now) / Stopwatch.Frequency);
         if (wait > TimeSpan.Zero) Thread.Sleep(wait);
