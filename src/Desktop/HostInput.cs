@@ -197,6 +197,8 @@ internal sealed class HostInput
         list.Add((KeyboardKey.Down, Key.Down));
         list.Add((KeyboardKey.LeftShift, Key.LeftShift));
         list.Add((KeyboardKey.RightShift, Key.RightShift));
+        list.Add((KeyboardKey.LeftControl, Key.LeftControl));
+        list.Add((KeyboardKey.RightControl, Key.RightControl));
         return list.ToArray();
     }
 }
