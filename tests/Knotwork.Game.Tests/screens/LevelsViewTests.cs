@@ -124,6 +124,32 @@ public sealed class LevelsViewTests : IDisposable
         Assert.Equal(27, view.Tiles[6].Level);
     }
 
+    // The window over 200 levels turns through all its pages, table and endless, and back.
+    [Fact]
+    public void Turning_pages_makes_no_garbage_once_each_page_has_been_shown()
+    {
+        CommonDataCollection.GameLv = 201;
+        var view = Open();
+        var ui = World.Current.GetSystem<UISystem>();
+        void TurnThereAndBack()
+        {
+            for (var p = 0; p < 2 * view.Pages.Count; p++)
+            {
+                Input.PushWheel(p < view.Pages.Count ? 1f : -1f);
+                f.Host.Step();
+                ui.BuildDrawList();
+            }
+        }
+        TurnThereAndBack();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TurnThereAndBack();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(view.Pages.PageOf(201), view.Page);
+    }
+
     [Fact]
     public void A_table_without_levels_shows_a_message_instead_of_an_empty_grid()
     {
