@@ -9,7 +9,8 @@ namespace Runtime;
 
 public sealed class EditorScene : ISceneBuilder
 {
-    public const string SceneName = "Editor";
+    /// <summary>A level scene's name, so the main scene's camera shows it as it shows a level; no level file bears it.</summary>
+    public const string SceneName = "Level_Editor";
 
     /// <summary>How errors name the level being edited: it has no file yet.</summary>
     public const string FileName = "the level being edited";
@@ -31,7 +32,9 @@ public sealed class EditorScene : ISceneBuilder
     {
         var level = Level ?? throw new LevelSceneException(FileName, "(level)", "is not set: the editor names the level before it opens the scene");
         var control = LevelSceneBuilder.Build(level, FileName);
-        // Gone before its first frame: it would take taps and keys and judge the level.
+        // The figure stands as it does while a level is played, watching.
+        control._Character?.SetIdle();
+        // The controller goes before its first frame: it would take taps and keys and judge the level.
         EngineObject.DestroyImmediate(control.GameObject);
     }
 

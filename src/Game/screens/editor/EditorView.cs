@@ -27,7 +27,8 @@ public class EditorView : UIWindow
 
     public const string JUDGING = "judging...";
     public const string TEST_PLAY_TITLE = "Test play";
-    public const string CODE_SHOWN = "Level code: {0}";
+    public const string CODE_COPIED = "Code copied: {0}";
+    public const string CODE_SHOWN = "The clipboard is not available. The level's code: {0}";
     public const string SAVE_FAILED = "The level could not be saved. It stays in the editor; see the log.";
 
     public GameObject? _BtnClose;
@@ -227,12 +228,14 @@ public class EditorView : UIWindow
         SetInteractable(_BtnSave, false);
     }
 
-    /// <summary>The level's code, copied to the clipboard and told in a toast.</summary>
+    /// <summary>The level's code, copied to the clipboard and shown in a toast; none for a level that is not solvable.</summary>
     public string? Share()
     {
         if (Verdict is not { IsSolvable: true } verdict) return null;
         var code = SharedLevelCode.Encode(verdict.Level);
-        UIManager.Instance.ShowToast(string.Format(CultureInfo.InvariantCulture, CODE_SHOWN, code));
+        // Where the clipboard cannot take it, the code is shown for copying by hand.
+        var told = Clipboard.SetText(code) ? CODE_COPIED : CODE_SHOWN;
+        UIManager.Instance.ShowToast(string.Format(CultureInfo.InvariantCulture, told, code));
         return code;
     }
 
