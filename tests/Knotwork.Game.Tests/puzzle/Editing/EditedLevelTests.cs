@@ -6,6 +6,9 @@ namespace Knotwork.Game.Tests.puzzle.Editing;
 // and braid the game plays.
 public class EditedLevelTests
 {
+    // Shipped levels are read from the shipped resources, wherever an earlier test pointed them.
+    public EditedLevelTests() => Knotwork.Engine.ProcessState.ResetAll();
+
     private static EditedLevel Three => EditedLevel.New(4, 3);
 
     private static int[] Slots(EditedLevel level) => level.Ropes.Select(r => r.Slot).ToArray();

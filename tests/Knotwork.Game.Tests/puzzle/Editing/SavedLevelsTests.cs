@@ -8,6 +8,8 @@ public sealed class SavedLevelsTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "knotwork-levels-" + Guid.NewGuid().ToString("N"));
 
+    public SavedLevelsTests() => Knotwork.Engine.ProcessState.ResetAll();
+
     public void Dispose()
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);

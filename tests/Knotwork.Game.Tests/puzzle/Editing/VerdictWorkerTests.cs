@@ -6,8 +6,11 @@ namespace Knotwork.Game.Tests.puzzle.Editing;
 // mirror or colours, and that a newer edit cancels the search for an older one.
 public class VerdictWorkerTests
 {
-    private static readonly Lazy<ShippedLevelIndex> Shipped = new(() =>
+    private readonly Lazy<ShippedLevelIndex> shipped = new(() =>
         ShippedLevelIndex.Build(LevelFixture.ShippedLevels().Select(n => (n, LevelSceneBuilder.SceneName(n)))));
+
+    // Levels are read from the shipped resources, wherever an earlier test pointed them.
+    public VerdictWorkerTests() => Knotwork.Engine.ProcessState.ResetAll();
 
     private static EditedLevel Edit(EditedLevel level, params LevelEdit[] edits) => edits.Aggregate(level, (l, e) => l.Apply(e));
 
@@ -39,18 +42,18 @@ public class VerdictWorkerTests
     [Fact]
     public void ShippedLevelOneIsFlaggedAsACopyAlsoMirroredAndRecoloured()
     {
-        Assert.Equal(1, VerdictWorker.Judge(LevelOne, Shipped.Value).CopyOf);
+        Assert.Equal(1, VerdictWorker.Judge(LevelOne, shipped.Value).CopyOf);
 
         // The mirror image: the right rope's plug on the left end, in front.
         var mirrored = Edit(EditedLevel.New(4, 3), LevelEdit.MovePlug(2, 3), LevelEdit.MovePlug(1, 2), LevelEdit.MovePlug(0, 1), LevelEdit.MovePlug(2, 0),
             LevelEdit.Recolour(0, 6), LevelEdit.Recolour(2, 4));
-        var verdict = VerdictWorker.Judge(mirrored, Shipped.Value);
+        var verdict = VerdictWorker.Judge(mirrored, shipped.Value);
         Assert.Equal(1, verdict.CopyOf);
         Assert.Equal("the same tangle as level 1", verdict.CopyText);
 
         // The same plugs with the left rope lying between the others is another tangle.
         var between = Edit(EditedLevel.New(4, 3), LevelEdit.MovePlug(0, 3), LevelEdit.RaiseLayer(0));
-        Assert.NotEqual(1, VerdictWorker.Judge(between, Shipped.Value).CopyOf);
+        Assert.NotEqual(1, VerdictWorker.Judge(between, shipped.Value).CopyOf);
     }
 
     [Fact]
@@ -69,7 +72,7 @@ public class VerdictWorkerTests
         var firstSearch = worker.Searching;
         worker.Ask(LevelOne);
         Assert.Null(worker.Latest);
-        index.SetResult(Shipped.Value);
+        index.SetResult(shipped.Value);
         await worker.Searching.WaitAsync(TimeSpan.FromSeconds(30));
         await firstSearch.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(LevelOne, worker.Latest!.Level);
