@@ -27,7 +27,7 @@ public sealed class EditorFixture : IDisposable
         UntilOnTop(WindowID.HomeView);
     }
 
-    public static UIManager Manager => UIManager.Instance;
+    public UIManager Manager => UIManager.Instance;
 
     public EditorView View => Manager.loadedWindows[WindowID.EditorView].GetComponent<EditorView>()!;
 
@@ -59,14 +59,15 @@ public sealed class EditorFixture : IDisposable
         return View.Verdict!;
     }
 
-    /// <summary>Clicks the UI element at <paramref name="path"/> (a window name, then the path inside it).</summary>
-    public void Click(string path)
+    /// <summary>The object at <paramref name="path"/>: a window name, then the path inside it.</summary>
+    public GameObject Find(string path)
     {
         var slash = path.IndexOf('/');
-        var window = Manager.loadedWindows[path[..slash]];
-        var target = window.Transform.Find(path[(slash + 1)..]) ?? throw new ArgumentException($"No object at '{path}'.", nameof(path));
-        Host.ClickUI(target.GameObject);
+        return Manager.loadedWindows[path[..slash]].Transform.Find(path[(slash + 1)..])?.GameObject ?? throw new ArgumentException($"No object at '{path}'.", nameof(path));
     }
+
+    /// <summary>Clicks the UI element at <paramref name="path"/> (a window name, then the path inside it).</summary>
+    public void Click(string path) => Host.ClickUI(Find(path));
 
     /// <summary>Where plug <paramref name="rope"/> shows: a point whose ray meets it first.</summary>
     public Vector2 PlugOnScreen(int rope) => LevelScreens.AimAt(Pieces.Plugs[rope]);
@@ -102,6 +103,19 @@ public sealed class EditorFixture : IDisposable
     {
         Drag(PlugOnScreen(rope), OverSlot(slot));
         return Settle();
+    }
+
+    /// <summary>Presses <paramref name="key"/>, with Ctrl held when <paramref name="ctrl"/>.</summary>
+    public void Press(Key key, bool ctrl = false)
+    {
+        var input = Host.World.GetSystem<InputSystem>();
+        if (ctrl) input.PushKey(Key.LeftControl, down: true);
+        Host.PressKey(key);
+        if (ctrl)
+        {
+            input.PushKey(Key.LeftControl, down: false);
+            Host.Step();
+        }
     }
 
     /// <summary>The newest toast's text.</summary>
