@@ -1,6 +1,7 @@
 // The hub between levels: player level, experience bar and coin total, and the
 // start button ("Play level N", N the next level) that leads through the flash to
-// the phone-call quiz, and the gear that opens the settings window. The phone
+// the phone-call quiz, the gear that opens the settings window, and the buttons of the
+// levels window and the level editor. The phone
 // scene object is shown with it; its answer button starts the call as Play does.
 // While open it follows PlayerExpChange. Music starts here. The Daily button shows
 // today's date and whether its puzzle is solved, and plays it; Enter code opens the
@@ -25,6 +26,9 @@ public class HomeView : UIWindow
 
     /// <summary>Opens the levels window.</summary>
     public GameObject? _BtnLevels;
+
+    /// <summary>Opens the level editor.</summary>
+    public GameObject? _BtnEditor;
 
     public const string PLAY_LEVEL = "Play level ";
 
@@ -58,7 +62,15 @@ public class HomeView : UIWindow
         ViewButtons.Bind(this, _BtnLevels, nameof(_BtnLevels), OnLevelsBtnClick);
         ViewButtons.Bind(this, _BtnDaily, nameof(_BtnDaily), DailyRun.Start);
         ViewButtons.Bind(this, _BtnCode, nameof(_BtnCode), static () => UIManager.Instance.OpenWindow(WindowID.CodeEntryView));
+        ViewButtons.Bind(this, _BtnEditor, nameof(_BtnEditor), OnEditorBtnClick);
     }
+
+    /// <summary>Leaves home for the level editor, through the flash.</summary>
+    public void OnEditorBtnClick() => UIManager.Instance.DisplayTransition(onInterval: () =>
+    {
+        UIManager.Instance.CloseWindow(WindowID.HomeView);
+        UIManager.Instance.OpenWindow(WindowID.EditorView);
+    });
 
     public void OnSettingBtnClick() => UIManager.Instance.OpenWindow(WindowID.SettingView);
 

@@ -25,4 +25,6 @@ public static class WindowID
     public static readonly string QuitView = nameof(QuitView);
     public static readonly string CodeEntryView = nameof(CodeEntryView);
     public static readonly string PlayedCompleteView = nameof(PlayedCompleteView);
+    public static readonly string EditorView = nameof(EditorView);
+    public static readonly string MyLevelsView = nameof(MyLevelsView);
 }
