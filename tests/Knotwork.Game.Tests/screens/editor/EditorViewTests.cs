@@ -196,4 +196,24 @@ public sealed class EditorViewTests : IDisposable
         Assert.Equal(f.Level, SharedLevelCode.Decode(code));
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, EditorView.CODE_COPIED, code), f.Toast());
     }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_and_keeps_the_level_in_the_editor()
+    {
+        var view = f.OpenEditor();
+        f.DragPlug(1, 3);
+        var level = f.Level;
+        // A file where the levels folder belongs: the folder cannot be made.
+        File.WriteAllText(Path.Combine(f.Data, SavedLevels.FolderName), "");
+
+        f.Press(Key.S, ctrl: true);
+        Assert.True(f.Host.RunUntil(() => !view.IsSaving, 30f), "the save never finished");
+        f.Host.StepFrames(2);
+
+        Assert.StartsWith("The level could not be saved (", f.Toast());
+        Assert.EndsWith("It stays in the editor.", f.Toast());
+        Assert.Null(view.LastSaved);
+        Assert.Equal(level, f.Level);
+        Assert.True(f.Find("EditorView/Bottom/BtnSave").GetComponent<Button>()!.Interactable);
+    }
 }
