@@ -216,4 +216,21 @@ public sealed class EditorViewTests : IDisposable
         Assert.Equal(level, f.Level);
         Assert.True(f.Find("EditorView/Bottom/BtnSave").GetComponent<Button>()!.Interactable);
     }
+
+    [Fact]
+    public void Esc_leaves_for_home_taking_the_editing_scene_away_and_the_editor_opens_again_on_the_same_level()
+    {
+        f.OpenEditor();
+        f.DragPlug(1, 3);
+        var level = f.Level;
+
+        f.Press(Key.Escape);
+        f.UntilOnTop(WindowID.HomeView);
+        f.Host.StepFrames(2);
+        Assert.Null(SceneManager.GetSceneByName(EditorScene.SceneName));
+
+        f.OpenEditor();
+        Assert.Equal(level, f.Level);
+        Assert.True(f.View.History.CanUndo);
+    }
 }
