@@ -38,8 +38,15 @@ internal sealed class HostInput
     private int frame;
     private readonly bool print;
 
+    // Made once: a lambda over this instance would be a new delegate every poll.
+    private readonly Action<int, bool> keepRawButton;
+
     /// <param name="print">Print every press handed to the game ("press Primary 12,34", "key Tab").</param>
-    public HostInput(bool print = false) => this.print = print;
+    public HostInput(bool print = false)
+    {
+        this.print = print;
+        keepRawButton = KeepRawButton;
+    }
 
     /// <summary>Whether the mouse buttons come from the X server's own events (else raylib's per-frame state).</summary>
     public bool SeesEveryClick => raw is not null;
@@ -98,12 +105,7 @@ internal sealed class HostInput
         lastPosition = p;
 
         rawEvents.Clear();
-        raw!.Drain((button, down) =>
-        {
-            // X numbers the buttons 1 left, 2 middle, 3 right; the wheel and the side buttons are not pointers.
-            var i = button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
-            if (i >= 0) rawEvents.Add((i, down));
-        });
+        raw!.Drain(keepRawButton);
         var over = Raylib.IsCursorOnScreen();
         foreach (var (i, down) in rawEvents)
         {
@@ -131,6 +133,13 @@ internal sealed class HostInput
         }
     }
 
+    private void KeepRawButton(int button, bool down)
+    {
+        // X numbers the buttons 1 left, 2 middle, 3 right; the wheel and the side buttons are not pointers.
+        var i = button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+        if (i >= 0) rawEvents.Add((i, down));
+    }
+
     private void FallBackToPolling(Vector2 p)
     {
         raw?.Dispose();
@@ -156,6 +165,12 @@ internal sealed class HostInput
             Input.PushKey(key, down: true);
             if (print) Console.WriteLine($"key {key}");
             queuedKeys.Add((KeyboardKey)k);
+        }
+        // Typed characters, as the platform's layout and Shift made them.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            any = true;
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) Input.PushText(char.ConvertFromUtf32(c));
         }
         foreach (var (rk, ek) in Keys)
         {
@@ -197,6 +212,8 @@ internal sealed class HostInput
         list.Add((KeyboardKey.Down, Key.Down));
         list.Add((KeyboardKey.LeftShift, Key.LeftShift));
         list.Add((KeyboardKey.RightShift, Key.RightShift));
+        list.Add((KeyboardKey.LeftControl, Key.LeftControl));
+        list.Add((KeyboardKey.RightControl, Key.RightControl));
         return list.ToArray();
     }
 }
