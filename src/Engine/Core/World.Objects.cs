@@ -68,13 +68,13 @@ public sealed partial class World
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Guard(b, b.Awake, "Awake");
+            Guard(b, static x => x.Awake(), "Awake");
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (b.Enabled && !b.EnabledHookRan)
         {
             b.EnabledHookRan = true;
-            Guard(b, b.OnEnable, "OnEnable");
+            Guard(b, static x => x.OnEnable(), "OnEnable");
             if (!b.Started && !b.StartQueued)
             {
                 b.StartQueued = true;
@@ -87,7 +87,7 @@ public sealed partial class World
     {
         if (!b.EnabledHookRan) return;
         b.EnabledHookRan = false;
-        Guard(b, b.OnDisable, "OnDisable");
+        Guard(b, static x => x.OnDisable(), "OnDisable");
     }
 
     internal void RefreshEnabledState(Behaviour b)
@@ -156,7 +156,7 @@ public sealed partial class World
         if (b.Awoken)
         {
             Deactivate(b);
-            Guard(b, b.OnDestroy, "OnDestroy");
+            Guard(b, static x => x.OnDestroy(), "OnDestroy");
         }
         b.IsDestroyed = true;
         Routines.StopOwner(b);

@@ -246,7 +246,7 @@ public sealed partial class World : IDisposable
             b.StartQueued = false;
             if (b.Started || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
             b.Started = true;
-            Guard(b, b.Start, "Start");
+            Guard(b, static x => x.Start(), "Start");
         }
         pendingStarts.Clear();
     }
@@ -268,6 +268,14 @@ public sealed partial class World : IDisposable
     {
         try { action(); }
         catch (Exception e) when (HookErrors == HookErrorMode.Log) { ReportHookError(owner, hook, e); }
+    }
+
+    // The lifecycle hooks go through a static lambda, not a method group, so that enabling
+    // and disabling objects (a page of tiles shown and hidden) makes no delegate each time.
+    internal void Guard(Behaviour owner, Action<Behaviour> hook, string name)
+    {
+        try { hook(owner); }
+        catch (Exception e) when (HookErrors == HookErrorMode.Log) { ReportHookError(owner, name, e); }
     }
 
     internal bool Guard(Behaviour owner, Func<bool> condition)
@@ -306,7 +314,7 @@ public sealed partial class World : IDisposable
         foreach (var b in snapshot)
         {
             if (b.IsDestroyed || !b.Awoken) continue;
-            Guard(b, () => hook(b), name);
+            Guard(b, hook, name);
         }
     }
 

@@ -3,10 +3,14 @@
 // play, the next level tinted), then the endless levels reached so far. It opens on
 // the page of the next level. The pages turn with Back and Next, a swipe across the
 // grid, the mouse wheel and the keyboard (arrows reach Back and Next; after a turn the
-// focus ring moves onto the new page's tiles). A solved level's tile replays it
+// focus ring moves onto the new page's tiles). A drag carries the page with the pointer;
+// on release it turns (past SWIPE_DISTANCE) or springs back, and a new page slides in
+// from the side it comes from (at once under reduced motion). The slide is eased here,
+// frame by frame, so that turning pages makes no garbage. A solved level's tile replays it
 // (LevelReplay); the next level's tile plays on as home's Play does. A level table
 // that is empty or does not read shows a message instead of the grid.
 using System.Globalization;
+using System.Numerics;
 using Data.AutoCSV;
 using Data.DBCollection;
 using Knotwork.Engine;
@@ -19,10 +23,19 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
 {
     public const string NO_LEVELS = "No levels could be read. It has been reported in the log.";
 
-    /// <summary>A swipe turns the page once it has gone this far, in reference units (the 1080-wide canvas).</summary>
+    /// <summary>A swipe turns the page once it has gone this far, in the canvas's reference units.</summary>
     public const float SWIPE_DISTANCE = 120f;
 
-    private const float REFERENCE_WIDTH = 1080f;
+    /// <summary>How far off a new page starts its slide, in reference units, and how long the slide takes.</summary>
+    public const float SLIDE_DISTANCE = 360f;
+
+    public const float SLIDE_SECONDS = 0.2f;
+
+    // A drag towards a side with no more pages moves the page only this share of the way.
+    private const float END_RESISTANCE = 0.3f;
+
+    // The page's alpha when it is SLIDE_DISTANCE or more away from its place.
+    private const float FAR_ALPHA = 0.25f;
 
     public GameObject? _Grid;
     public Text? _PageLabel;
@@ -37,12 +50,23 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
     private int page;
     private int labelledPage = -1;
     private readonly Dictionary<int, string> pageLabels = new();
+    private RectTransform? gridRect;
+    private CanvasGroup? gridGroup;
+    private Vector2 gridHome;
+    private Vector2 slideFrom;
+    private float slideTime = -1f;
 
     public LevelPages Pages => pages;
 
     public int Page => page;
 
     public IReadOnlyList<LevelTile> Tiles => tiles;
+
+    /// <summary>How far the page stands from its place (dragged or sliding), in reference units.</summary>
+    public Vector2 PageOffset => gridRect is null ? Vector2.Zero : gridRect.AnchoredPosition - gridHome;
+
+    /// <summary>True while a page slides into its place.</summary>
+    public bool IsSliding => slideTime >= 0f;
 
     public string NextPagePath => "Panel/BtnNext";
 
@@ -77,6 +101,9 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
             Log.Error($"LevelsView '{GameObject.Name}': _Grid is not set in its template; no level can be shown.");
             return;
         }
+        gridRect = _Grid.GetComponent<RectTransform>();
+        gridGroup = _Grid.GetComponent<CanvasGroup>();
+        gridHome = gridRect?.AnchoredPosition ?? Vector2.Zero;
         foreach (var child in _Grid.Transform.Children)
         {
             if (child.GameObject.GetComponent<LevelTile>() is not { } tile) continue;
@@ -103,6 +130,8 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         }
         if (empty) return;
         page = pages.PageOf(CommonDataCollection.GameLv);
+        slideTime = -1f;
+        PlacePage(Vector2.Zero);
         labelledPage = -1;
         pageLabels.Clear();
         ShowPage();
@@ -126,11 +155,15 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
 
     public void Close() => UIManager.Instance.CloseWindow(WindowID.LevelsView);
 
-    /// <summary>Turns <paramref name="by"/> pages, within the first and the last.</summary>
-    public void Turn(int by)
+    /// <summary>Turns <paramref name="by"/> pages, within the first and the last; the new page slides in from the side.</summary>
+    public void Turn(int by) => Turn(by, new Vector2(by > 0 ? SLIDE_DISTANCE : -SLIDE_DISTANCE, 0f));
+
+    // Turns and slides the new page in from `from` (its offset from its place).
+    private void Turn(int by, Vector2 from)
     {
         var to = Math.Clamp(page + by, 0, Math.Max(0, pages.Count - 1));
         if (to == page || pages.Count == 0) return;
+        SlideFrom(from);
         var navigator = World.Current.GetSystem<FocusNavigator>();
         var focusedTile = -1;
         for (var i = 0; i < tiles.Count && navigator.Focused is { } focused; i++)
@@ -176,6 +209,38 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         var wheel = Input.WheelDelta;
         if (wheel > 0f) Turn(-1);
         else if (wheel < 0f) Turn(1);
+        if (slideTime < 0f) return;
+        slideTime += Time.UnscaledDeltaTime;
+        var k = slideTime / SLIDE_SECONDS;
+        if (k >= 1f)
+        {
+            slideTime = -1f;
+            PlacePage(Vector2.Zero);
+            return;
+        }
+        var rest = 1f - k;
+        PlacePage(slideFrom * (rest * rest * rest)); // eases out: fast first, settling into place
+    }
+
+    // Starts the page's slide from `from` into its place; under reduced motion it is there at once.
+    private void SlideFrom(Vector2 from)
+    {
+        if (ReducedMotion.On || from == Vector2.Zero)
+        {
+            slideTime = -1f;
+            PlacePage(Vector2.Zero);
+            return;
+        }
+        slideFrom = from;
+        slideTime = 0f;
+        PlacePage(from);
+    }
+
+    // Puts the page `offset` from its place, fading it as it goes further off.
+    private void PlacePage(Vector2 offset)
+    {
+        if (gridRect is not null) gridRect.AnchoredPosition = gridHome + offset;
+        if (gridGroup is not null) gridGroup.Alpha = 1f - (1f - FAR_ALPHA) * MathF.Min(1f, offset.Length() / SLIDE_DISTANCE);
     }
 
     public void OnTileClick(LevelTile tile)
@@ -194,16 +259,43 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         LevelReplay.Start(tile.Level);
     }
 
-    public void OnBeginDrag(PointerEventData eventData) { }
+    public void OnBeginDrag(PointerEventData eventData) => slideTime = -1f;
 
-    public void OnDrag(PointerEventData eventData) { }
+    // The page follows the pointer along the drag's main axis, held back where no page lies that way.
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (pages.Count == 0) return;
+        var moved = Dragged(eventData);
+        var offset = MathF.Abs(moved.X) >= MathF.Abs(moved.Y) ? new Vector2(moved.X, 0f) : new Vector2(0f, moved.Y);
+        var towardsNext = offset.X < 0f || offset.Y > 0f;
+        var blocked = towardsNext ? page >= pages.Count - 1 : page <= 0;
+        PlacePage(blocked ? offset * END_RESISTANCE : offset);
+    }
 
-    // A swipe left or up shows the next page, right or down the one before.
+    // A swipe left or up shows the next page, right or down the one before; a shorter one springs back.
     public void OnEndDrag(PointerEventData eventData)
     {
-        var moved = (eventData.Position - eventData.PressPosition) * (REFERENCE_WIDTH / Math.Max(1f, Screen.Width));
-        var along = MathF.Abs(moved.X) >= MathF.Abs(moved.Y) ? -moved.X : -moved.Y;
-        if (MathF.Abs(along) < SWIPE_DISTANCE) return;
-        Turn(along > 0f ? 1 : -1);
+        if (pages.Count == 0) return;
+        var moved = Dragged(eventData);
+        var horizontal = MathF.Abs(moved.X) >= MathF.Abs(moved.Y);
+        var along = horizontal ? -moved.X : moved.Y;
+        var before = page;
+        if (MathF.Abs(along) >= SWIPE_DISTANCE)
+        {
+            // The new page comes in from the side the drag moved away from.
+            var side = along > 0f ? SLIDE_DISTANCE : -SLIDE_DISTANCE;
+            Turn(along > 0f ? 1 : -1, horizontal ? new Vector2(side, 0f) : new Vector2(0f, -side));
+        }
+        if (page == before) SlideFrom(PageOffset);
+    }
+
+    // The pointer's travel since the press, in the canvas's reference units (y up), so that a swipe
+    // is as long on the panel in a landscape window as in a portrait one.
+    private Vector2 Dragged(PointerEventData eventData)
+    {
+        var scale = GameObject.GetComponentInParent<Canvas>(includeInactive: true)?.ScaleFactor ?? 0f;
+        if (!(scale > 0f)) scale = Math.Max(1f, Screen.Width) / Canvas.ReferenceWidth;
+        var moved = (eventData.Position - eventData.PressPosition) / scale;
+        return new Vector2(moved.X, -moved.Y);
     }
 }

@@ -108,6 +108,41 @@ public class LifecycleTests
         Assert.Equal(new[] { "p.awake", "p.enable", "p.disable", "p.enable", "p.start", "p.update", "p.late", "p.disable" }, Probe.Events);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Enables;
+        public int Disables;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnDisable() => Disables++;
+    }
+
+    // Windows show and hide objects every frame (a page of tiles): that must make no garbage.
+    [Fact]
+    public void ShowingAndHidingObjectsRunsTheirHooksWithoutAllocating()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var own = parent.AddComponent<Counter>();
+        var inner = child.AddComponent<Counter>();
+        host.Step();
+        parent.SetActive(false);
+        parent.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((102, 101), (inner.Enables, inner.Disables));
+        Assert.Equal((102, 101), (own.Enables, own.Disables));
+    }
+
     [Fact]
     public void InactiveObjectsAwakeOnlyWhenFirstActivated()
     {

@@ -93,6 +93,87 @@ public sealed class LevelsViewTests : IDisposable
         f.Host.PointerUp(to);
     }
 
+    private static float PageAlpha(LevelsView view) => view._Grid!.GetComponent<CanvasGroup>()!.Alpha;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_page_slides_in_from_the_side_it_comes_from_or_stands_at_once_under_reduced_motion(bool reduced)
+    {
+        CommonDataCollection.GameLv = 30;
+        CommonDataCollection.ReduceMotion = reduced;
+        var view = Open();
+        var window = f.Manager.loadedWindows[WindowID.LevelsView].Transform;
+
+        f.Host.ClickUI(window.Find("Panel/BtnNext")!.GameObject);
+
+        Assert.Equal(2, view.Page);
+        if (reduced)
+        {
+            Assert.Equal(Vector2.Zero, view.PageOffset);
+            Assert.Equal(1f, PageAlpha(view));
+            return;
+        }
+        Assert.InRange(view.PageOffset.X, 1f, LevelsView.SLIDE_DISTANCE);
+        Assert.Equal(0f, view.PageOffset.Y);
+        Assert.True(PageAlpha(view) < 1f);
+        f.Host.RunFor(LevelsView.SLIDE_SECONDS + 0.05f);
+        Assert.Equal(Vector2.Zero, view.PageOffset);
+        Assert.Equal(1f, PageAlpha(view));
+
+        f.Host.ClickUI(window.Find("Panel/BtnPrev")!.GameObject);
+        Assert.Equal(1, view.Page);
+        Assert.True(view.PageOffset.X < 0f);
+    }
+
+    [Fact]
+    public void A_drag_carries_the_page_with_the_pointer_and_a_short_one_springs_back()
+    {
+        var view = Open();
+        var centre = view.Tiles[5].GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        // 540 × 960: a pixel is two reference units. Towards the next page the page follows in full.
+        f.Host.PointerDown(centre);
+        f.Host.PointerMove(centre + new Vector2(-20f, 3f));
+        f.Host.PointerMove(centre + new Vector2(-40f, 5f));
+        Assert.Equal(new Vector2(-80f, 0f), view.PageOffset);
+        Assert.Equal(0, view.Page);
+        f.Host.PointerUp(centre + new Vector2(-40f, 5f));
+        Assert.Equal(0, view.Page);
+        Assert.True(view.IsSliding);
+        f.Host.RunFor(LevelsView.SLIDE_SECONDS + 0.05f);
+        Assert.Equal(Vector2.Zero, view.PageOffset);
+
+        // There is no page before the first: the page moves only part of the way, and a long drag does not turn.
+        f.Host.PointerDown(centre);
+        f.Host.PointerMove(centre + new Vector2(20f, 0f));
+        f.Host.PointerMove(centre + new Vector2(100f, 0f));
+        Assert.InRange(view.PageOffset.X, 1f, 199f);
+        f.Host.PointerUp(centre + new Vector2(100f, 0f));
+        Assert.Equal(0, view.Page);
+        f.Host.RunFor(LevelsView.SLIDE_SECONDS + 0.05f);
+        Assert.Equal(Vector2.Zero, view.PageOffset);
+    }
+
+    // The swipe is measured on the canvas: in a landscape window, where the 9:16 column is narrow,
+    // a swipe across the same share of the panel turns the page as it does in portrait.
+    [Theory]
+    [InlineData(540, 960, 50f, false)]
+    [InlineData(540, 960, 70f, true)]
+    [InlineData(960, 540, 30f, false)]
+    [InlineData(960, 540, 40f, true)]
+    public void A_swipe_turns_the_page_once_it_crosses_the_same_share_of_the_panel_in_any_window(int width, int height, float pixels, bool turns)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var view = Open();
+        var centre = view.Tiles[5].GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        Swipe(centre, centre - new Vector2(pixels, 0f));
+
+        Assert.Equal(turns ? 1 : 0, view.Page);
+    }
+
     [Fact]
     public void Past_the_table_the_endless_levels_reached_are_one_more_page_opened_at_the_next_level()
     {
@@ -122,6 +203,32 @@ public sealed class LevelsViewTests : IDisposable
         Assert.Equal(1, view.Page);
         Assert.Same(view.Tiles[6].Button, navigator.Focused);
         Assert.Equal(27, view.Tiles[6].Level);
+    }
+
+    // The window over 200 levels turns through all its pages, table and endless, and back.
+    [Fact]
+    public void Turning_pages_makes_no_garbage_once_each_page_has_been_shown()
+    {
+        CommonDataCollection.GameLv = 201;
+        var view = Open();
+        var ui = World.Current.GetSystem<UISystem>();
+        void TurnThereAndBack()
+        {
+            for (var p = 0; p < 2 * view.Pages.Count; p++)
+            {
+                Input.PushWheel(p < view.Pages.Count ? 1f : -1f);
+                f.Host.Step();
+                ui.BuildDrawList();
+            }
+        }
+        TurnThereAndBack();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TurnThereAndBack();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(view.Pages.PageOf(201), view.Page);
     }
 
     [Fact]
