@@ -82,15 +82,10 @@ internal sealed class DesktopHost : IFrameHost
         Log.AddSink(CrashHandler.RecentLines);
         Log.Info($"{Application.ProductName} {Application.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
-        // Every screen draws text: a missing or damaged font is told on the error screen before the font
-        // reader sees it (it reads outside a damaged file's buffer). A missing resources folder is told as such.
-        if (Directory.Exists(Resources.Root) && Knotwork.Engine.Font.DefaultProblem() is { } fontProblem)
-            FatalContentError.Raise(fontProblem);
-
         // Opening the window takes most of the start-up; the world and the level are
         // built meanwhile on another thread (the main thread touches no engine state
         // until it joins), and the drawing code is compiled ahead of the first frame.
-        var prepare = FatalContentError.Raised ? Task.CompletedTask : Task.Run(PrepareWorld);
+        var prepare = Task.Run(CheckFontThenPrepareWorld);
         // Not waited for: whatever it has not compiled by the first step compiles there.
         _ = Task.Run(() => Precompile.FrameCode(GameComposition.FrameAssemblies));
         RaylibLog.Install();
@@ -205,6 +200,18 @@ internal sealed class DesktopHost : IFrameHost
         Console.Out.WriteLine(MemoryProbe.Report(reportedLevels));
         Console.Out.Flush();
         return reportedLevels >= played;
+    }
+
+    private void CheckFontThenPrepareWorld()
+    {
+        // Every screen draws text: a missing or damaged font is told on the error screen before the font
+        // reader sees it (it reads outside a damaged file's buffer). A missing resources folder is told as such.
+        if (Directory.Exists(Resources.Root) && Knotwork.Engine.Font.DefaultProblem() is { } fontProblem)
+        {
+            FatalContentError.Raise(fontProblem);
+            return;
+        }
+        PrepareWorld();
     }
 
     private void PrepareWorld()

@@ -109,8 +109,7 @@ public class EditorView : UIWindow
         EditorScene.Install();
         verdicts ??= new VerdictWorker(ShippedLevelIndex.Shared);
         Fingers.FingerDown += OnFingerDown;
-        EditorScene.Level = History.Current.ToScene();
-        UIManager.Instance.OpenScene(EditorScene.SceneName);
+        ShowScene(() => UIManager.Instance.OpenScene(EditorScene.SceneName));
         verdicts.Ask(History.Current);
         ShowLevel();
     }
@@ -195,8 +194,7 @@ public class EditorView : UIWindow
         Selected = Math.Clamp(Selected, 0, level.RopeCount - 1);
         if (!open) return;
         finger = null;
-        EditorScene.Level = level.ToScene();
-        UIManager.Instance.ReloadScene(EditorScene.SceneName);
+        Rebuild();
         verdicts?.Ask(level);
         ShowLevel();
     }
@@ -342,10 +340,22 @@ public class EditorView : UIWindow
         return step != level.Ropes[Selected].Anchor && Apply(LevelEdit.MoveAnchor(Selected, step));
     }
 
-    private void Rebuild()
+    private void Rebuild() => ShowScene(() => UIManager.Instance.ReloadScene(EditorScene.SceneName));
+
+    // Builds the scene of the level as it stands. A level the scene cannot be built from is a
+    // fault of the editor's model: it is logged and told, and the editor stays usable.
+    private void ShowScene(Action load)
     {
-        EditorScene.Level = History.Current.ToScene();
-        UIManager.Instance.ReloadScene(EditorScene.SceneName);
+        try
+        {
+            EditorScene.Level = History.Current.ToScene();
+            load();
+        }
+        catch (LevelSceneException e)
+        {
+            Log.Error(e.Message);
+            UIManager.Instance.ShowToast(RopeView.LEVEL_BROKEN);
+        }
     }
 
     // ----- showing ----------------------------------------------------------

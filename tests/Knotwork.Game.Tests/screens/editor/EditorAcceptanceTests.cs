@@ -76,5 +76,10 @@ public sealed class EditorAcceptanceTests : IDisposable
 
         Assert.Equal(1, verdict.CopyOf);
         Assert.EndsWith("\nthe same tangle as level 1", view._Verdict!.Content);
+        // Both lines show, at the largest text size too.
+        var ui = f.Host.World.GetSystem<UISystem>();
+        ui.TextScale = TextSizes.Scale(global::Data.DBCollection.TextSize.Larger);
+        ui.LayOut();
+        Assert.Equal((2, 0), (view._Verdict.Layout.Lines.Count, view._Verdict.Layout.DroppedLines));
     }
 }
