@@ -196,4 +196,41 @@ public sealed class EditorViewTests : IDisposable
         Assert.Equal(f.Level, SharedLevelCode.Decode(code));
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, EditorView.CODE_COPIED, code), f.Toast());
     }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_and_keeps_the_level_in_the_editor()
+    {
+        var view = f.OpenEditor();
+        f.DragPlug(1, 3);
+        var level = f.Level;
+        // A file where the levels folder belongs: the folder cannot be made.
+        File.WriteAllText(Path.Combine(f.Data, SavedLevels.FolderName), "");
+
+        f.Press(Key.S, ctrl: true);
+        Assert.True(f.Host.RunUntil(() => !view.IsSaving, 30f), "the save never finished");
+        f.Host.StepFrames(2);
+
+        Assert.StartsWith("The level could not be saved (", f.Toast());
+        Assert.EndsWith("It stays in the editor.", f.Toast());
+        Assert.Null(view.LastSaved);
+        Assert.Equal(level, f.Level);
+        Assert.True(f.Find("EditorView/Bottom/BtnSave").GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void Esc_leaves_for_home_taking_the_editing_scene_away_and_the_editor_opens_again_on_the_same_level()
+    {
+        f.OpenEditor();
+        f.DragPlug(1, 3);
+        var level = f.Level;
+
+        f.Press(Key.Escape);
+        f.UntilOnTop(WindowID.HomeView);
+        f.Host.StepFrames(2);
+        Assert.Null(SceneManager.GetSceneByName(EditorScene.SceneName));
+
+        f.OpenEditor();
+        Assert.Equal(level, f.Level);
+        Assert.True(f.View.History.CanUndo);
+    }
 }
