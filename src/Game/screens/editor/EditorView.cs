@@ -29,6 +29,7 @@ public class EditorView : UIWindow
     public const string TEST_PLAY_TITLE = "Test play";
     public const string CODE_COPIED = "Code copied: {0}";
     public const string CODE_SHOWN = "The clipboard is not available. The level's code: {0}";
+    public const string ALREADY_SAVED = "This level is saved already, as {0}.";
     public const string SAVE_FAILED = "The level could not be saved. It stays in the editor; see the log.";
 
     public GameObject? _BtnClose;
@@ -216,11 +217,20 @@ public class EditorView : UIWindow
     /// <summary>True while a save is being confirmed and written on the worker.</summary>
     public bool IsSaving => saving is { IsCompleted: false };
 
-    /// <summary>Saves the level to the player's levels once the physics confirms it; the outcome is told in a toast.</summary>
+    /// <summary>Saves the level to the player's levels once the physics confirms it, unless it is there already; the outcome is told in a toast.</summary>
     public void Save()
     {
         if (Verdict is not { IsSolvable: true } verdict || IsSaving) return;
-        saving = SavedLevels.InDataFolder().SaveAsync(verdict.Level, verdict);
+        var store = SavedLevels.InDataFolder();
+        // The same level saved twice would be listed twice.
+        var saved = store.List();
+        for (var i = 0; i < saved.Count; i++)
+            if (verdict.Level.Equals(saved[i].Level))
+            {
+                UIManager.Instance.ShowToast(string.Format(CultureInfo.InvariantCulture, ALREADY_SAVED, MyLevelRow.Title(i + 1)));
+                return;
+            }
+        saving = store.SaveAsync(verdict.Level, verdict);
         SetInteractable(_BtnSave, false);
     }
 
