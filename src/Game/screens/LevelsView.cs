@@ -137,6 +137,17 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         ShowPage();
     }
 
+    /// <summary>Shows the page that holds <paramref name="level"/>, when there is one, without a slide.</summary>
+    public void ShowPageOf(int level)
+    {
+        var holding = PageHolding(level);
+        if (holding < 0 || holding == page) return;
+        page = holding;
+        slideTime = -1f;
+        PlacePage(Vector2.Zero);
+        ShowPage();
+    }
+
     // The table, or none when it is empty or cannot be read (the reader has logged why).
     private static IReadOnlyDictionary<int, LevelCSVAutoModel>? ReadTable()
     {
