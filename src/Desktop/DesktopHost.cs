@@ -124,6 +124,7 @@ internal sealed class DesktopHost : IFrameHost
         if (firstImages is not null) ui.Adopt(firstImages.Result);
         // The level backdrop is loaded after the first frame (see Draw): the loading window covers it then.
         RaylibAudioBackend? audio = null;
+        Clipboard.Backend = new RaylibClipboard();
         input = new HostInput(options.PrintInput);
         clicks = new ScriptedClicks(options.Clicks);
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;

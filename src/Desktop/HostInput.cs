@@ -157,6 +157,12 @@ internal sealed class HostInput
             if (print) Console.WriteLine($"key {key}");
             queuedKeys.Add((KeyboardKey)k);
         }
+        // Typed characters, as the platform's layout and Shift made them.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            any = true;
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) Input.PushText(char.ConvertFromUtf32(c));
+        }
         foreach (var (rk, ek) in Keys)
         {
             // A key pressed and released within the frame is in the queue but already up.
@@ -197,6 +203,8 @@ internal sealed class HostInput
         list.Add((KeyboardKey.Down, Key.Down));
         list.Add((KeyboardKey.LeftShift, Key.LeftShift));
         list.Add((KeyboardKey.RightShift, Key.RightShift));
+        list.Add((KeyboardKey.LeftControl, Key.LeftControl));
+        list.Add((KeyboardKey.RightControl, Key.RightControl));
         return list.ToArray();
     }
 }

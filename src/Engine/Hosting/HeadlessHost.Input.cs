@@ -48,6 +48,25 @@ public sealed partial class HeadlessHost
         Step();
     }
 
+    /// <summary>Queues <paramref name="typed"/> as characters the keyboard produced and runs the frame that handles them.</summary>
+    public void TypeText(string typed)
+    {
+        World.GetSystem<InputSystem>().PushText(typed);
+        Step();
+    }
+
+    /// <summary>Presses <paramref name="key"/> with Control held (Ctrl+V pastes) and runs the frame that handles it.</summary>
+    public void PressWithControl(Key key)
+    {
+        var input = World.GetSystem<InputSystem>();
+        input.PushKey(Key.LeftControl, down: true);
+        input.PushKey(key, down: true);
+        input.PushKey(key, down: false);
+        Step();
+        input.PushKey(Key.LeftControl, down: false);
+        Step();
+    }
+
     /// <summary>Queues a pad button going down and up and runs the frame that handles them.</summary>
     public void PressPad(PadButton button)
     {

@@ -8,6 +8,12 @@ public static class Input
 {
     private static InputSystem System => World.Current.GetSystem<InputSystem>();
 
+    /// <summary>Queues characters the player typed for the next input phase.</summary>
+    public static void PushText(string typed) => System.PushText(typed);
+
+    /// <summary>The characters typed and handled this frame, in order; empty when none.</summary>
+    public static string TypedText => System.TypedText;
+
     /// <summary>Queues a pointer event for the next input phase.</summary>
     public static void PushPointer(PointerEvent pointer) => System.PushPointer(pointer);
 

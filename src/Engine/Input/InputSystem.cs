@@ -124,6 +124,7 @@ public sealed partial class InputSystem : EngineSystem
     protected internal override void OnInput()
     {
         HandleKeys();
+        HandleText();
         HandlePad();
         WheelDelta = pendingWheel;
         pendingWheel = 0f;

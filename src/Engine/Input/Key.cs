@@ -16,4 +16,6 @@ public enum Key
     Down,
     LeftShift,
     RightShift,
+    LeftControl,
+    RightControl,
 }

@@ -115,6 +115,23 @@ public sealed class EndlessLevels : Singleton<EndlessLevels>
         }
     }
 
+    /// <summary>
+    /// Makes a level from outside the endless plan on the same worker, after the levels asked for before it,
+    /// and registers it under <paramref name="sceneName"/>.
+    /// </summary>
+    public Task<GeneratedLevel> MakeAfterQueued(string sceneName, Func<CancellationToken, GeneratedLevel> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        lock (gate)
+        {
+            var token = stop;
+            var task = last.ContinueWith(_ => make(token), token, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+            last = task;
+            GeneratedLevels.Add(sceneName, task);
+            return task;
+        }
+    }
+
     // The tangles of the levels before this one in its block; all of them are made by now,
     // since each level's making waits for the levels asked for before it.
     private HashSet<string> BlockShapes(EndlessPlan plan)

@@ -5,7 +5,8 @@
 // star bar, the counter running down) before the level-complete window takes over.
 // Every solve keeps its set-downs as the level's best result (LevelResults); a replay
 // (LevelReplay) opens the level it names on its plain budget and goes back to the
-// levels window after its finish.
+// levels window after its finish; a level from outside the table (PlayedLevel) opens
+// on its own budget, pays through its own hook and leaves where it says.
 //
 // A level is completed once per opening: the first completion starts the finish and
 // every later one, a move or a restart during the finish and the failure window are
@@ -110,7 +111,8 @@ public class RopeView : UIWindow, ICancelHandler
         completed = false;
         unloadingCopy = null;
         Watch(null);
-        config = LevelReplay.Level is { } replayed ? LevelRows.For(replayed) : LevelRows.Current();
+        config = PlayedLevel.Current is { } played ? played.Row
+            : LevelReplay.Level is { } replayed ? LevelRows.For(replayed) : LevelRows.Current();
         LevelAnalytics.Report(ProgressionEventStatus.Start);
         if (config is null) return;
         if (string.IsNullOrEmpty(config.scene))
@@ -122,7 +124,8 @@ public class RopeView : UIWindow, ICancelHandler
         var scene = config.scene;
         LoadLevelScene(() => UIManager.Instance.OpenScene(scene));
         if (_DialogText is not null) _DialogText.Content = FindControl() is ParticleRopeControl ? HINT_HOSTAGE : HINT_UNTANGLE;
-        if (_LevelNum is not null) _LevelNum.Content = string.Format(CultureInfo.InvariantCulture, "Level {0}", config.level_id);
+        if (_LevelNum is not null)
+            _LevelNum.Content = PlayedLevel.Current?.Title ?? string.Format(CultureInfo.InvariantCulture, "Level {0}", config.level_id);
         InitView();
 
         var bus = MessageBus.Instance;
@@ -135,8 +138,8 @@ public class RopeView : UIWindow, ICancelHandler
     {
         if (config is null) return;
         setDowns = 0;
-        // A replay plays on the plain budget; banked steps wait for the next level.
-        if (LevelReplay.Level is not null)
+        // A replay or a played level plays on the plain budget; banked steps wait for the next level.
+        if (LevelReplay.Level is not null || PlayedLevel.Current is not null)
         {
             steps = config.steps;
         }
@@ -210,8 +213,15 @@ public class RopeView : UIWindow, ICancelHandler
         // The move that spent the last step also solved the level: completion wins.
         UIManager.Instance.CloseWindow(WindowID.RopeFailedView, false);
         LevelAnalytics.Report(ProgressionEventStatus.Complete);
-        var firstPerfect = LevelResults.RecordSolve(config.level_id, setDowns);
-        if (LevelReplay.Level is not null) LevelReplay.Completed(config, firstPerfect);
+        if (PlayedLevel.Current is not null)
+        {
+            PlayedLevel.Completed(setDowns);
+        }
+        else
+        {
+            var firstPerfect = LevelResults.RecordSolve(config.level_id, setDowns);
+            if (LevelReplay.Level is not null) LevelReplay.Completed(config, firstPerfect);
+        }
         LevelSounds.Play(LevelSound.LevelComplete);
 
         var target = StarTarget(steps, config.perfect_steps);
@@ -231,6 +241,11 @@ public class RopeView : UIWindow, ICancelHandler
         sequence.AppendInterval(FINISH_HOLD);
         sequence.SetTarget(this).OnComplete(() =>
         {
+            if (PlayedLevel.Current is not null)
+            {
+                LeaveThroughFlash(solved: true);
+                return;
+            }
             if (LevelReplay.Level is not null)
             {
                 LevelReplay.Return();
@@ -262,6 +277,11 @@ public class RopeView : UIWindow, ICancelHandler
         manager.DisplayTransition(onInterval: () =>
         {
             if (completed) return;
+            if (PlayedLevel.Current is not null)
+            {
+                PlayedLevel.Return(solved: false);
+                return;
+            }
             // A replay left unsolved goes back to the levels window.
             if (LevelReplay.Level is not null)
             {
@@ -275,6 +295,10 @@ public class RopeView : UIWindow, ICancelHandler
             if (showLevels) manager.OpenWindow(WindowID.LevelsView);
         });
     }
+
+    // A played level's finish leaves through the flash, as home's windows are switched.
+    private static void LeaveThroughFlash(bool solved) =>
+        UIManager.Instance.DisplayTransition(onInterval: () => PlayedLevel.Return(solved));
 
     public void OnHintBtnClick()
     {

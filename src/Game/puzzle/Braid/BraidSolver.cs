@@ -26,7 +26,8 @@ public static class BraidSolver
     static BraidSolver() => ProcessState.Register(static () => spare = null);
 
     /// <summary>A shortest list of moves that solves <paramref name="start"/>, or none within <paramref name="maxMoves"/>.</summary>
-    public static List<PluginMoveOrder>? Shortest(BraidModel start, int maxMoves)
+    /// <remarks><paramref name="cancel"/> is looked at between states; a cancelled search throws OperationCanceledException.</remarks>
+    public static List<PluginMoveOrder>? Shortest(BraidModel start, int maxMoves, CancellationToken cancel = default)
     {
         if (start.IsSolved) return new List<PluginMoveOrder>();
         if (LowerBound(start) > maxMoves) return null;
@@ -35,7 +36,7 @@ public static class BraidSolver
         tables.Backward.Clear();
         try
         {
-            return Meet(start, maxMoves, tables.Forward, tables.Backward);
+            return Meet(start, maxMoves, tables.Forward, tables.Backward, cancel);
         }
         finally
         {
@@ -43,7 +44,7 @@ public static class BraidSolver
         }
     }
 
-    private static List<PluginMoveOrder>? Meet(BraidModel start, int maxMoves, BraidStateTable forward, BraidStateTable backward)
+    private static List<PluginMoveOrder>? Meet(BraidModel start, int maxMoves, BraidStateTable forward, BraidStateTable backward, CancellationToken cancel)
     {
         var search = new Expander(start);
         var fFrontier = new List<int>();
@@ -60,7 +61,7 @@ public static class BraidSolver
             {
                 fDepth++;
                 var budget = maxMoves - fDepth;
-                var met = search.Expand(fFrontier, next, forward, backward, fDepth, towardGoal: false, budget);
+                var met = search.Expand(fFrontier, next, forward, backward, fDepth, towardGoal: false, budget, cancel);
                 (fFrontier, next) = (next, fFrontier);
                 meeting = met;
             }
@@ -68,7 +69,7 @@ public static class BraidSolver
             {
                 bDepth++;
                 var budget = maxMoves - bDepth;
-                var met = search.Expand(bFrontier, next, backward, forward, bDepth, towardGoal: true, budget);
+                var met = search.Expand(bFrontier, next, backward, forward, bDepth, towardGoal: true, budget, cancel);
                 (bFrontier, next) = (next, bFrontier);
                 meeting = met is var (b, f) ? (f, b) : null;
             }
@@ -260,13 +261,14 @@ public static class BraidSolver
         /// to <paramref name="seen"/> and listed in <paramref name="next"/>. Returns the best meeting: the
         /// state's number in <paramref name="seen"/> and in <paramref name="other"/>.
         /// </summary>
-        public (int, int)? Expand(List<int> frontier, List<int> next, BraidStateTable seen, BraidStateTable other, int depth, bool towardGoal, int budget)
+        public (int, int)? Expand(List<int> frontier, List<int> next, BraidStateTable seen, BraidStateTable other, int depth, bool towardGoal, int budget, CancellationToken cancel)
         {
             next.Clear();
             (int, int)? meeting = null;
             var best = int.MaxValue;
             foreach (var id in frontier)
             {
+                cancel.ThrowIfCancellationRequested();
                 current.Decode(seen.State(id));
                 var lastRope = seen.Parent(id) < 0 ? -1 : seen.Move(id).Plugin;
                 for (var rope = 0; rope < current.RopeCount; rope++)

@@ -130,13 +130,18 @@ public static class LevelGenerator
     /// few layers as keep that order, and each rope is made short enough to hang taut from its layer's
     /// anchor, so that it crosses the others at the depth its layer gives it rather than sagging behind.
     /// </summary>
-    public static string Write(int level, int ropes, int slots, IReadOnlyList<int> slotOf, IReadOnlyList<int> order)
+    /// <remarks>
+    /// <paramref name="anchors"/> and <paramref name="colours"/> (palette indices), when given, replace the
+    /// evenly spaced anchors and the colour of each rope's index (the editor places its own).
+    /// </remarks>
+    public static string Write(int level, int ropes, int slots, IReadOnlyList<int> slotOf, IReadOnlyList<int> order,
+        IReadOnlyList<float>? anchors = null, IReadOnlyList<int>? colours = null)
     {
         var ds = SlotSpacing(slots);
         var da = AnchorSpacing(ropes, slots);
         var slotX = Enumerable.Range(0, slots).Select(k => (k - (slots - 1) / 2f) * ds).ToArray();
-        var anchorX = Enumerable.Range(0, ropes).Select(i => (i - (ropes - 1) / 2f) * da).ToArray();
-        var layers = CompactLayers(slotOf, order);
+        var anchorX = anchors?.ToArray() ?? Enumerable.Range(0, ropes).Select(i => (i - (ropes - 1) / 2f) * da).ToArray();
+        var layers = CompactLayers(slotOf, order, anchorX);
         var text = new StringBuilder();
         text.Append("{\n");
         text.Append(CultureInfo.InvariantCulture, $"  \"level\": {level},\n");
@@ -145,7 +150,7 @@ public static class LevelGenerator
         text.Append("  \"anchorY\": 2.5,\n  \"anchorZ\": 2.0,\n  \"ropes\": [\n");
         for (var i = 0; i < ropes; i++)
         {
-            text.Append(CultureInfo.InvariantCulture, $"    {{\"color\": \"{Palette[i]}\", \"anchorX\": {Number(anchorX[i])}, \"slot\": {slotOf[i]}");
+            text.Append(CultureInfo.InvariantCulture, $"    {{\"color\": \"{Palette[colours?[i] ?? i]}\", \"anchorX\": {Number(anchorX[i])}, \"slot\": {slotOf[i]}");
             if (layers[i] != 0) text.Append(CultureInfo.InvariantCulture, $", \"layer\": {layers[i]}");
             var stretch = TautStretch(anchorX[i], layers[i], slotX[slotOf[i]], slotX);
             if (stretch < LevelSceneFile.DefaultStretch) text.Append(CultureInfo.InvariantCulture, $", \"stretch\": {stretch:0.###}");
@@ -156,14 +161,14 @@ public static class LevelGenerator
     }
 
     /// <summary>Layers that put rope a in front of rope b wherever the two cross, a ranking higher in <paramref name="order"/>; 0 for ropes that cross none.</summary>
-    private static int[] CompactLayers(IReadOnlyList<int> slotOf, IReadOnlyList<int> order)
+    private static int[] CompactLayers(IReadOnlyList<int> slotOf, IReadOnlyList<int> order, float[] anchorX)
     {
         var n = slotOf.Count;
         var layers = new int[n];
         foreach (var i in Enumerable.Range(0, n).OrderBy(r => order[r]))
             for (var j = 0; j < n; j++)
             {
-                var crosses = j != i && (i < j) != (slotOf[i] < slotOf[j]);
+                var crosses = j != i && (anchorX[i] < anchorX[j]) != (slotOf[i] < slotOf[j]);
                 if (crosses && order[j] < order[i]) layers[i] = Math.Max(layers[i], layers[j] + 1);
             }
         return layers;

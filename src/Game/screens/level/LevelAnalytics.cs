@@ -10,7 +10,10 @@ public static class LevelAnalytics
 {
     public const string ProgressionName = "Level";
 
-    /// <summary>Reports <paramref name="status"/> for the level in <c>GameLv</c>.</summary>
-    public static void Report(ProgressionEventStatus status) =>
+    /// <summary>Reports <paramref name="status"/> for the level in <c>GameLv</c>; a level from outside the table (PlayedLevel) is not reported.</summary>
+    public static void Report(ProgressionEventStatus status)
+    {
+        if (PlayedLevel.Current is not null) return;
         AnalyticsSdk.AddProgressionEvent(status, ProgressionName, CommonDataCollection.GameLv.ToString(CultureInfo.InvariantCulture));
+    }
 }

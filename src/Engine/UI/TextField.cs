@@ -1,0 +1,73 @@
+// A one-line text box. While it is active it takes the characters typed this frame
+// (Input.TypedText); Backspace takes the last character off and Ctrl+V pastes the
+// clipboard's text at the end. Line breaks and tabs in pasted text become spaces, and
+// text past _MaxLength is cut. It shows its value with a caret through its Text, or
+// its placeholder while it is empty.
+namespace Knotwork.Engine;
+
+public sealed class TextField : Behaviour
+{
+    public const string Caret = "|";
+
+    /// <summary>Shows the value, or the placeholder.</summary>
+    public Text? _Text;
+
+    public string _Placeholder = "";
+
+    public int _MaxLength = 256;
+
+    private string value = "";
+
+    /// <summary>Raised with the new value after the player changed it.</summary>
+    public event Action<string>? Changed;
+
+    public string Value
+    {
+        get => value;
+        set
+        {
+            this.value = Cut(value ?? "");
+            Show();
+        }
+    }
+
+    protected internal override void Awake() => Show();
+
+    protected internal override void Start() => Show();
+
+    protected internal override void Update()
+    {
+        var next = value;
+        if (Input.GetKeyDown(Key.Backspace) && next.Length > 0)
+            next = next[..(next.Length > 1 && char.IsLowSurrogate(next[^1]) ? next.Length - 2 : next.Length - 1)];
+        var control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (control && Input.GetKeyDown(Key.V) && Clipboard.GetText() is { } pasted) next += OneLine(pasted);
+        else if (!control) next += Input.TypedText;
+        next = Cut(next);
+        if (next == value) return;
+        value = next;
+        Show();
+        Changed?.Invoke(value);
+    }
+
+    private string Cut(string text)
+    {
+        if (text.Length <= _MaxLength) return text;
+        var end = Math.Max(0, _MaxLength);
+        if (end > 0 && char.IsHighSurrogate(text[end - 1])) end--;
+        return text[..end];
+    }
+
+    private static string OneLine(string text)
+    {
+        var chars = text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i])) chars[i] = ' ';
+        return new string(chars);
+    }
+
+    private void Show()
+    {
+        if (_Text is not null) _Text.Content = value.Length == 0 ? _Placeholder : value + Caret;
+    }
+}
