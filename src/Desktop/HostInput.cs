@@ -38,8 +38,15 @@ internal sealed class HostInput
     private int frame;
     private readonly bool print;
 
+    // Made once: a lambda over this instance would be a new delegate every poll.
+    private readonly Action<int, bool> keepRawButton;
+
     /// <param name="print">Print every press handed to the game ("press Primary 12,34", "key Tab").</param>
-    public HostInput(bool print = false) => this.print = print;
+    public HostInput(bool print = false)
+    {
+        this.print = print;
+        keepRawButton = KeepRawButton;
+    }
 
     /// <summary>Whether the mouse buttons come from the X server's own events (else raylib's per-frame state).</summary>
     public bool SeesEveryClick => raw is not null;
@@ -98,12 +105,7 @@ internal sealed class HostInput
         lastPosition = p;
 
         rawEvents.Clear();
-        raw!.Drain((button, down) =>
-        {
-            // X numbers the buttons 1 left, 2 middle, 3 right; the wheel and the side buttons are not pointers.
-            var i = button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
-            if (i >= 0) rawEvents.Add((i, down));
-        });
+        raw!.Drain(keepRawButton);
         var over = Raylib.IsCursorOnScreen();
         foreach (var (i, down) in rawEvents)
         {
@@ -129,6 +131,13 @@ internal sealed class HostInput
             if (Raylib.IsMouseButtonPressed(Buttons[i].Raylib) && frame - rawPressFrame[i] > 1 && unmatchedPress[i] < 0) unmatchedPress[i] = frame;
             if (unmatchedPress[i] >= 0 && frame > unmatchedPress[i]) FallBackToPolling(p);
         }
+    }
+
+    private void KeepRawButton(int button, bool down)
+    {
+        // X numbers the buttons 1 left, 2 middle, 3 right; the wheel and the side buttons are not pointers.
+        var i = button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+        if (i >= 0) rawEvents.Add((i, down));
     }
 
     private void FallBackToPolling(Vector2 p)

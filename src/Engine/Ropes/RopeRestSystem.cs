@@ -51,9 +51,15 @@ public sealed class RopeRestSystem : EngineSystem
     {
         var ropes = World.GetSystem<RopeWorld>();
         var travel = 0f;
-        foreach (var rope in ropes.Ropes) travel = MathF.Max(travel, rope.Nodes.GreatestStepTravel());
-        foreach (var solver in ropes.Solvers)
-            foreach (var rope in solver.Ropes) travel = MathF.Max(travel, rope.Nodes.GreatestStepTravel());
+        // Indexed, not foreach: these are read-only list interfaces, whose enumerators would be boxed every step.
+        var segment = ropes.Ropes;
+        for (var i = 0; i < segment.Count; i++) travel = MathF.Max(travel, segment[i].Nodes.GreatestStepTravel());
+        var solvers = ropes.Solvers;
+        for (var s = 0; s < solvers.Count; s++)
+        {
+            var beads = solvers[s].Ropes;
+            for (var i = 0; i < beads.Count; i++) travel = MathF.Max(travel, beads[i].Nodes.GreatestStepTravel());
+        }
         StepCount++;
         GreatestNodeSpeed = dt > 0f ? travel / dt : 0f;
         StepsAtRest = GreatestNodeSpeed < restSpeed ? StepsAtRest + 1 : 0;

@@ -23,6 +23,10 @@ public sealed class PointerSlots : Behaviour
     private KeyboardSlots keys = null!;
     private Vector3[] nodes = new Vector3[64];
 
+    // The level's drawn ropes, gathered once from its scene: the hover runs every frame, and a
+    // search of the whole world there allocated and walked every object each time.
+    private readonly List<RopeRenderer> ropes = new();
+
     /// <summary>The pointer play of <paramref name="control"/>'s level, made on first use.</summary>
     public static PointerSlots For(PuzzleControl control)
     {
@@ -71,8 +75,9 @@ public sealed class PointerSlots : Behaviour
         var best = -1;
         var bestDistance = float.PositiveInfinity;
         var tolerance = RopeEndTolerance * Screen.Dpi / Screen.ReferenceDpi;
-        foreach (var rope in FindObjectsOfType<RopeRenderer>())
+        foreach (var rope in LevelRopes())
         {
+            if (rope.IsDestroyed || !rope.IsActiveAndEnabled) continue;
             var count = rope.NodeCount;
             if (count < 2) continue;
             if (nodes.Length < count) nodes = new Vector3[count * 2];
@@ -98,6 +103,14 @@ public sealed class PointerSlots : Behaviour
             }
         }
         return best;
+    }
+
+    // Every rope the level's builder made, active or not; the level makes no ropes after that.
+    private List<RopeRenderer> LevelRopes()
+    {
+        if (ropes.Count > 0) return ropes;
+        foreach (var root in control.GameObject.Scene.RootObjects) ropes.AddRange(root.GetComponentsInChildren<RopeRenderer>(includeInactive: true));
+        return ropes;
     }
 
     // The plug a rope ends on (the one whose rope end lies nearest either end of it), and whether that is its last node.

@@ -20,6 +20,7 @@ public sealed class KeyboardRouter : Behaviour
 
     private readonly Dictionary<string, Button?> remembered = new(StringComparer.Ordinal);
     private readonly List<ICancelHandler> handlers = new(2);
+    private readonly List<string> closed = new();
     private FocusNavigator navigator = null!;
     private string? topId;
     private WindowDeclaration? topDeclared;
@@ -77,7 +78,7 @@ public sealed class KeyboardRouter : Behaviour
         if (id != topId || window != top)
         {
             if (topId is not null && manager.IsWindowOpened(topId)) remembered[topId] = navigator.Focused;
-            foreach (var key in remembered.Keys.Where(k => !manager.IsWindowOpened(k)).ToList()) remembered.Remove(key);
+            ForgetClosed(manager);
             topId = id;
             topDeclared = id is null ? null : UIManager.Declarations.Find(id);
             top = window;
@@ -89,6 +90,15 @@ public sealed class KeyboardRouter : Behaviour
         }
         // A window whose buttons show up or come back later: its focus starts once one can take it.
         if (!navigator.AllowsNoFocus && !Usable(navigator.Focused)) navigator.Focus(DefaultButton());
+    }
+
+    // A loop, not a lambda over the manager: that would allocate its closure on every LateUpdate, window change or not.
+    private void ForgetClosed(UIManager manager)
+    {
+        closed.Clear();
+        foreach (var id in remembered.Keys)
+            if (!manager.IsWindowOpened(id)) closed.Add(id);
+        foreach (var id in closed) remembered.Remove(id);
     }
 
     private Button? DefaultButton()

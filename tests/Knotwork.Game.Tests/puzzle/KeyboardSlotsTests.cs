@@ -9,30 +9,27 @@ namespace Knotwork.Game.Tests.Puzzle;
 // Levels in their window (level 1 unless a test loads another), played by the slot keys.
 public sealed class KeyboardSlotsTests : IDisposable
 {
+    private SlotsLevel level = null!;
     private LevelScreens f = null!;
     private RopeView view = null!;
     private PuzzleControl control = null!;
     private KeyboardSlots keys = null!;
 
-    public KeyboardSlotsTests() => Load(1);
+    public KeyboardSlotsTests() => Use(new SlotsLevel(1));
 
-    private void Load(int level)
+    private void Use(SlotsLevel opened)
     {
-        f?.Dispose();
-        f = new LevelScreens(level);
-        view = f.OpenLevel();
-        control = f.Control;
-        keys = control.GetComponent<KeyboardSlots>()!;
+        level = opened;
+        (f, view, control, keys) = (level.Screens, level.View, level.Control, level.Keys);
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => level.Dispose();
 
     private static Key Digit(int slot) => slot == 9 ? Key.Digit0 : Key.Digit1 + slot;
 
     private int FreeSlot() => Enumerable.Range(0, control.SlotCount).First(k => keys.PlugOn(k) < 0);
 
-    /// <summary>The plug lifted now, or -1.</summary>
-    private int Lifted => control.hasDangling ? control.selectableObjects[control.currSelected] : -1;
+    private int Lifted => level.Lifted;
 
     private string Steps => view._Steps!.Content;
 
@@ -82,7 +79,9 @@ public sealed class KeyboardSlotsTests : IDisposable
     [InlineData(LevelControllerKind.Particle)]
     public void Each_kind_of_level_is_solved_by_its_recorded_solution_typed_as_digits(LevelControllerKind kind)
     {
-        Load(LevelScreens.FirstLevel(kind));
+        var first = LevelScreens.FirstLevel(kind);
+        level.Dispose();
+        Use(new SlotsLevel(first));
         foreach (var move in ReplayPlan.ForLevel(control)!.Moves)
         {
             Press(Digit(keys.SlotOf(move.Plugin)));

@@ -9,28 +9,20 @@ namespace Knotwork.Game.Tests.Puzzle;
 // Levels in their window, played with the pointer: what marks the slots, and what a tap counts as.
 public sealed class PointerSlotsTests : IDisposable
 {
+    private SlotsLevel level = null!;
     private LevelScreens f = null!;
     private PuzzleControl control = null!;
     private KeyboardSlots keys = null!;
 
     private void Load(LevelControllerKind kind)
     {
-        // The level table is read by the first fixture.
-        f = new LevelScreens();
-        var level = LevelScreens.FirstLevel(kind);
-        if (level != 1)
-        {
-            f.Dispose();
-            f = new LevelScreens(level);
-        }
-        f.OpenLevel();
-        control = f.Control;
-        keys = control.GetComponent<KeyboardSlots>()!;
+        level = SlotsLevel.FirstOf(kind);
+        (f, control, keys) = (level.Screens, level.Control, level.Keys);
     }
 
-    public void Dispose() => f?.Dispose();
+    public void Dispose() => level?.Dispose();
 
-    private int Lifted => control.hasDangling ? control.selectableObjects[control.currSelected] : -1;
+    private int Lifted => level.Lifted;
 
     private GameObject? Marker(int slot) => control.Slot(slot).Find(KeyboardSlots.MarkerName)?.GameObject;
 

@@ -72,17 +72,59 @@ public sealed class KeyboardPlayTests : IDisposable
 
     private static Key Digit(int slot) => slot == 9 ? Key.Digit0 : Key.Digit1 + slot;
 
-    [Fact]
-    public void The_keyboard_alone_plays_from_home_through_the_quiz_a_level_and_its_rewards_back_home()
+    /// <summary>Starts the game at level 2 (the quiz comes first) and runs until home is on top with the focus on Start.</summary>
+    private LevelCSVAutoModel StartOnHomeAtLevel2()
     {
         CommonDataCollection.IsNewUser = false;
         CommonDataCollection.GameLv = 2;
-        var row = Row(2);
         host.LoadScene(MainSceneBuilder.SceneName, LoadSceneMode.Single);
-
-        // Home: the focus starts on the start button.
         UntilOnTop(WindowID.HomeView);
         Assert.Equal("Start", Focused);
+        return Row(2);
+    }
+
+    /// <summary>
+    /// Plays the level's recorded solution move by move: <paramref name="lift"/> lifts a plug, <paramref name="setDown"/>
+    /// sets it down on a slot (given the move's index too); each set-down must reach the level's win check.
+    /// </summary>
+    private void PlayRecordedSolution(PuzzleControl control, Action<int> lift, Action<int, int> setDown)
+    {
+        var moves = ReplayPlan.ForLevel(control)!.Moves;
+        for (var m = 0; m < moves.Count; m++)
+        {
+            var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
+            Assert.Equal(plug, host.RunUntilLifted(control, () => lift(plug)));
+            var checks = control.CheckedSetDowns;
+            setDown(slot, m);
+            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"move {m} was not set down");
+        }
+    }
+
+    /// <summary>
+    /// On the rewards with the claim button focused: <paramref name="confirm"/> claims the level's coins and goes home with
+    /// the focus on Start; there <paramref name="back"/> asks whether to quit and <paramref name="confirm"/> quits.
+    /// </summary>
+    private void ClaimGoHomeAndQuit(LevelCSVAutoModel row, Action confirm, Action back)
+    {
+        UntilOnTop(WindowID.LevelCompleteView);
+        Assert.Equal("BtnClaim", Focused);
+        confirm();
+        Assert.Equal(row.coins, CommonDataCollection.Coins);
+        UntilOnTop(WindowID.HomeView);
+        Assert.Equal((3, "Start"), (CommonDataCollection.GameLv, Focused));
+
+        back();
+        UntilOnTop(WindowID.QuitView);
+        Assert.False(Application.QuitRequested);
+        confirm();
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_plays_from_home_through_the_quiz_a_level_and_its_rewards_back_home()
+    {
+        // Home: the focus starts on the start button.
+        var row = StartOnHomeAtLevel2();
         host.PressKey(Key.Enter);
 
         // The quiz: the focus starts on the first option; each question is answered right by moving down to it.
@@ -122,53 +164,33 @@ public sealed class KeyboardPlayTests : IDisposable
         var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
         var keys = control.GetComponent<KeyboardSlots>()!;
         host.RunUntilSettled();
-        var moves = ReplayPlan.ForLevel(control)!.Moves;
-        for (var m = 0; m < moves.Count; m++)
-        {
-            var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
-            Assert.Equal(plug, host.RunUntilLifted(control, () =>
+        PlayRecordedSolution(control,
+            lift: plug =>
             {
                 host.PressKey(Digit(keys.SlotOf(plug)));
                 Assert.Equal((true, control._Selectables[plug].InstanceId), (control.hasDangling, control.currSelected));
-            }));
-            var checks = control.CheckedSetDowns;
-            if (m % 2 == 0) host.PressKey(Digit(slot));
-            else
+            },
+            setDown: (slot, m) =>
             {
+                if (m % 2 == 0)
+                {
+                    host.PressKey(Digit(slot));
+                    return;
+                }
                 // Every other set-down by the highlight: walk it to the slot, then Enter.
                 var step = slot > keys.Highlight ? Key.Right : Key.Left;
                 while (keys.Highlight != slot) host.PressKey(step);
                 host.PressKey(Key.Enter);
-            }
-            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"move {m} was not set down");
-        }
+            });
 
-        // The rewards: the claim button has the focus; Enter claims and the game goes home.
-        UntilOnTop(WindowID.LevelCompleteView);
-        Assert.Equal("BtnClaim", Focused);
-        host.PressKey(Key.Enter);
-        Assert.Equal(row.coins, CommonDataCollection.Coins);
-        UntilOnTop(WindowID.HomeView);
-        Assert.Equal((3, "Start"), (CommonDataCollection.GameLv, Focused));
-
-        // Esc on the home screen asks, and Enter quits.
-        host.PressKey(Key.Escape);
-        UntilOnTop(WindowID.QuitView);
-        Assert.False(Application.QuitRequested);
-        host.PressKey(Key.Enter);
-        Assert.True(Application.QuitRequested);
+        // The rewards: the claim button has the focus; Enter claims and the game goes home. Esc there asks, and Enter quits.
+        ClaimGoHomeAndQuit(row, confirm: () => host.PressKey(Key.Enter), back: () => host.PressKey(Key.Escape));
     }
 
     [Fact]
     public void A_gamepad_alone_plays_from_home_through_the_quiz_a_level_and_its_rewards_back_home()
     {
-        CommonDataCollection.IsNewUser = false;
-        CommonDataCollection.GameLv = 2;
-        var row = Row(2);
-        host.LoadScene(MainSceneBuilder.SceneName, LoadSceneMode.Single);
-
-        UntilOnTop(WindowID.HomeView);
-        Assert.Equal("Start", Focused);
+        var row = StartOnHomeAtLevel2();
         host.PressPad(PadButton.A);
 
         // The quiz: the d-pad goes up to the first option, the stick down to the answer, A answers.
@@ -213,34 +235,15 @@ public sealed class KeyboardPlayTests : IDisposable
                 host.PressPad(keys.Highlight < slot ? PadButton.DpadRight : PadButton.DpadLeft);
             Assert.Equal(slot, keys.Highlight);
         }
-        var moves = ReplayPlan.ForLevel(control)!.Moves;
-        for (var m = 0; m < moves.Count; m++)
+        void Act(int slot)
         {
-            var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
-            Assert.Equal(plug, host.RunUntilLifted(control, () =>
-            {
-                WalkTo(keys.SlotOf(plug));
-                host.PressPad(PadButton.A);
-            }));
-            var checks = control.CheckedSetDowns;
             WalkTo(slot);
             host.PressPad(PadButton.A);
-            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"move {m} was not set down");
         }
+        PlayRecordedSolution(control, lift: plug => Act(keys.SlotOf(plug)), setDown: (slot, _) => Act(slot));
 
-        UntilOnTop(WindowID.LevelCompleteView);
-        Assert.Equal("BtnClaim", Focused);
-        host.PressPad(PadButton.A);
-        Assert.Equal(row.coins, CommonDataCollection.Coins);
-        UntilOnTop(WindowID.HomeView);
-        Assert.Equal((3, "Start"), (CommonDataCollection.GameLv, Focused));
-
-        // B on the home screen asks, as Esc does, and A quits.
-        host.PressPad(PadButton.B);
-        UntilOnTop(WindowID.QuitView);
-        Assert.False(Application.QuitRequested);
-        host.PressPad(PadButton.A);
-        Assert.True(Application.QuitRequested);
+        // A claims; B on the home screen asks, as Esc does, and A quits.
+        ClaimGoHomeAndQuit(row, confirm: () => host.PressPad(PadButton.A), back: () => host.PressPad(PadButton.B));
     }
 
     [Fact]
