@@ -293,15 +293,7 @@ public sealed class KeyboardPlayTests : IDisposable
         var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
         var keys = control.GetComponent<KeyboardSlots>()!;
         host.RunUntilSettled();
-        var moves = ReplayPlan.ForLevel(control)!.Moves;
-        for (var m = 0; m < moves.Count; m++)
-        {
-            var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
-            Assert.Equal(plug, host.RunUntilLifted(control, () => host.PressKey(Digit(keys.SlotOf(plug)))));
-            var checks = control.CheckedSetDowns;
-            host.PressKey(Digit(slot));
-            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"move {m} was not set down");
-        }
+        PlayRecordedSolution(control, lift: plug => host.PressKey(Digit(keys.SlotOf(plug))), setDown: (slot, _) => host.PressKey(Digit(slot)));
 
         // Back in the levels window, on the replayed level's page, its tile now perfect; the next level is unchanged.
         UntilOnTop(WindowID.LevelsView);
