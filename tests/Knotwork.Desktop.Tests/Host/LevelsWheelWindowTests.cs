@@ -32,7 +32,7 @@ public sealed class LevelsWheelWindowTests
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
             var psi = new ProcessStartInfo(DesktopRun.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--level", "30", "--frames", "320", "--click", PauseClick, "--click", LevelsClick, "--screenshot", png }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--level", "30", "--frames", "400", "--click", PauseClick, "--click", LevelsClick, "--screenshot", png }) psi.ArgumentList.Add(a);
             psi.Environment["HOME"] = home.FullName;
             psi.Environment["KNOTWORK_DATA_DIR"] = Path.Combine(home.FullName, "data");
             using var game = Process.Start(psi)!;
@@ -44,9 +44,10 @@ public sealed class LevelsWheelWindowTests
             var window = XTestInput.WindowOf(game.Id);
             XTestInput.Run("mousemove", "--window", window, "270", "480");
             var sent = 0;
-            while (!game.HasExited && sent < 600)
+            while (!game.HasExited && sent < 2000)
             {
-                if (XTestInput.TryRun("click", button.ToString()).Code == 0) sent++;
+                // A few notches a call: on a loaded machine starting xdotool alone can take a good part of a second.
+                if (XTestInput.TryRun("click", "--repeat", "4", "--delay", "30", button.ToString()).Code == 0) sent += 4;
                 Thread.Sleep(50);
             }
 
@@ -57,7 +58,7 @@ public sealed class LevelsWheelWindowTests
             var image = Png.Read(png);
             var top = (Blue: Count(image, TopRowTop, TopRowBottom, TileBlue), Grey: Count(image, TopRowTop, TopRowBottom, LockGrey));
             var bottom = (Blue: Count(image, BottomRowsTop, BottomRowsBottom, TileBlue), Grey: Count(image, BottomRowsTop, BottomRowsBottom, LockGrey));
-            var seen = $"top row {top}, bottom rows {bottom} (blue, grey pixels)";
+            var seen = $"top row {top}, bottom rows {bottom} (blue, grey pixels), {sent} notches sent";
             Assert.True(top.Blue + top.Grey > 8000, $"No levels window's tiles on screen: {seen}.");
             if (toFirst)
                 Assert.True(bottom.Blue > 20000 && bottom.Grey < 2000, $"The first page, every level solved, is not shown: {seen}.");
