@@ -82,15 +82,10 @@ internal sealed class DesktopHost : IFrameHost
         Log.AddSink(CrashHandler.RecentLines);
         Log.Info($"{Application.ProductName} {Application.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = DefaultFrameRate;
-        // Every screen draws text: a missing or damaged font is told on the error screen before the font
-        // reader sees it (it reads outside a damaged file's buffer). A missing resources folder is told as such.
-        if (Directory.Exists(Resources.Root) && Knotwork.Engine.Font.DefaultProblem() is { } fontProblem)
-            FatalContentError.Raise(fontProblem);
-
         // Opening the window takes most of the start-up; the world and the level are
         // built meanwhile on another thread (the main thread touches no engine state
         // until it joins), and the drawing code is compiled ahead of the first frame.
-        var prepare = FatalContentError.Raised ? Task.CompletedTask : Task.Run(PrepareWorld);
+        var prepare = Task.Run(CheckFontThenPrepareWorld);
         // Not waited for: whatever it has not compiled by the first step compiles there.
         _ = Task.Run(() => Precompile.FrameCode(GameComposition.FrameAssemblies));
         RaylibLog.Install();
@@ -154,7 +149,13 @@ internal sealed class DesktopHost : IFrameHost
                 // decoding and mipmaps took a fifth of a second here) load now rather than delay it. The
                 // backdrop shows only beside and behind the level, which the loading window still covers.
                 audio = OpenAudio();
-                backdrop = Backdrop.Load();
+                backdrop = Backdrop.Load(Screen.Width, Screen.Height);
+            }
+            // Timed launches of a level (--level with --frames) also say when the level first takes a tap.
+            if (!playableShown && sceneShown && options.Frames is not null && options.Level is not null && GameComposition.LevelTakesTap(world))
+            {
+                playableShown = true;
+                Console.Out.WriteLine($"playable_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
             }
             if (stats is not null && frame > BenchWarmupFrames)
                 stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, engineMs);
@@ -199,6 +200,18 @@ internal sealed class DesktopHost : IFrameHost
         Console.Out.WriteLine(MemoryProbe.Report(reportedLevels));
         Console.Out.Flush();
         return reportedLevels >= played;
+    }
+
+    private void CheckFontThenPrepareWorld()
+    {
+        // Every screen draws text: a missing or damaged font is told on the error screen before the font
+        // reader sees it (it reads outside a damaged file's buffer). A missing resources folder is told as such.
+        if (Directory.Exists(Resources.Root) && Knotwork.Engine.Font.DefaultProblem() is { } fontProblem)
+        {
+            FatalContentError.Raise(fontProblem);
+            return;
+        }
+        PrepareWorld();
     }
 
     private void PrepareWorld()
@@ -303,6 +316,7 @@ internal sealed class DesktopHost : IFrameHost
         // The first frame leaves a covered scene (whose first draw uploads its meshes) to the second, so the
         // window shows at once; later frames draw it beneath, so nothing is left to upload when it uncovers.
         var drawScene = frame > 1 || !signals.SceneCovered;
+        sceneShown |= drawScene;
         var changed = Union(pending, Changes(drawScene));
         pending = default;
         var shoot = last && options.ScreenshotPath is not null;
@@ -351,7 +365,13 @@ internal sealed class DesktopHost : IFrameHost
         var whole = screenPicture.Ensure(width, height) | composeWhole | drawScene != composedScene;
         composeWhole = false;
         composedScene = drawScene;
-        // The backdrop loads after the first frame; a new background makes the renderer redraw what lies behind the scene.
+        // The backdrop loads after the first frame, and again for a window grown past the size it was kept at;
+        // a new background makes the renderer redraw what lies behind the scene.
+        if (backdrop is not null && !backdrop.Covers(width, height))
+        {
+            backdrop.Dispose();
+            backdrop = Backdrop.Load(width, height);
+        }
         if (background is null || backgroundOf != backdrop)
         {
             backgroundOf = backdrop;
@@ -419,6 +439,8 @@ internal sealed class DesktopHost : IFrameHost
     /// <summary>How long without input before small changes are drawn at half the rate.</summary>
     private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(2);
 
+    private bool sceneShown;
+    private bool playableShown;
     private long lastActive = Stopwatch.GetTimestamp();
     private bool skippedLast;
     private (int X, int Y, int Width, int Height) pending;

@@ -1,8 +1,8 @@
 // The one file of the desktop that names the game. It registers the scenes the
 // window can show (the game's main scene and its levels, the UI gallery with the
 // game's widgets, the code-made demo), starts the chosen one with the autoplay when
-// asked, says each solved level on standard output, and names the game's code for
-// early compilation. Everything else in the desktop talks to the engine only: the
+// asked, says each solved level on standard output, tells when the level on screen
+// first takes a tap, and names the game's code for early compilation. Everything else in the desktop talks to the engine only: the
 // loop reads what the game wants of it from HostSignals.
 using System.Reflection;
 using Data.DBCollection;
@@ -59,5 +59,21 @@ internal sealed class GameComposition
                 Console.Out.WriteLine(line);
                 Console.Out.Flush();
             }).WastedSteps = options.WastedSteps;
+    }
+
+    /// <summary>
+    /// True when the level on screen takes a tap now: its puzzle listens for taps, and a press on its first plug
+    /// (where autoplay would aim) is not claimed by the UI and picks that plug. <paramref name="world"/> is current.
+    /// </summary>
+    public static bool LevelTakesTap(World world)
+    {
+        var control = EngineObject.FindFirstObjectOfType<PuzzleControl>();
+        if (control is null || !control.TakesTaps || control._Selectables.Count == 0) return false;
+        if ((DefaultLayerCamera.Get() ?? Camera.Main) is null) return false;
+        var plug = control._Selectables[0];
+        var at = MainSceneAutoplay.AimAt(plug.Transform);
+        if (at.X < 0 || at.Y < 0 || at.X >= Screen.Width || at.Y >= Screen.Height) return false;
+        if (world.FindSystem<UISystem>()?.Raycast(at) is not null) return false;
+        return PointerSlots.For(control).Pick(at).Plug == plug;
     }
 }

@@ -1,8 +1,8 @@
 // Decoded sounds kept while they are in use, dropped once idle: a clip is decoded on
 // its first play, counted while voices play it, and unloaded after it has stood
-// unplayed for `EvictAfterSeconds`, to be decoded again when next wanted. A decoded
-// music track is ~11 MB (device format is 32-bit float stereo), so keeping every
-// track heard in a session would hold them all. Failed decodes stay cached (as
+// unplayed for `EvictAfterSeconds`, to be decoded again when next wanted. Decoded
+// sounds are in the device format (32-bit float stereo, ~0.4 MB a second), so effects
+// heard once in a session need not stay. Failed decodes stay cached (as
 // `default`) so a broken file is reported once, not on every play.
 namespace Knotwork.Desktop;
 

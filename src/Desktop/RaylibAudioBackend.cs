@@ -1,7 +1,10 @@
-// The sound device behind the engine's audio sources. A clip's file is decoded into
-// a Raylib sound when first played and unloaded once unplayed for a while (decoded
-// again on demand); each voice plays on an alias of it, so one clip can overlap itself. Raylib does not report a sound's position, so a voice's time is
-// counted from frame time and pitch, the same way the headless backend counts it.
+// The sound device behind the engine's audio sources. A short clip's file is decoded
+// into a Raylib sound when first played and unloaded once unplayed for a while (decoded
+// again on demand); each voice plays on an alias of it, so one clip can overlap itself.
+// A long clip (music) is streamed instead, each voice on a stream of its own, so it
+// never sits whole in memory in the device format. Raylib does not report a sound's
+// position, so a voice's time is counted from frame time and pitch, the same way the
+// headless backend counts it.
 // Focus loss mutes through the master volume, which leaves every voice's own
 // volume alone.
 using Knotwork.Engine;
@@ -14,15 +17,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class Voice
     {
         public Sound Sound;
+        public MusicStream? Stream;
         public AudioClip Clip = null!;
         public AudioVoiceSettings Settings;
         public bool Paused;
         public double Time;
     }
 
-    // Long enough that the effects of a level stay decoded between taps; short enough that a
-    // music track no longer heard is given back soon after the next one starts.
+    // Long enough that the effects of a level stay decoded between taps; short enough that
+    // effects of a screen left behind are given back soon.
     private const double EvictAfterSeconds = 20;
+
+    // Clips longer than this stream: decoded whole they take about 0.4 MB a second (32-bit float
+    // stereo at the device rate). The game's effects are under two seconds, its music tracks 30 s.
+    public const float StreamLongerThanSeconds = 4f;
 
     private readonly IdleSoundCache<AudioClip, Sound> sounds = new(Decode, Raylib.UnloadSound, EvictAfterSeconds);
     private readonly Dictionary<int, Voice> voices = new();
@@ -32,12 +40,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public RaylibAudioBackend() => AudioPacer.Attach();
 
+    /// <summary>Short clips decoded and held now.</summary>
+    internal int DecodedSounds => sounds.Loaded;
+
     public int Play(AudioClip clip, AudioVoiceSettings settings, float startTime)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var handle = ++lastHandle;
         var voice = new Voice { Clip = clip, Settings = settings, Time = Math.Clamp(startTime, 0f, clip.Length) };
-        if (!closed && sounds.Rent(clip) is { } sound)
+        if (!closed && clip.Length > StreamLongerThanSeconds) StartStream(voice);
+        else if (!closed && sounds.Rent(clip) is { } sound)
         {
             voice.Sound = Raylib.LoadSoundAlias(sound);
             Apply(voice);
@@ -45,6 +57,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         voices.Add(handle, voice);
         return handle;
+    }
+
+    private static void StartStream(Voice voice)
+    {
+        voice.Stream = MusicStream.TryOpen(voice.Clip);
+        if (voice.Stream is null)
+        {
+            if (!voice.Clip.FileData.IsEmpty) WarnUndecodable(voice.Clip);
+            return;
+        }
+        voice.Stream.Apply(voice.Settings);
+        voice.Stream.Play((float)voice.Time);
     }
 
     public void Stop(int voice)
@@ -59,6 +83,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
         v.Paused = paused;
+        v.Stream?.SetPaused(paused);
         if (!Raylib.IsSoundValid(v.Sound)) return;
         if (paused) Raylib.PauseSound(v.Sound);
         else Raylib.ResumeSound(v.Sound);
@@ -81,6 +106,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         ended.Clear();
         foreach (var (handle, v) in voices)
         {
+            v.Stream?.Update();
             if (v.Paused) continue;
             v.Time += deltaSeconds * (double)v.Settings.Pitch;
             if (v.Time < v.Clip.Length) continue;
@@ -108,6 +134,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (Raylib.IsSoundValid(v.Sound)) sounds.Return(v.Clip);
             Release(v);
             v.Sound = default;
+            v.Stream = null;
         }
         sounds.Clear();
         AudioPacer.Detach();
@@ -127,13 +154,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 sound = Raylib.LoadSoundFromWave(wave);
                 Raylib.UnloadWave(wave);
             }
-            if (!Raylib.IsSoundValid(sound)) Log.Warning($"The sound '{clip.Name}' could not be decoded; it plays silently.");
+            if (!Raylib.IsSoundValid(sound)) WarnUndecodable(clip);
         }
         return Raylib.IsSoundValid(sound) ? sound : null;
     }
 
+    private static void WarnUndecodable(AudioClip clip) => Log.Warning($"The sound '{clip.Name}' could not be decoded; it plays silently.");
+
     private static void Apply(Voice v)
     {
+        v.Stream?.Apply(v.Settings);
         if (!Raylib.IsSoundValid(v.Sound)) return;
         Raylib.SetSoundVolume(v.Sound, v.Settings.Volume);
         Raylib.SetSoundPitch(v.Sound, MathF.Max(v.Settings.Pitch, 0.01f));
@@ -141,6 +171,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private static void Release(Voice v)
     {
+        v.Stream?.Dispose();
         if (!Raylib.IsSoundValid(v.Sound)) return;
         Raylib.StopSound(v.Sound);
         Raylib.UnloadSoundAlias(v.Sound);

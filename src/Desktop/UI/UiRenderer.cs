@@ -8,6 +8,11 @@
 //
 // A missing or unreadable atlas texture is logged once naming the file, and its
 // sprites draw as plain colour so the rest of the screen still shows.
+//
+// An atlas the draw list has not named for `EvictAfterFrames` frames (a screen left
+// behind: the loading window, home while a level plays) is unloaded from the GPU and
+// loaded again from its file when a screen draws it next; a full-window atlas takes
+// ~8 MB of the GL driver's memory, and reloading one took 8-20 ms here.
 using System.Numerics;
 using Knotwork.Desktop.Rendering;
 using Knotwork.Engine;
@@ -17,7 +22,13 @@ namespace Knotwork.Desktop.UI;
 
 internal sealed class UiRenderer : IDisposable
 {
+    /// <summary>About five seconds at the game's 40 frames a second.</summary>
+    public const int EvictAfterFrames = 200;
+
     private readonly Dictionary<SpriteAtlas, Texture2D> textures = new();
+    private readonly Dictionary<SpriteAtlas, long> lastNamed = new();
+    private readonly List<SpriteAtlas> unused = new();
+    private long frame;
     private readonly GlyphAtlas glyphs = new();
     private readonly Dictionary<SpriteAtlas, Raylib_cs.Image> decoded = new();
 
@@ -62,6 +73,7 @@ internal sealed class UiRenderer : IDisposable
     public Rect? Prepare(World world)
     {
         prepared = world.FindSystem<UISystem>()?.BuildDrawList();
+        EvictUnused(prepared);
         if (prepared is not null) return changes.Update(prepared);
         changes.Reset();
         return null;
@@ -188,6 +200,27 @@ internal sealed class UiRenderer : IDisposable
         }
         textures[atlas] = texture;
         return texture.Id;
+    }
+
+    /// <summary>Atlas textures held on the GPU now (failed loads not counted).</summary>
+    public int LoadedAtlases => textures.Values.Count(t => t.Id != 0);
+
+    // Notes which atlases this frame's list names and unloads the textures none has named for long enough.
+    private void EvictUnused(UIDrawList? list)
+    {
+        frame++;
+        if (list is not null)
+            foreach (var command in list.Commands)
+                if (command.Atlas is { } atlas) lastNamed[atlas] = frame;
+        unused.Clear();
+        foreach (var (atlas, texture) in textures)
+            if (texture.Id != 0 && frame - lastNamed.GetValueOrDefault(atlas) >= EvictAfterFrames) unused.Add(atlas);
+        foreach (var atlas in unused)
+        {
+            textures.Remove(atlas, out var texture);
+            lastNamed.Remove(atlas);
+            GpuResources.UnloadTexture(texture);
+        }
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -21,8 +21,9 @@ public sealed class LevelData
     public int Level;
     public List<PluginMoveOrder> Moves = new();
 
-    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
-    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true, MaxDepth = LevelSceneFile.MaxDepth };
+    // Both read the generated metadata (LevelDataJson): a first read on the frame compiles no serializer code.
+    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true, TypeInfoResolver = LevelDataJson.Default };
+    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true, MaxDepth = LevelSceneFile.MaxDepth, TypeInfoResolver = LevelDataJson.Default };
 
     public string ToJson() => JsonSerializer.Serialize(this, WriteOptions);
 

@@ -78,8 +78,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         }
     }
 
-    /// <summary>Builds an already parsed level into the scene being loaded; <paramref name="file"/> names it in errors.</summary>
-    public static void Build(LevelSceneFile level, string file, LevelLook? look = null)
+    /// <summary>Builds an already parsed level into the scene being loaded, and gives its controller; <paramref name="file"/> names it in errors.</summary>
+    public static PuzzleControl Build(LevelSceneFile level, string file, LevelLook? look = null)
     {
         look ??= LevelLook.Default;
         var board = LevelBoard.Build(level, look);
@@ -91,8 +91,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         var burst = new GameObject("Burst").AddComponent<BurstEffect>();
         burst.Transform.Position = new Vector3(board.CenterX, level.AnchorY + look.BurstAboveAnchors, level.AnchorZ - look.BurstInFrontOfAnchors);
 
-        if (level.Controller == LevelControllerKind.Segment) SegmentLevel.Build(level, file, board, look, character, burst);
-        else HostageLevel.Build(level, file, board, look, character, burst);
+        return level.Controller == LevelControllerKind.Segment
+            ? SegmentLevel.Build(level, file, board, look, character, burst)
+            : HostageLevel.Build(level, file, board, look, character, burst);
     }
 
     /// <summary>Rest length of a rope: a fraction of the shortest distance from its anchor to a plug on any slot.</summary>

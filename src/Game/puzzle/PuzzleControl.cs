@@ -145,12 +145,20 @@ public abstract class PuzzleControl : Behaviour
     /// <summary>Takes taps, and the keyboard's slot keys, which resolve through the same methods.</summary>
     protected void RegisterTaps()
     {
+        TakesTaps = true;
         Fingers.FingerTap += OnTapped;
         KeyboardSlots.For(this);
         PointerSlots.For(this);
     }
 
-    protected void UnregisterTaps() => Fingers.FingerTap -= OnTapped;
+    protected void UnregisterTaps()
+    {
+        TakesTaps = false;
+        Fingers.FingerTap -= OnTapped;
+    }
+
+    /// <summary>True while the level listens for taps.</summary>
+    public bool TakesTaps { get; private set; }
 
     protected void FillLookups()
     {

@@ -1,6 +1,7 @@
 // The hub between levels: player level, experience bar and coin total, and the
 // start button ("Play level N", N the next level) that leads through the flash to
-// the phone-call quiz, and the gear that opens the settings window. The phone
+// the phone-call quiz, the gear that opens the settings window, and the buttons of the
+// levels window and the level editor. The phone
 // scene object is shown with it; its answer button starts the call as Play does.
 // While open it follows PlayerExpChange. Music starts here.
 using Data.DBCollection;
@@ -24,6 +25,9 @@ public class HomeView : UIWindow
     /// <summary>Opens the levels window.</summary>
     public GameObject? _BtnLevels;
 
+    /// <summary>Opens the level editor.</summary>
+    public GameObject? _BtnEditor;
+
     public const string PLAY_LEVEL = "Play level ";
 
     protected override void Awake()
@@ -33,7 +37,15 @@ public class HomeView : UIWindow
         if (button is not null) UIManager.Instance.BindBtnEvent(button, OnStartBtnClick);
         ViewButtons.Bind(this, _BtnSetting, nameof(_BtnSetting), OnSettingBtnClick);
         ViewButtons.Bind(this, _BtnLevels, nameof(_BtnLevels), OnLevelsBtnClick);
+        ViewButtons.Bind(this, _BtnEditor, nameof(_BtnEditor), OnEditorBtnClick);
     }
+
+    /// <summary>Leaves home for the level editor, through the flash.</summary>
+    public void OnEditorBtnClick() => UIManager.Instance.DisplayTransition(onInterval: () =>
+    {
+        UIManager.Instance.CloseWindow(WindowID.HomeView);
+        UIManager.Instance.OpenWindow(WindowID.EditorView);
+    });
 
     public void OnSettingBtnClick() => UIManager.Instance.OpenWindow(WindowID.SettingView);
 

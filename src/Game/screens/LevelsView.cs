@@ -8,7 +8,8 @@
 // from the side it comes from (at once under reduced motion). The slide is eased here,
 // frame by frame, so that turning pages makes no garbage. A solved level's tile replays it
 // (LevelReplay); the next level's tile plays on as home's Play does. A level table
-// that is empty or does not read shows a message instead of the grid.
+// that is empty or does not read shows a message instead of the grid. Under the panel,
+// "My levels" opens the levels the player saved from the editor (MyLevelsView).
 using System.Globalization;
 using System.Numerics;
 using Data.AutoCSV;
@@ -43,6 +44,9 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
     public GameObject? _BtnClose;
     public GameObject? _BtnPrev;
     public GameObject? _BtnNext;
+
+    /// <summary>Opens the player's own levels, saved from the editor.</summary>
+    public GameObject? _BtnMyLevels;
 
     private readonly List<LevelTile> tiles = new();
     private IReadOnlyDictionary<int, LevelCSVAutoModel>? rows;
@@ -98,6 +102,7 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         ViewButtons.Bind(this, _BtnClose, nameof(_BtnClose), Close);
         ViewButtons.Bind(this, _BtnPrev, nameof(_BtnPrev), () => Turn(-1));
         ViewButtons.Bind(this, _BtnNext, nameof(_BtnNext), () => Turn(1));
+        ViewButtons.Bind(this, _BtnMyLevels, nameof(_BtnMyLevels), () => UIManager.Instance.OpenWindow(WindowID.MyLevelsView));
         prevButton = _BtnPrev?.GetComponent<Button>();
         nextButton = _BtnNext?.GetComponent<Button>();
         if (_Grid is null)
