@@ -4,10 +4,10 @@
 // thread steps a level of 8 ropes with its ropes simulated. Prints the median, p95 and
 // longest time to make one level (target for the p95 below 1,000 ms), and the longest
 // main-thread frame without and with the worker running (target below 5 ms), and the
-// time the garbage collector stopped every thread meanwhile. Then makes the levels of 60
-// level codes of the sizes a daily puzzle uses (4 to 7 ropes, 3 to 7 moves, rising over
-// a week) the same way, and prints their p95 (target below 1,000 ms) and the longest
-// main-thread frame meanwhile (target below 5 ms).
+// time the garbage collector stopped every thread meanwhile. Then makes the daily puzzles
+// of 60 days from 2027-01-04 (a Monday; 4 to 7 ropes, 3 to 7 moves, rising over each week)
+// the same way, and prints their p95 (target below 1,000 ms), the days whose level was
+// given up, and the longest main-thread frame meanwhile (target below 5 ms).
 using System.Diagnostics;
 using Knotwork.Engine;
 using Runtime;
@@ -61,15 +61,16 @@ public sealed class EndlessBench : IBenchSuite
         report.Figure("gc_pause_total_ms", pause, "ms");
 
         var codeTimes = new List<double>();
+        var givenUp = 0;
         var codes = Task.Factory.StartNew(() =>
         {
             for (var n = 0; n < Codes; n++)
             {
-                var (ropes, slots, moves) = DailySizes[n % DailySizes.Length];
-                var code = new GeneratedCode(CodedLevelGenerator.Version, ropes, slots, moves, EndlessPlan.Mix(InstallationSeed, n) & GeneratedCode.MaxSeed);
+                var code = DailyPuzzle.CodeFor(FirstDay.AddDays(n));
                 var start = Stopwatch.GetTimestamp();
                 var made = CodedLevelGenerator.Make(code, 1, ownThread: true);
                 codeTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (made is null) givenUp++;
                 Console.WriteLine(FormattableString.Invariant($"# code {code}: {(made is null ? "given up" : "made")}, {codeTimes[^1]:0} ms"));
             }
         }, TaskCreationOptions.LongRunning);
@@ -79,12 +80,12 @@ public sealed class EndlessBench : IBenchSuite
         report.Figure("code_gen_p95_ms", Percentile(codeTimes, 0.95), "ms");
         report.Figure("code_gen_max_ms", codeTimes[^1], "ms");
         report.Figure("code_main_thread_max_ms", codeBusy, "ms");
+        report.Figure("code_given_up", givenUp, "codes");
     }
 
     private static readonly int Codes = Bench.Size(60, 2);
 
-    // A week of daily sizes (ropes, slots, moves), Monday's easiest.
-    private static readonly (int, int, int)[] DailySizes = [(4, 5, 3), (4, 5, 4), (5, 6, 4), (5, 6, 5), (6, 7, 5), (6, 7, 6), (7, 8, 7)];
+    private static readonly DateOnly FirstDay = new(2027, 1, 4);
 
     // Steps the main thread at the game's pace until `worker` ends: its longest frame, frames run,
     // and the collector's pauses meanwhile.

@@ -134,12 +134,16 @@ public sealed class FocusNavigator : EngineSystem, IPointerRouter
 
     // ----- keys --------------------------------------------------------------------
 
+    /// <summary>Text boxes enabled now (TextField keeps the count).</summary>
+    internal int TextFields { get; set; }
+
     protected internal override void OnInput()
     {
         var padNext = input.GetPadButtonDown(PadButton.RightShoulder);
         var padBack = input.GetPadButtonDown(PadButton.LeftShoulder);
         var tab = input.GetKeyDown(Key.Tab) || padNext || padBack;
-        var press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
+        // While a text box takes typing, Space is a typed character, not a press.
+        var press = input.GetKeyDown(Key.Enter) || (input.GetKeyDown(Key.Space) && TextFields == 0) || input.GetPadButtonDown(PadButton.A);
         var arrow = false;
         for (var i = 0; i < Arrows.Length; i++) arrow |= input.GetKeyDown(Arrows[i].Key) || input.GetPadButtonDown(Arrows[i].Pad);
         if (!tab && !press && !arrow) return;

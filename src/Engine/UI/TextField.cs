@@ -2,7 +2,7 @@
 // (Input.TypedText); Backspace takes the last character off and Ctrl+V pastes the
 // clipboard's text at the end. Line breaks and tabs in pasted text become spaces, and
 // text past _MaxLength is cut. It shows its value with a caret through its Text, or
-// its placeholder while it is empty.
+// its placeholder while it is empty. While one is enabled Space types, it presses no button.
 namespace Knotwork.Engine;
 
 public sealed class TextField : Behaviour
@@ -34,6 +34,10 @@ public sealed class TextField : Behaviour
     protected internal override void Awake() => Show();
 
     protected internal override void Start() => Show();
+
+    protected internal override void OnEnable() => World.Current.GetSystem<FocusNavigator>().TextFields++;
+
+    protected internal override void OnDisable() => World.Current.GetSystem<FocusNavigator>().TextFields--;
 
     protected internal override void Update()
     {

@@ -39,6 +39,9 @@ public static class TimeUtils
 
     private static DateTime LocalNow => utcNowOverride?.ToLocalTime() ?? DateTime.Now;
 
+    /// <summary>The player's calendar date now, in the device's time zone.</summary>
+    public static DateOnly GetLocalToday() => DateOnly.FromDateTime(LocalNow);
+
     public static long GetCurrentUTCSeconds() => (long)(UtcNow - Epoch).TotalSeconds;
 
     public static long GetCurrentUTCMilliSeconds() => (long)(LocalNow - Epoch.ToLocalTime()).TotalMilliseconds;

@@ -23,6 +23,8 @@ public static class WindowID
     public static readonly string LevelsView = nameof(LevelsView);
     public static readonly string SaveNotice = nameof(SaveNotice);
     public static readonly string QuitView = nameof(QuitView);
+    public static readonly string CodeEntryView = nameof(CodeEntryView);
+    public static readonly string PlayedCompleteView = nameof(PlayedCompleteView);
     public static readonly string EditorView = nameof(EditorView);
     public static readonly string MyLevelsView = nameof(MyLevelsView);
 }
