@@ -129,11 +129,10 @@ internal sealed class DesktopHost : IFrameHost
         {
             var frameStart = Stopwatch.GetTimestamp();
             ApplyFrameRate();
-            // Pressed this frame: the key state holds from the last poll of window events until the next swap.
-            var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
             var measured = pacer.FrameTime(FixedFrameTime, 0.1f);
             var dt = options.FixedFrameTime ? FixedFrameTime : measured;
             var signals = FrameLoop.RunFrame(this, world, dt);
+            var escape = input.WasPressed(KeyboardKey.Escape);
             if (FatalContentError.Message is { } fatal)
             {
                 quitSignals.Release();
@@ -262,7 +261,7 @@ internal sealed class DesktopHost : IFrameHost
     private void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
             ScreenSettings.Fullscreen = !ScreenSettings.Fullscreen;
         // The keys and the game's settings both go through ScreenSettings; the window follows its changes.
         if (ScreenSettings.Fullscreen == appliedFullscreen) return;
@@ -299,10 +298,11 @@ internal sealed class DesktopHost : IFrameHost
 
     public void PollInput(World world)
     {
-        HandleWindowKeys();
         HandleFocus();
         UpdateScreen();
         input.Poll(RenderScale());
+        // After the poll, which drains the key queue; a size change shows from the next frame's UpdateScreen.
+        HandleWindowKeys();
         clicks.Tick(frame + 1, RenderScale());
         engineStart = Stopwatch.GetTimestamp();
     }

@@ -51,6 +51,12 @@ internal sealed class HostInput
     /// <summary>Whether the mouse buttons come from the X server's own events (else raylib's per-frame state).</summary>
     public bool SeesEveryClick => raw is not null;
 
+    /// <summary>
+    /// Whether the last poll found <paramref name="key"/> in raylib's key queue, even if already released: the host's
+    /// own keys (fullscreen, Esc) read this, as raylib's per-frame key state misses a tap shorter than a frame.
+    /// </summary>
+    public bool WasPressed(KeyboardKey key) => queuedKeys.Contains(key);
+
     /// <summary>True when the last poll saw the player do something: a move, a button or a key held or pressed, the wheel.</summary>
     public bool Active { get; private set; }
 
@@ -161,10 +167,10 @@ internal sealed class HostInput
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             any = true;
+            queuedKeys.Add((KeyboardKey)k);
             if (!KeyOf.TryGetValue((KeyboardKey)k, out var key)) continue;
             Input.PushKey(key, down: true);
             if (print) Console.WriteLine($"key {key}");
-            queuedKeys.Add((KeyboardKey)k);
         }
         // Typed characters, as the platform's layout and Shift made them.
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -81,6 +81,9 @@ public static class FuzzTargets
                 throw new InvalidOperationException($"{generated} does not read back as itself");
             if (code.Kind == LevelCodeKind.Shared && !LevelCode.Parse(LevelCode.FormatShared(code.SharedValues)).SharedValues.SequenceEqual(code.SharedValues))
                 throw new InvalidOperationException("a shared level code does not read back as itself");
+            // A shared code's level, once the editor's decoder takes it, writes a code that reads back as the same level.
+            if (code.Kind == LevelCodeKind.Shared && SharedLevelCode.FromValues(code.SharedValues) is var level && !SharedLevelCode.Decode(SharedLevelCode.Encode(level)).Equals(level))
+                throw new InvalidOperationException($"the shared level {level} does not read back as itself");
         }),
         Text("version", () => Utf8("1.2.3|1.10", "0.9|0.9.1", "2|10.0.0.1"), [typeof(FormatException)], static s =>
         {
@@ -156,7 +159,9 @@ public static class FuzzTargets
         new GeneratedCode(CodedLevelGenerator.Version, 8, 12, 9, GeneratedCode.MaxSeed).ToString().ToLowerInvariant(),
         " " + new GeneratedCode(CodedLevelGenerator.Version, 2, 3, 1, 0).ToString().Replace("-", " - ", StringComparison.Ordinal) + "\n",
         LevelCode.FormatShared([1, 2, 3, 31, 0, 17]),
-        LevelCode.FormatShared(Enumerable.Range(0, 300).Select(i => i * 7 % 32).ToArray()));
+        LevelCode.FormatShared(Enumerable.Range(0, 300).Select(i => i * 7 % 32).ToArray()),
+        SharedLevelCode.Encode(EditedLevel.New(4, 3).Apply(LevelEdit.MovePlug(0, 3))),
+        SharedLevelCode.Encode(EditedLevel.New(10, 8)));
 
     private static IReadOnlyList<byte[]> Utf8(params string[] texts) => texts.Select(Encoding.UTF8.GetBytes).ToArray();
 

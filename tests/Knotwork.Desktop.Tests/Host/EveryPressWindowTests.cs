@@ -47,6 +47,47 @@ public sealed class EveryPressWindowTests
         }
     }
 
+    // The host's own keys read the key queue too: a tap of F11 shorter than a frame fills the screen, the next one gives the window back.
+    [Fact]
+    public async Task A_tap_of_the_fullscreen_key_held_for_no_time_toggles_fullscreen()
+    {
+        TestDisplay.Require();
+        if (!OperatingSystem.IsLinux()) return;
+        var xdotool = Which("xdotool") ?? throw new InvalidOperationException("The press test sends X test events with xdotool: install it (Debian or Ubuntu: apt-get install xdotool).");
+        var home = Directory.CreateTempSubdirectory("knotwork-fullscreen-");
+        try
+        {
+            var psi = new ProcessStartInfo(DesktopRun.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--level", "1", "--size", "360x400", "--frames", "600" }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = home.FullName;
+            psi.Environment["KNOTWORK_DATA_DIR"] = Path.Combine(home.FullName, "data");
+            using var game = Process.Start(psi)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+
+            var window = Xdotool(xdotool, "search", "--sync", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var screen = Xdotool(xdotool, "getdisplaygeometry").Trim().Replace(' ', 'x');
+            Xdotool(xdotool, "mousemove", "--window", window, "12", "200");
+            Thread.Sleep(500);
+            var sizes = new List<string>();
+            for (var tap = 0; tap < 2; tap++)
+            {
+                Xdotool(xdotool, "key", "F11");
+                Thread.Sleep(1000);
+                sizes.Add(Regex.Match(Xdotool(xdotool, "getwindowgeometry", window), @"Geometry: (\d+x\d+)").Groups[1].Value);
+            }
+
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await game.WaitForExitAsync(timeout.Token);
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{await stdout}\n{await stderr}");
+            Assert.Equal(new[] { screen, "360x400" }, sizes);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
     private static string Xdotool(string xdotool, params string[] args)
     {
         var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

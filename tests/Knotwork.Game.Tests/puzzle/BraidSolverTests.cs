@@ -74,6 +74,38 @@ public class BraidSolverTests
         Assert.Empty(shortest.Count > 0 ? BraidSolver.All(start, shortest.Count - 1, limit: 1) : []);
     }
 
+    // The bounds prune the search, so one that overestimates loses solutions: every state a plain
+    // search reaches in d moves from an untangled state is at most d moves from the goal and from
+    // that state, by every bound, whichever way round.
+    [Theory]
+    [InlineData(3, 5, 7)]
+    [InlineData(4, 6, 5)]
+    [InlineData(5, 6, 4)]
+    [InlineData(4, 7, 4)]
+    public void NoBoundExceedsTheMovesAPlainSearchTakes(int ropes, int slots, int depth)
+    {
+        var goal = Level(string.Join(", ", Enumerable.Range(0, ropes).Select(i =>
+            $$"""{"color": "#FF0000", "anchorX": {{(i - (ropes - 1) / 2.0).ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "slot": {{i}}}""")), slots);
+        var seen = new HashSet<string> { goal.Key() };
+        var frontier = new List<BraidModel> { goal };
+        for (var d = 1; d <= depth; d++)
+        {
+            var next = new List<BraidModel>();
+            foreach (var s in frontier)
+                for (var rope = 0; rope < s.RopeCount; rope++)
+                    foreach (var slot in s.FreeSlots())
+                    {
+                        var moved = s.Move(rope, slot);
+                        if (!seen.Add(moved.Key())) continue;
+                        next.Add(moved);
+                        Assert.True(BraidSolver.LowerBound(moved) <= d, $"{moved.Key()} is {d} moves from untangled, bound {BraidSolver.LowerBound(moved)}");
+                        Assert.True(BraidSolver.DistanceBound(goal, moved) <= d, $"{moved.Key()}: {BraidSolver.DistanceBound(goal, moved)} from the goal > {d}");
+                        Assert.True(BraidSolver.DistanceBound(moved, goal) <= d, $"{moved.Key()}: {BraidSolver.DistanceBound(moved, goal)} to the goal > {d}");
+                    }
+            frontier = next;
+        }
+    }
+
     private static int? PlainOptimum(BraidModel start, int maxMoves)
     {
         var seen = new HashSet<string> { start.Key() };

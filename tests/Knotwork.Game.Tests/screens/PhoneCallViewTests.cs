@@ -94,6 +94,7 @@ public sealed class PhoneCallViewTests : IDisposable
         CommonDataCollection.ReduceMotion = reduceMotion;
         var view = Open(1);
         Assert.Equal("Question 1 of 3", view._Count!.Content);
+        Assert.False(view._Pop!._Template!.GameObject.ActiveInHierarchy, "a \"+1 step\" shows before any answer");
 
         f.Click("PhoneCallView/Options/Option0");
         var pop = Assert.Single(view._Pop!.activePool.Values);

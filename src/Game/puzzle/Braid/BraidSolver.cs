@@ -137,78 +137,124 @@ public static class BraidSolver
     }
 
     /// <summary>
-    /// Moves still needed, at least. A move changes only the windings of the rope it carries, each by
-    /// one, so for any set of disjoint wound pairs the sum of their windings is a bound; and every rope
-    /// wound round another must move at least once, so the fewest ropes that touch every wound pair is
-    /// one too. An untangled braid with unwound pairs still needs a move.
+    /// Moves still needed, at least. A move carries one rope and passes each other plug at most once,
+    /// changing that pair's winding by one: +1 moving right, -1 moving left. So for any set of
+    /// disjoint wound pairs the sum of their windings is a bound. And while only one rope of a pair
+    /// moves, it passes the other back and forth and the winding only swings between its value and
+    /// one next to it: a pair wound twice or more needs both ropes to move, and a pair wound once
+    /// needs the one rope whose first pass unwinds it (the rope whose plug is on the right, moving
+    /// left, for a positive winding; the one on the left, moving right, for a negative one). Every
+    /// rope so needed moves once, and each pair wound k times needs k - 2 more moves of its two
+    /// ropes. An untangled braid with unwound pairs still needs a move.
     /// </summary>
     public static int LowerBound(BraidModel state)
     {
         if (state.IsSolved) return 0;
         var n = state.RopeCount;
-        Span<int> weight = stackalloc int[n * n];
+        Span<int> change = stackalloc int[n * n];
+        Span<int> slots = stackalloc int[n];
         for (var i = 0; i < n; i++)
-            for (var j = i + 1; j < n; j++) weight[i * n + j] = Math.Abs(state.Winding(i, j));
-        return Math.Max(1, Bound(n, weight));
+        {
+            slots[i] = state.SlotOfRope(i);
+            for (var j = i + 1; j < n; j++) change[i * n + j] = -state.Winding(i, j);
+        }
+        return Math.Max(1, Bound(n, change, slots, 0));
     }
 
-    /// <summary>Moves needed, at least, to get from <paramref name="a"/> to <paramref name="b"/>: the same bound on the change of every winding.</summary>
+    /// <summary>
+    /// Moves needed, at least, to get from <paramref name="a"/> to <paramref name="b"/>: the same bound on
+    /// the change of every winding, where every rope whose plug is elsewhere in <paramref name="b"/> moves too.
+    /// </summary>
     public static int DistanceBound(BraidModel a, BraidModel b)
     {
         var n = a.RopeCount;
-        Span<int> weight = stackalloc int[n * n];
-        var moved = 0;
+        Span<int> change = stackalloc int[n * n];
+        Span<int> slots = stackalloc int[n];
+        var moved = 0u;
         for (var i = 0; i < n; i++)
         {
-            if (a.SlotOfRope(i) != b.SlotOfRope(i)) moved++;
-            for (var j = i + 1; j < n; j++) weight[i * n + j] = Math.Abs(b.Winding(i, j) - a.Winding(i, j));
+            slots[i] = a.SlotOfRope(i);
+            if (a.SlotOfRope(i) != b.SlotOfRope(i)) moved |= 1u << i;
+            for (var j = i + 1; j < n; j++) change[i * n + j] = b.Winding(i, j) - a.Winding(i, j);
         }
-        return Math.Max(Bound(n, weight), moved);
+        return Bound(n, change, slots, moved);
     }
 
-    // The bound of LowerBound on pair weights (row i, column j > i of an n by n table): the larger
-    // of a greedy matching of disjoint pairs, heaviest first, and the smallest set of ropes touching
-    // every weighted pair.
-    private static int Bound(int n, ReadOnlySpan<int> weight)
+    // The bound on the signed change each pair's winding needs (row i, column j > i of an n by n
+    // table), from plugs on `slots`, with the ropes of `moving` known to move: the larger of a greedy
+    // matching of disjoint pairs, heaviest first, and the ropes that must move plus the further
+    // moves of disjoint pairs that change by more than two and of ropes that must pass both ways.
+    private static int Bound(int n, ReadOnlySpan<int> change, ReadOnlySpan<int> slots, uint moving)
     {
-        Span<uint> neighbours = stackalloc uint[n];
-        neighbours.Clear();
         var heaviest = 0;
         for (var i = 0; i < n; i++)
             for (var j = i + 1; j < n; j++)
             {
-                var w = weight[i * n + j];
-                if (w == 0) continue;
+                var c = change[i * n + j];
+                if (c == 0) continue;
+                var w = Math.Abs(c);
                 heaviest = Math.Max(heaviest, w);
-                neighbours[i] |= 1u << j;
-                neighbours[j] |= 1u << i;
+                if (w >= 2) moving |= (1u << i) | (1u << j);
+                else
+                {
+                    // +1 comes from the left plug moving right, -1 from the right plug moving left.
+                    var iLeft = slots[i] < slots[j];
+                    moving |= 1u << (c > 0 == iLeft ? i : j);
+                }
             }
-        if (heaviest == 0) return 0;
+        var needed = System.Numerics.BitOperations.PopCount(moving);
+        if (heaviest == 0) return needed;
 
-        // Disjoint pairs, heaviest first (weights above 64 rank as 64).
+        // Disjoint pairs, heaviest first (weights above 64 rank as 64): their windings, and their changes beyond two.
         var matched = 0u;
         var matching = 0;
+        var extraMatched = 0u;
+        var extra = 0;
         for (var w = Math.Min(heaviest, 64); w > 0; w--)
             for (var i = 0; i < n; i++)
                 for (var j = i + 1; j < n; j++)
                 {
-                    if (Math.Min(weight[i * n + j], 64) != w || (matched & ((1u << i) | (1u << j))) != 0) continue;
-                    matched |= (1u << i) | (1u << j);
-                    matching += weight[i * n + j];
+                    var weight = Math.Abs(change[i * n + j]);
+                    if (Math.Min(weight, 64) != w) continue;
+                    var pair = (1u << i) | (1u << j);
+                    if ((matched & pair) == 0)
+                    {
+                        matched |= pair;
+                        matching += weight;
+                    }
+                    if (weight > 2 && (extraMatched & pair) == 0)
+                    {
+                        extraMatched |= pair;
+                        extra += weight - 2;
+                    }
                 }
 
-        // The smallest set of ropes that touches every wound pair.
-        var cover = n;
-        for (var set = 0u; set < 1u << n; set++)
+        // A rope that must make the first pass of one pair leftward and of another rightward needs a
+        // second move, unless one of those pairs takes three passes, which costs a move more of its two
+        // ropes. Ropes whose partners (and themselves) are all different, and not in the pairs above,
+        // each add one such move.
+        var bonus = 0;
+        var used = extraMatched;
+        for (var x = 0; x < n; x++)
         {
-            var size = System.Numerics.BitOperations.PopCount(set);
-            if (size >= cover) continue;
-            var covers = true;
-            for (var i = 0; i < n && covers; i++)
-                if ((set & (1u << i)) == 0 && (neighbours[i] & ~set) != 0) covers = false;
-            if (covers) cover = size;
+            uint left = 0, right = 0;
+            for (var y = 0; y < n; y++)
+            {
+                if (y == x) continue;
+                var c = change[Math.Min(x, y) * n + Math.Max(x, y)];
+                if (c is not (1 or -1)) continue;
+                var xLeft = slots[x] < slots[y];
+                // x makes the pair's first pass when the change it gives (+1 moving right from the left) is the one needed.
+                if (c > 0 != xLeft) continue;
+                if (xLeft) right |= 1u << y;
+                else left |= 1u << y;
+            }
+            var family = left | right | (1u << x);
+            if (left == 0 || right == 0 || (family & used) != 0) continue;
+            used |= family;
+            bonus++;
         }
-        return Math.Max(matching, cover);
+        return Math.Max(matching, needed + extra + bonus);
     }
 
     private static List<PluginMoveOrder> Path(BraidStateTable forward, BraidStateTable backward, int inForward, int inBackward)
@@ -232,7 +278,8 @@ public static class BraidSolver
         private readonly BraidScratch start;
         private readonly BraidScratch current;
         private readonly BraidScratch work;
-        private readonly int[] weight;
+        private readonly int[] change;
+        private readonly int[] slots;
 
         public Expander(BraidModel level)
         {
@@ -240,7 +287,8 @@ public static class BraidSolver
             start.Load(level);
             current = new BraidScratch(level.RopeCount, level.SlotCount);
             work = new BraidScratch(level.RopeCount, level.SlotCount);
-            weight = new int[level.RopeCount * level.RopeCount];
+            change = new int[level.RopeCount * level.RopeCount];
+            slots = new int[level.RopeCount];
         }
 
         /// <summary>Puts <paramref name="state"/> in <paramref name="table"/> as a state reached by no move, unless it is there already.</summary>
@@ -277,6 +325,11 @@ public static class BraidSolver
                     for (var slot = 0; slot < current.SlotCount; slot++)
                     {
                         if (!current.IsFree(slot)) continue;
+                        // The bounds need only slots and windings, so a move they rule out is dropped before
+                        // the braid is worked out. A state in the other table is always within the budget by
+                        // them (its depth there is at most the other side's depth), so no meeting is lost.
+                        var bound = BoundAfter(rope, slot, towardGoal);
+                        if (bound > budget) continue;
                         work.CopyFrom(current);
                         work.Move(rope, slot);
                         var length = work.EncodedLength;
@@ -285,7 +338,8 @@ public static class BraidSolver
                         var hash = BraidStateTable.Hash(bytes);
                         if (seen.Find(bytes, hash) >= 0) continue;
                         var there = other.Find(bytes, hash);
-                        if (there < 0 && (towardGoal ? DistanceFromStart() : LowerBound()) > budget) continue;
+                        // Toward the start, an untangled braid with unwound pairs still needs a move.
+                        if (there < 0 && !towardGoal && bound == 0 && budget < 1 && !work.IsSolved) continue;
                         // Toward the goal, the stored move is the one that leads from the new state back to this one.
                         var move = towardGoal ? new PluginMoveOrder(rope, current.SlotOfRope(rope)) : new PluginMoveOrder(rope, slot);
                         var added = seen.Add(length, hash, id, move, depth);
@@ -301,27 +355,33 @@ public static class BraidSolver
             return meeting;
         }
 
-        // BraidSolver.LowerBound of the work state.
-        private int LowerBound()
+        // The bound after carrying `rope` from the current state to `slot`: toward the goal,
+        // BraidSolver.LowerBound without its one move for an untangled braid; toward the start,
+        // BraidSolver.DistanceBound from the start.
+        private int BoundAfter(int rope, int slot, bool towardStart)
         {
-            if (work.IsSolved) return 0;
-            var n = work.RopeCount;
-            for (var i = 0; i < n; i++)
-                for (var j = i + 1; j < n; j++) weight[i * n + j] = Math.Abs(work.Winding(i, j));
-            return Math.Max(1, Bound(n, weight));
-        }
-
-        // BraidSolver.DistanceBound from the start to the work state.
-        private int DistanceFromStart()
-        {
-            var n = work.RopeCount;
-            var moved = 0;
+            var n = current.RopeCount;
+            var from = current.SlotOfRope(rope);
+            var step = slot > from ? 1 : -1;
+            var moved = 0u;
             for (var i = 0; i < n; i++)
             {
-                if (start.SlotOfRope(i) != work.SlotOfRope(i)) moved++;
-                for (var j = i + 1; j < n; j++) weight[i * n + j] = Math.Abs(work.Winding(i, j) - start.Winding(i, j));
+                var si = i == rope ? slot : current.SlotOfRope(i);
+                slots[i] = towardStart ? start.SlotOfRope(i) : si;
+                if (towardStart && si != start.SlotOfRope(i)) moved |= 1u << i;
+                for (var j = i + 1; j < n; j++)
+                {
+                    var w = current.Winding(i, j);
+                    var other = i == rope ? j : j == rope ? i : -1;
+                    if (other >= 0)
+                    {
+                        var s = current.SlotOfRope(other);
+                        if ((s - from) * (s - slot) < 0) w += step;
+                    }
+                    change[i * n + j] = towardStart ? w - start.Winding(i, j) : -w;
+                }
             }
-            return Math.Max(Bound(n, weight), moved);
+            return Bound(n, change, slots, moved);
         }
     }
 }

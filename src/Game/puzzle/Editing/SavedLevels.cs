@@ -98,6 +98,9 @@ public sealed class SavedLevels
     /// <summary>The level saved under <paramref name="id"/>, read as List reads it.</summary>
     public SavedLevel Read(string id)
     {
+        // Ids are file names in the folder, never paths: nothing outside levels/ is read.
+        if (string.IsNullOrWhiteSpace(id) || id != Path.GetFileName(id) || id is "." or ".." || id.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"'{id}' is not the id of a saved level", nameof(id));
         var sceneFile = FileName(id + ".json");
         var solutionFile = FileName(id + SolutionSuffix);
         try

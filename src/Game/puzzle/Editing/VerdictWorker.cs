@@ -1,6 +1,9 @@
 // Judges the edited level on a worker thread after every edit, so the frame never waits
 // for the solver. Ask starts a search for the level and cancels the one running, which
 // stops at its next state; only the answer for the level asked last is ever published.
+// The last answers are kept by tangle (each rope's slot, every pair's winding and the
+// braid), so an edit that changes no tangle (a colour, an anchor moved between the same
+// neighbours), an undo or a redo is answered without a search.
 // Latest may be read from any thread (the editor polls it each frame); Answered, when a
 // dispatcher exists at construction, is raised on the main thread through it.
 namespace Runtime;
@@ -17,6 +20,12 @@ public sealed class VerdictWorker : IDisposable
     private EditedLevel? asked;
     private EditVerdict? latest;
     private Task searching = Task.CompletedTask;
+
+    /// <summary>Answers kept by tangle, for edits that change none.</summary>
+    public const int KeptAnswers = 64;
+
+    private readonly Dictionary<string, (EditVerdictKind Kind, IReadOnlyList<PluginMoveOrder> Solution)> answers = new(StringComparer.Ordinal);
+    private readonly Queue<string> answerOrder = new();
 
     /// <param name="shipped">The shipped levels to compare with; none skips the copy check.</param>
     /// <param name="post">Runs an action on the main thread; by default the main thread's dispatcher, when there is one.</param>
@@ -78,7 +87,22 @@ public sealed class VerdictWorker : IDisposable
         try
         {
             var index = shipped is null ? null : await shipped.ConfigureAwait(false);
-            verdict = Judge(level, index, cancel);
+            var scene = level.ToScene();
+            var start = BraidModel.FromLevel(scene);
+            var tangle = start.PairKey() + "|" + start.Key();
+            (EditVerdictKind Kind, IReadOnlyList<PluginMoveOrder> Solution) known;
+            bool found;
+            lock (gate) found = answers.TryGetValue(tangle, out known);
+            if (found) verdict = new EditVerdict(level, known.Kind, known.Solution, index?.LevelOf(scene));
+            else
+            {
+                verdict = Judge(level, index, cancel);
+                lock (gate)
+                {
+                    if (answers.TryAdd(tangle, (verdict.Kind, verdict.Solution))) answerOrder.Enqueue(tangle);
+                    if (answerOrder.Count > KeptAnswers) answers.Remove(answerOrder.Dequeue());
+                }
+            }
         }
         catch (OperationCanceledException)
         {

@@ -1,6 +1,6 @@
 // The level editor, opened from home, over its own editing scene (EditorScene). The
 // player sets the number of slots and ropes, drags a plug onto another slot or a rope's
-// anchor along the board, raises or lowers the chosen rope (which one lies in front
+// anchor along the board (EditorDrag), raises or lowers the chosen rope (which one lies in front
 // where they cross) and gives it another palette colour; every change can be undone
 // and redone (EditHistory). After each change the scene is built again from the level,
 // so its ropes settle under the real rope physics as a level's do when it opens, and
@@ -63,9 +63,7 @@ public class EditorView : UIWindow
     private EditorPieces? pieces;
 
     // A press that took hold of a plug or an anchor, until it comes up.
-    private Finger? finger;
-    private EditorPieceKind holding;
-    private bool dragged;
+    private EditorDrag? drag;
 
     /// <summary>The level being edited, with its undo and redo.</summary>
     public EditHistory History { get; } = new();
@@ -118,7 +116,7 @@ public class EditorView : UIWindow
     {
         open = false;
         Fingers.FingerDown -= OnFingerDown;
-        finger = null;
+        drag = null;
         pieces = null;
         piecesScene = null;
         UIManager.Instance.CloseScene(EditorScene.SceneName);
@@ -193,7 +191,7 @@ public class EditorView : UIWindow
     {
         Selected = Math.Clamp(Selected, 0, level.RopeCount - 1);
         if (!open) return;
-        finger = null;
+        drag = null;
         Rebuild();
         verdicts?.Ask(level);
         ShowLevel();
@@ -278,66 +276,34 @@ public class EditorView : UIWindow
         if (ReferenceEquals(live, piecesScene) && pieces is not null) return;
         piecesScene = live;
         pieces = live is null ? null : EditorPieces.Of(live);
-        finger = null;
+        drag = null;
         ShowSelection();
     }
 
     private void OnFingerDown(Finger pressed)
     {
-        if (finger is not null || pieces is null) return;
+        if (drag is not null || pieces is null) return;
         var (kind, rope) = pieces.Pick(pressed.ScreenPosition);
         if (kind == EditorPieceKind.None) return;
-        finger = pressed;
-        holding = kind;
-        dragged = false;
+        drag = new EditorDrag(pressed, kind, rope);
         Select(rope);
     }
 
-    // A held plug rides lifted under the pointer, a held anchor slides along the board;
-    // the rope hangs on and moves in the physics. Letting go makes the edit.
+    // Letting go of a dragged piece makes its edit; a drop that changes nothing, or is
+    // refused, puts the piece back where the level has it.
     private void Follow()
     {
-        if (finger is null || pieces is null) return;
+        if (drag is null || pieces is null) return;
         var level = History.Current;
-        if (finger.IsDown)
+        if (drag.IsHeld)
         {
-            dragged |= finger.MaxTravel > World.Current.GetSystem<InputSystem>().TapDistancePixels;
-            if (!dragged) return;
-            if (holding == EditorPieceKind.Plug)
-            {
-                var lifted = PuzzleControl.LiftedPoseFrom(System.Numerics.Vector3.Zero, towardPlayer: true);
-                var x = Math.Clamp(pieces.XAtDepth(finger.ScreenPosition, lifted.Z), level.SlotX(0), level.SlotX(level.SlotCount - 1));
-                pieces.Plugs[Selected].Position = lifted with { X = x };
-            }
-            else
-            {
-                var anchor = pieces.Anchors[Selected];
-                var limit = level.AnchorLimit * EditedLevel.AnchorStep;
-                var x = Math.Clamp(pieces.XAtDepth(finger.ScreenPosition, anchor.Position.Z), -limit, limit);
-                anchor.Position = anchor.Position with { X = x };
-            }
+            drag.Follow(level, pieces);
             return;
         }
-        finger = null;
-        if (!dragged) return;
-        var changed = holding == EditorPieceKind.Plug ? DropPlug(level) : DropAnchor(level);
-        // A drop that changed nothing puts the piece back where the level has it.
-        if (!changed) Rebuild();
-    }
-
-    private bool DropPlug(EditedLevel level)
-    {
-        var x = pieces!.Plugs[Selected].Position.X;
-        var slot = 0;
-        for (var k = 1; k < level.SlotCount; k++)
-            if (MathF.Abs(level.SlotX(k) - x) < MathF.Abs(level.SlotX(slot) - x)) slot = k;
-        return slot != level.Ropes[Selected].Slot && Apply(LevelEdit.MovePlug(Selected, slot));
-    }
-
-    private bool DropAnchor(EditedLevel level)
-    {
-        var step = level.AnchorStepAt(pieces!.Anchors[Selected].Position.X);
-        return step != level.Ropes[Selected].Anchor && Apply(LevelEdit.MoveAnchor(Selected, step));
+        var dropped = drag;
+        drag = null;
+        if (!dropped.Moved) return;
+        if (dropped.Drop(level, pieces) is not { } edit || !Apply(edit)) Rebuild();
     }
 
     private void Rebuild() => ShowScene(() => UIManager.Instance.ReloadScene(EditorScene.SceneName));

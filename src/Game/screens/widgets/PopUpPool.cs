@@ -44,7 +44,10 @@ public abstract class PopUpPool<T> : Behaviour where T : Component
         {
             passedChecks = false;
             Log.Warning($"{Label}: Attaching {TemplateKind} component of its own as a template is not allowed!");
+            return;
         }
+        // The template is a pattern, not a pop-up: it must not show before the first copy is taken.
+        if (_HideTemplateAtInitialization) _Template.GameObject.SetActive(false);
     }
 
     /// <summary>A live copy placed at <paramref name="originPos"/> (plus the spread), or none when the pool is full or the checks failed.</summary>

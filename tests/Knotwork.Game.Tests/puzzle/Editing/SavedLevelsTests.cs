@@ -95,4 +95,11 @@ public sealed class SavedLevelsTests : IDisposable
         Assert.Contains(reason, damaged.Damage);
         Assert.Single(listed, l => !l.IsDamaged);
     }
+    [Theory]
+    [InlineData("../prefs")]
+    [InlineData("a/b")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void AnIdIsAFileNameInTheFolderNeverAPath(string id) =>
+        Assert.Throws<ArgumentException>(() => new SavedLevels(folder).Read(id));
 }

@@ -4,18 +4,15 @@ namespace Knotwork.Game.Tests.puzzle.Editing;
 
 public class SharedLevelCodeTests
 {
-    public static TheoryData<EditedLevel> Levels()
+    private static EditedLevel[] Samples()
     {
         var eight = EditedLevel.New(10, 8);
         eight = eight.Apply(LevelEdit.MovePlug(0, 9)).Apply(LevelEdit.RaiseLayer(0)).Apply(LevelEdit.MoveAnchor(7, eight.AnchorLimit))
             .Apply(LevelEdit.MoveAnchor(0, -eight.AnchorLimit)).Apply(LevelEdit.Recolour(3, 7));
-        return new TheoryData<EditedLevel>
-        {
-            EditedLevel.New(3, 2),
-            EditedLevel.New(5, 3).Apply(LevelEdit.MovePlug(1, 0)).Apply(LevelEdit.LowerLayer(1)),
-            eight,
-        };
+        return [EditedLevel.New(3, 2), EditedLevel.New(5, 3).Apply(LevelEdit.MovePlug(1, 0)).Apply(LevelEdit.LowerLayer(1)), eight];
     }
+
+    public static TheoryData<EditedLevel> Levels() => new(Samples());
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -61,5 +58,34 @@ public class SharedLevelCodeTests
     {
         var e = Assert.Throws<LevelCodeException>(() => SharedLevelCode.Decode(code));
         Assert.Contains(why, e.Message);
+    }
+    // Values that pass the check but were never written by the encoder: the decoder either refuses
+    // them with a message or gives a level that writes the same values back.
+    [Fact]
+    public void AnyValuesDecodeToALevelThatWritesThemBackOrAreRefused()
+    {
+        var random = new Random(30);
+        var written = Samples().Select(level => LevelCode.Parse(SharedLevelCode.Encode(level)).SharedValues.ToArray()).ToArray();
+        var levels = 0;
+        for (var i = 0; i < 20000; i++)
+        {
+            // A written code with one or two values changed, cut short or made longer.
+            var values = written[i % written.Length].ToList();
+            for (var c = random.Next(1, 3); c > 0; c--) values[random.Next(values.Count)] = random.Next(32);
+            if (i % 7 == 0) values.RemoveRange(values.Count - 1, 1);
+            if (i % 11 == 0) values.Add(random.Next(32));
+            EditedLevel level;
+            try
+            {
+                level = SharedLevelCode.FromValues(values.ToArray());
+            }
+            catch (LevelCodeException)
+            {
+                continue;
+            }
+            levels++;
+            Assert.Equal(LevelCode.FormatShared(values.ToArray()), SharedLevelCode.Encode(level));
+        }
+        Assert.True(levels > 0, "some values decode to a level");
     }
 }

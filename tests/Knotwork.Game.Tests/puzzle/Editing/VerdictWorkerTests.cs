@@ -79,4 +79,18 @@ public class VerdictWorkerTests
         Assert.Equal(1, worker.Latest.CopyOf);
         Assert.Equal(new[] { LevelOne }, answered.Select(v => v.Level));
     }
+    // A colour changes no tangle: the kept answer is given again, for the new level.
+    [Fact]
+    public async Task AnEditThatChangesNoTangleIsAnsweredForTheNewLevel()
+    {
+        using var worker = new VerdictWorker(Task.FromResult(shipped.Value), action => action());
+        worker.Ask(LevelOne);
+        await worker.Searching.WaitAsync(TimeSpan.FromSeconds(30));
+        var recoloured = LevelOne.Apply(LevelEdit.Recolour(0, 7));
+        worker.Ask(recoloured);
+        await worker.Searching.WaitAsync(TimeSpan.FromSeconds(30));
+        var verdict = worker.Latest!;
+        Assert.Same(recoloured, verdict.Level);
+        Assert.Equal((EditVerdictKind.Solvable, LevelFixture.Solution(1).Moves.Count, 1), (verdict.Kind, verdict.Moves, verdict.CopyOf));
+    }
 }

@@ -112,13 +112,21 @@ public sealed class EditorViewTests : IDisposable
         var level = f.Level;
         var x = level.AnchorX(2) + 0.31f;
 
-        f.Drag(f.AnchorOnScreen(2), f.AlongBoard(2, x));
+        // Another rope chosen by its key halfway does not change the rope held.
+        var (from, to) = (f.AnchorOnScreen(2), f.AlongBoard(2, x));
+        f.Host.PointerDown(from);
+        for (var i = 1; i <= 8; i++)
+        {
+            f.Host.PointerMove(System.Numerics.Vector2.Lerp(from, to, i / 8f));
+            if (i == 4) f.Press(Key.Digit1);
+        }
+        f.Host.PointerUp(to);
         f.Settle();
 
         Assert.Equal(level.AnchorStepAt(x), f.Level.Ropes[2].Anchor);
+        Assert.Equal(level.Ropes[0], f.Level.Ropes[0]);
         Assert.Equal(f.Level.AnchorX(2), f.Pieces.Anchors[2].Position.X, 3);
         Assert.Equal(1, f.View.History.UndoCount);
-        Assert.Equal(2, f.View.Selected);
 
         // Carried off and brought back over its own slot: no edit, and the plug stands on its slot again.
         var plug = f.PlugOnScreen(0);
