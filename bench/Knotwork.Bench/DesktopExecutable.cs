@@ -19,23 +19,19 @@ internal static class DesktopExecutable
     private static string? built;
 
     /// <summary>Builds the desktop host in Release (once per run) and returns the path of its executable.</summary>
-    public static string Build(string root)
-    {
-        if (built is not null) return built;
-        var project = Path.Combine(root, "src", "Desktop", "Knotwork.Desktop.csproj");
-        Exec("dotnet", new[] { "build", "-c", "Release", "--nologo", "-v", "q", project }, root, null);
-        return built = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Knotwork.exe" : "Knotwork");
-    }
+    public static string Build(string root) => BuildOnce(root, Path.Combine("src", "Desktop"), "Knotwork.Desktop", "Knotwork", ref built);
 
     private static string? bare;
 
     /// <summary>Builds the bare window (once per run) that start-up and memory are compared against; returns its executable.</summary>
-    public static string BuildBare(string root)
+    public static string BuildBare(string root) => BuildOnce(root, Path.Combine("bench", "Knotwork.BareWindow"), "Knotwork.BareWindow", "Knotwork.BareWindow", ref bare);
+
+    // Builds project `name` in `folder` (below the root) in Release unless `cache` already holds its executable.
+    private static string BuildOnce(string root, string folder, string name, string executable, ref string? cache)
     {
-        if (bare is not null) return bare;
-        var project = Path.Combine(root, "bench", "Knotwork.BareWindow", "Knotwork.BareWindow.csproj");
-        Exec("dotnet", new[] { "build", "-c", "Release", "--nologo", "-v", "q", project }, root, null);
-        return bare = Path.Combine(root, "bench", "Knotwork.BareWindow", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Knotwork.BareWindow.exe" : "Knotwork.BareWindow");
+        if (cache is not null) return cache;
+        Exec("dotnet", new[] { "build", "-c", "Release", "--nologo", "-v", "q", Path.Combine(root, folder, name + ".csproj") }, root, null);
+        return cache = Path.Combine(root, folder, "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? executable + ".exe" : executable);
     }
 
     /// <summary>

@@ -34,13 +34,9 @@ public sealed class UiBench : IBenchSuite
             {
                 // The pointer sweeps across the screen, so hit-testing and hover change every frame.
                 var x = 20f + (frame++ * 7 % 500);
-                Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, new Vector2(x, 200f + x)));
-                host.Step();
-                ui.BuildDrawList();
+                PointerFrame(host, ui, new Vector2(x, 200f + x));
             }, warmup: 2000, runs: 5000);
-            report.Figure("frame_median_us", m.MedianMicroseconds, "us");
-            report.Figure("frame_p95_us", m.P95Microseconds, "us");
-            report.Figure("frame_alloc_bytes", m.AllocatedBytesPerRun, "bytes");
+            ReportFrames(report, "frame", m);
         }
 
         var data = Directory.CreateTempSubdirectory("knotwork-ui-bench-");
@@ -64,26 +60,20 @@ public sealed class UiBench : IBenchSuite
             var m = Bench.Measure(() =>
             {
                 var x = 40f + (frame * 7 % 460);
-                Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, new Vector2(x, 300f + x)));
                 if (frame++ % 10 == 0)
                 {
                     if (view.Page == 0) down = true;
                     else if (view.Page == view.Pages.Count - 1) down = false;
                     Input.PushWheel(down ? -1f : 1f);
                 }
-                host.Step();
-                ui.BuildDrawList();
+                PointerFrame(host, ui, new Vector2(x, 300f + x));
             }, warmup: 2000, runs: 5000);
-            report.Figure("levels_frame_median_us", m.MedianMicroseconds, "us");
-            report.Figure("levels_frame_p95_us", m.P95Microseconds, "us");
-            report.Figure("levels_frame_alloc_bytes", m.AllocatedBytesPerRun, "bytes");
+            ReportFrames(report, "levels_frame", m);
             // The same frames without page turns: what the window costs while it is only looked at.
             var still = Bench.Measure(() =>
             {
                 var x = 40f + (frame++ * 7 % 460);
-                Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, new Vector2(x, 300f + x)));
-                host.Step();
-                ui.BuildDrawList();
+                PointerFrame(host, ui, new Vector2(x, 300f + x));
             }, warmup: 500, runs: 2000);
             report.Figure("levels_still_frame_median_us", still.MedianMicroseconds, "us");
             report.Figure("levels_still_frame_alloc_bytes", still.AllocatedBytesPerRun, "bytes");
@@ -110,6 +100,21 @@ public sealed class UiBench : IBenchSuite
             Array.Sort(samples);
             report.Figure("instantiate_ms", samples[samples.Length / 2], "ms");
         }
+    }
+
+    /// <summary>One frame as the desktop host runs it: the pointer moved to <paramref name="at"/>, a step, the draw list built.</summary>
+    private static void PointerFrame(HeadlessHost host, UISystem ui, Vector2 at)
+    {
+        Input.PushPointer(new PointerEvent(PointerEventKind.Move, 0, at));
+        host.Step();
+        ui.BuildDrawList();
+    }
+
+    private static void ReportFrames(BenchReporter report, string name, Measurement m)
+    {
+        report.Figure(name + "_median_us", m.MedianMicroseconds, "us");
+        report.Figure(name + "_p95_us", m.P95Microseconds, "us");
+        report.Figure(name + "_alloc_bytes", m.AllocatedBytesPerRun, "bytes");
     }
 
     /// <summary>A canvas with 10 groups of 4 groups of about 24 elements: 1,000 elements with the 50 groups.</summary>

@@ -74,8 +74,9 @@ internal sealed class HostInput
         var keys = PollKeys();
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f && float.IsFinite(wheel)) Input.PushWheel(wheel);
-        Active = held != 0 || pressed || moved || keys || wheel != 0f || Raylib.GetGamepadButtonPressed() != 0;
-        if (gamepad.Poll(World.Current.GetSystem<InputSystem>())) Active = true;
+        // The pad reports its own use (a button held or changed, the stick leaning).
+        var pad = gamepad.Poll(World.Current.GetSystem<InputSystem>());
+        Active = held != 0 || pressed || moved || keys || wheel != 0f || pad;
     }
 
     private void PollButtons(Vector2 p)

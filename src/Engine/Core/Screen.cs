@@ -18,58 +18,47 @@ public static class Screen
     /// <summary>The density at which one screen pixel is one density-independent pixel.</summary>
     public const float ReferenceDpi = 160f;
 
-    private static int width = DefaultWidth;
-    private static int height = DefaultHeight;
-    private static float dpi = ReferenceDpi;
+    // The size and density, shared by every thread but those that run a world of their own.
+    private struct Values
+    {
+        public int Width, Height;
+        public float Dpi;
+    }
+
+    private static readonly Values Defaults = new() { Width = DefaultWidth, Height = DefaultHeight, Dpi = ReferenceDpi };
+
+    private static Values shared = Defaults;
 
     [ThreadStatic] private static bool ownScreen;
-    [ThreadStatic] private static int ownWidth, ownHeight;
-    [ThreadStatic] private static float ownDpi;
+    [ThreadStatic] private static Values own;
 
     static Screen()
     {
-        ProcessState.Register(static () =>
-        {
-            width = DefaultWidth;
-            height = DefaultHeight;
-            dpi = ReferenceDpi;
-        });
+        ProcessState.Register(static () => shared = Defaults);
     }
+
+    // The values the calling thread reads and writes.
+    private static ref Values Current => ref ownScreen ? ref own : ref shared;
 
     /// <summary>Width of the window in pixels.</summary>
     public static int Width
     {
-        get => ownScreen ? ownWidth : width;
-        set
-        {
-            var checkedValue = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen width must be at least one pixel.");
-            if (ownScreen) ownWidth = checkedValue;
-            else width = checkedValue;
-        }
+        get => Current.Width;
+        set => Current.Width = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen width must be at least one pixel.");
     }
 
     /// <summary>Height of the window in pixels.</summary>
     public static int Height
     {
-        get => ownScreen ? ownHeight : height;
-        set
-        {
-            var checkedValue = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen height must be at least one pixel.");
-            if (ownScreen) ownHeight = checkedValue;
-            else height = checkedValue;
-        }
+        get => Current.Height;
+        set => Current.Height = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen height must be at least one pixel.");
     }
 
     /// <summary>Dots per inch of the display; distances meant for fingers scale with it.</summary>
     public static float Dpi
     {
-        get => ownScreen ? ownDpi : dpi;
-        set
-        {
-            var checkedValue = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen density must be a positive number of dots per inch.");
-            if (ownScreen) ownDpi = checkedValue;
-            else dpi = checkedValue;
-        }
+        get => Current.Dpi;
+        set => Current.Dpi = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The screen density must be a positive number of dots per inch.");
     }
 
     /// <summary>The whole window in pixels.</summary>
@@ -78,7 +67,7 @@ public static class Screen
     /// <summary>Gives the calling thread a screen of its own at the default size (a thread-bound world's).</summary>
     internal static void UseDefaultsOnThisThread()
     {
-        (ownWidth, ownHeight, ownDpi) = (DefaultWidth, DefaultHeight, ReferenceDpi);
+        own = Defaults;
         ownScreen = true;
     }
 

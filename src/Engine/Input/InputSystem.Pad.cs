@@ -15,8 +15,8 @@ public sealed partial class InputSystem
 
     private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
     private readonly List<(PadButton Button, bool Down)> pendingPad = new();
-    private readonly int[] padDownFrame = NewPadTable();
-    private readonly int[] padUpFrame = NewPadTable();
+    private readonly int[] padDownFrame = NewFrameTable(PadCount);
+    private readonly int[] padUpFrame = NewFrameTable(PadCount);
     private readonly bool[] padHeld = new bool[PadCount];
     private PadButton? stickHeld;
     private Vector2? pendingStick;
@@ -97,11 +97,4 @@ public sealed partial class InputSystem
 
     private static int CheckPad(PadButton button) =>
         (uint)button < (uint)PadCount ? (int)button : throw new ArgumentOutOfRangeException(nameof(button), button, "Not a pad button the engine knows.");
-
-    private static int[] NewPadTable()
-    {
-        var table = new int[PadCount];
-        Array.Fill(table, -1);
-        return table;
-    }
 }

@@ -40,8 +40,8 @@ public sealed partial class InputSystem : EngineSystem
     private IPointerRouter[] routers = Array.Empty<IPointerRouter>();
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private readonly int[] keyDownFrame = NewFrameTable();
-    private readonly int[] keyUpFrame = NewFrameTable();
+    private readonly int[] keyDownFrame = NewFrameTable(KeyCount);
+    private readonly int[] keyUpFrame = NewFrameTable(KeyCount);
     private readonly bool[] keyHeld = new bool[KeyCount];
     private float pendingWheel;
 
@@ -228,9 +228,10 @@ public sealed partial class InputSystem : EngineSystem
     private static int CheckKey(Key key) =>
         (uint)key < (uint)KeyCount ? (int)key : throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the engine knows.");
 
-    private static int[] NewFrameTable()
+    // A frame number per key or button, -1 for never.
+    private static int[] NewFrameTable(int count)
     {
-        var table = new int[KeyCount];
+        var table = new int[count];
         Array.Fill(table, -1);
         return table;
     }

@@ -11,10 +11,8 @@ namespace Knotwork.Engine;
 
 public sealed class UIDrawChanges
 {
-    private UIVertex[] vertices = new UIVertex[1024];
-    private UIGlyph[] glyphs = new UIGlyph[256];
-    private UIDrawCommand[] commands = new UIDrawCommand[64];
-    private int vertexCount, glyphCount, commandCount;
+    // The list of the last call, kept as a copy: the caller refills its own list every frame.
+    private readonly UIDrawList previous = new();
     private bool hasPrevious;
     private Vector2 min, max;
 
@@ -29,7 +27,7 @@ public sealed class UIDrawChanges
     {
         min = new Vector2(float.PositiveInfinity);
         max = new Vector2(float.NegativeInfinity);
-        var old = new Items(commands.AsSpan(0, commandCount), vertices, glyphs);
+        var old = new Items(previous.Commands, previous.Vertices, previous.Glyphs);
         var now = new Items(list.Commands, list.Vertices, list.Glyphs);
         if (!hasPrevious)
         {
@@ -53,7 +51,8 @@ public sealed class UIDrawChanges
                 break;
             }
         }
-        Keep(list);
+        previous.CopyFrom(list);
+        hasPrevious = true;
         return min.X > max.X ? null : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
@@ -96,23 +95,6 @@ public sealed class UIDrawChanges
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) p = new Vector2(float.IsNaN(p.X) ? 0f : p.X, float.IsNaN(p.Y) ? 0f : p.Y);
         min = Vector2.Min(min, p);
         max = Vector2.Max(max, p);
-    }
-
-    private void Keep(UIDrawList list)
-    {
-        Copy(list.Vertices, ref vertices);
-        Copy(list.Glyphs, ref glyphs);
-        Copy(list.Commands, ref commands);
-        vertexCount = list.Vertices.Length;
-        glyphCount = list.Glyphs.Length;
-        commandCount = list.Commands.Length;
-        hasPrevious = true;
-    }
-
-    private static void Copy<T>(ReadOnlySpan<T> from, ref T[] to)
-    {
-        if (to.Length < from.Length) to = new T[Math.Max(from.Length, to.Length * 2)];
-        from.CopyTo(to);
     }
 
     /// <summary>Walks a list's items in draw order: a triangle (three vertices) or a glyph at a time.</summary>

@@ -73,6 +73,22 @@ public sealed class UIDrawList
         cmd = cmd with { Count = cmd.Count + count };
     }
 
+    /// <summary>Makes this list a copy of <paramref name="other"/>, growing its buffers only when they are too small.</summary>
+    public void CopyFrom(UIDrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        CopyInto(other.Vertices, ref vertices);
+        CopyInto(other.Glyphs, ref glyphs);
+        CopyInto(other.Commands, ref commands);
+        (vertexCount, glyphCount, commandCount) = (other.vertexCount, other.glyphCount, other.commandCount);
+    }
+
+    private static void CopyInto<T>(ReadOnlySpan<T> from, ref T[] to)
+    {
+        if (to.Length < from.Length) to = new T[Math.Max(from.Length, to.Length * 2)];
+        from.CopyTo(to);
+    }
+
     private void Push(UIDrawCommand command)
     {
         if (commandCount == commands.Length) Array.Resize(ref commands, commands.Length * 2);

@@ -39,8 +39,11 @@ public sealed class MainSceneCamera : Behaviour
     private static Camera? FindLevelCamera(Camera root)
     {
         var manager = UIManager.Instance;
-        foreach (var camera in FindObjectsOfType<Camera>())
+        // The world's camera list, not a search of every object: with no level loaded (home, the quiz) this runs every frame.
+        var cameras = Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (camera == root || camera.Transform.IsChildOf(manager.Transform)) continue;
             if (camera.GameObject.Scene is { } scene && LevelSceneBuilder.IsLevelName(scene.Name) && !scene.IsUnloading) return camera;
         }

@@ -14,13 +14,6 @@ namespace Knotwork.Desktop.Tests.Rendering;
 [Collection(GlWindowCollection.Name)]
 public sealed class RopeMarkPictureTests(GlWindow window)
 {
-    private sealed class Line(Vector3[] points) : IRopeNodes
-    {
-        public int NodeCount => points.Length;
-
-        public void GetDrawnNodes(Span<Vector3> destination) => points.CopyTo(destination);
-    }
-
     [Theory]
     [InlineData("#1133EE", false)]
     [InlineData("#DDFFDD", false)]
@@ -48,14 +41,7 @@ public sealed class RopeMarkPictureTests(GlWindow window)
     // The window's grey levels with one rope or one plug of `colour` in it (none: empty).
     private static byte[] Grey(Color? colour, bool plug, SurfaceMark mark)
     {
-        using var host = new HeadlessHost();
-        Screen.Width = GlWindow.Width;
-        Screen.Height = GlWindow.Height;
-        SceneManager.CreateScene("Marks");
-        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(0f, 1f, -2.5f);
-        eye.Transform.LookAt(new Vector3(0f, 1f, 0f));
-        eye.AddComponent<Camera>();
+        using var host = TestScene.Open("Marks", eye: new Vector3(0f, 1f, -2.5f), target: new Vector3(0f, 1f, 0f));
         if (colour is { } c && plug)
         {
             var mesh = new GameObject("Plug").AddComponent<MeshRenderer>();
@@ -68,14 +54,11 @@ public sealed class RopeMarkPictureTests(GlWindow window)
         {
             var rope = new GameObject("Rope").AddComponent<RopeRenderer>();
             (rope.Color, rope.Mark, rope.Radius) = (r, mark, 0.06f);
-            rope.Nodes = new Line(Enumerable.Range(0, 9).Select(i => new Vector3(0f, i * 0.25f, 0f)).ToArray());
+            rope.Nodes = new FixedRopeNodes(Enumerable.Range(0, 9).Select(i => new Vector3(0f, i * 0.25f, 0f)).ToArray());
         }
         host.Step(HeadlessHost.DefaultFrameTime);
         using var renderer = new SceneRenderer();
-        Raylib.BeginDrawing();
-        renderer.Draw(host.World, GlWindow.Width, GlWindow.Height);
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        var image = TestScene.Draw(renderer, host.World);
         var grey = new byte[image.Width * image.Height];
         for (var y = 0; y < image.Height; y++)
             for (var x = 0; x < image.Width; x++)

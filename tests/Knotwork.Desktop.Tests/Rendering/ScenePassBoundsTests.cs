@@ -18,15 +18,6 @@ public sealed class ScenePassBoundsTests(GlWindow window)
     private const int W = GlWindow.Width, H = GlWindow.Height;
     private static readonly Raylib_cs.Color Plain = new(128, 128, 128, 255);
 
-    private sealed class Nodes(Vector3[] points) : IRopeNodes
-    {
-        public Vector3[] Points = points;
-
-        public int NodeCount => Points.Length;
-
-        public void GetDrawnNodes(Span<Vector3> destination) => Points.CopyTo(destination);
-    }
-
     /// <summary>A fixture builds its scene over the table and returns what it moves before the second frame.</summary>
     private static readonly Dictionary<string, (Func<HeadlessHost, Action> Build, Type[] Draws)> Fixtures = new()
     {
@@ -61,18 +52,8 @@ public sealed class ScenePassBoundsTests(GlWindow window)
         var (build, draws) = Fixtures[fixture];
         var results = window.Run(() =>
         {
-            using var host = new HeadlessHost();
-            Screen.Width = W;
-            Screen.Height = H;
-            SceneManager.CreateScene("Test");
-            var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-            eye.Transform.Position = new Vector3(0f, 4f, -8f);
-            eye.Transform.LookAt(Vector3.Zero);
-            eye.AddComponent<Camera>();
-            var table = new GameObject("Table").AddComponent<MeshRenderer>();
-            table.Size = new Vector3(12f, 0.2f, 12f);
-            table.Transform.Position = new Vector3(0f, -0.1f, 0f);
-            table.Surface = SurfaceFinish.Wood;
+            using var host = TestScene.Open("Test", eye: new Vector3(0f, 4f, -8f), target: Vector3.Zero);
+            TestScene.Table().Surface = SurfaceFinish.Wood;
             var move = build(host);
 
             using var passes = new ScenePasses();
@@ -151,7 +132,7 @@ public sealed class ScenePassBoundsTests(GlWindow window)
         var rope = new GameObject("Rope").AddComponent<RopeRenderer>();
         rope.Radius = 0.08f;
         rope.Color = Color.FromHex("#FFD23F");
-        var nodes = new Nodes(Enumerable.Range(0, 9).Select(node).ToArray());
+        var nodes = new FixedRopeNodes(Enumerable.Range(0, 9).Select(node).ToArray());
         rope.Nodes = nodes;
         return () => nodes.Points = nodes.Points.Select(p => p + new Vector3(0.03f, 0.01f, 0f)).ToArray();
     }

@@ -55,18 +55,8 @@ public sealed class StillPictureTests(GlWindow window)
     {
         var (differing, worst) = window.Run(() =>
         {
-            using var host = new HeadlessHost();
-            Screen.Width = GlWindow.Width;
-            Screen.Height = GlWindow.Height;
-            SceneManager.CreateScene("Test");
-            var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-            eye.Transform.Position = new Vector3(0f, 4f, -8f);
-            eye.Transform.LookAt(Vector3.Zero);
-            eye.AddComponent<Camera>();
-            var table = new GameObject("Table").AddComponent<MeshRenderer>();
-            table.Size = new Vector3(12f, 0.2f, 12f);
-            table.Transform.Position = new Vector3(0f, -0.1f, 0f);
-            table.Color = Color.FromHex("#B37A4C");
+            using var host = TestScene.Open("Test", eye: new Vector3(0f, 4f, -8f), target: Vector3.Zero);
+            TestScene.Table().Color = Color.FromHex("#B37A4C");
             var block = new GameObject("Block").AddComponent<MeshRenderer>();
             block.Shape = PrimitiveShape.Box;
             block.Color = Color.FromHex("#0A6DFF");
@@ -123,14 +113,7 @@ public sealed class StillPictureTests(GlWindow window)
         public void Dispose() => Raylib.UnloadImage(Image);
     }
 
-    private static Picture Draw(SceneRenderer renderer, World world)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(world, GlWindow.Width, GlWindow.Height);
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        return new Picture(image);
-    }
+    private static Picture Draw(SceneRenderer renderer, World world) => new(TestScene.Draw(renderer, world));
 
     private static (int Differing, int Worst) Compare(Picture a, Picture b)
     {

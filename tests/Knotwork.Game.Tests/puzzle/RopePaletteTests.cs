@@ -1,3 +1,5 @@
+// The rope palette and the shipped levels' rope colours, told apart in normal and in
+// simulated colour-blind vision, from each other, the figure, the board and the table.
 using System.Text.Json;
 using Knotwork.Engine;
 using Runtime;
@@ -16,11 +18,11 @@ public class RopePaletteTests(ITestOutputHelper output)
     /// <summary>A rope closer than this (CIE 1976, lightness counted: the rope is seen against it, not beside it) to the board or table melts into it.</summary>
     private const float MinBackgroundDistance = 20f;
 
+    /// <summary>Every kind of vision the palette is checked in.</summary>
+    public static TheoryData<ColourVision.Kind> Visions => new(Enum.GetValues<ColourVision.Kind>());
+
     [Theory]
-    [InlineData(ColourVision.Kind.Normal)]
-    [InlineData(ColourVision.Kind.Protan)]
-    [InlineData(ColourVision.Kind.Deutan)]
-    [InlineData(ColourVision.Kind.Tritan)]
+    [MemberData(nameof(Visions))]
     public void PaletteColoursStayApartFromEachOtherAndFromTheFigure(ColourVision.Kind vision)
     {
         var palette = LevelLook.RopePalette;
@@ -48,19 +50,14 @@ public class RopePaletteTests(ITestOutputHelper output)
     public void ShippedLevelsUsePaletteColoursEachRopeItsOwn(int level)
     {
         var name = LevelSceneBuilder.SceneName(level);
-        // Read from the shipped folder itself: no engine world (and so no resources root of its own) is set up here.
-        var file = LevelSceneFile.Parse(name, name, File.ReadAllText(Path.Combine(Resources.DefaultRoot, "Scenes", name + ".json")));
-        var colours = file.Ropes.Select(r => r.Color).ToList();
+        var colours = ShippedRopeColours(level);
         for (var i = 0; i < colours.Count; i++)
             Assert.True(LevelLook.RopePalette.Contains(colours[i]), $"{name}: rope {i} is {colours[i].ToHex()}, not a palette colour.");
         Assert.Equal(colours.Count, colours.Distinct().Count());
     }
 
     [Theory]
-    [InlineData(ColourVision.Kind.Normal)]
-    [InlineData(ColourVision.Kind.Protan)]
-    [InlineData(ColourVision.Kind.Deutan)]
-    [InlineData(ColourVision.Kind.Tritan)]
+    [MemberData(nameof(Visions))]
     public void The_ropes_of_every_level_differ_in_hue_and_chroma(ColourVision.Kind vision)
     {
         // A generated level gives rope i palette colour i, so any two palette colours may meet in one.
@@ -80,10 +77,7 @@ public class RopePaletteTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(ColourVision.Kind.Normal)]
-    [InlineData(ColourVision.Kind.Protan)]
-    [InlineData(ColourVision.Kind.Deutan)]
-    [InlineData(ColourVision.Kind.Tritan)]
+    [MemberData(nameof(Visions))]
     public void Rope_colours_stand_out_from_the_board_and_the_table(ColourVision.Kind vision)
     {
         foreach (var material in new[] { LevelLook.Default.BoardMaterial, LevelLook.Default.TableMaterial })
@@ -122,6 +116,7 @@ public class RopePaletteTests(ITestOutputHelper output)
         return (h < 0f ? h + 360f : h, d / max);
     }
 
+    // Read from the shipped folder itself: no engine world (and so no resources root of its own) is set up here.
     private static IReadOnlyList<Color> ShippedRopeColours(int level)
     {
         var name = LevelSceneBuilder.SceneName(level);

@@ -48,7 +48,7 @@ public class CodeEntryView : UIWindow, ICancelHandler
             CodedLevels.Play(generated, title, result => CodedLevels.ShareLine(generated, result), gaveUp: ShowMessage);
             return;
         }
-        if (SharedCodes.Open(code) is { } refused) ShowMessage(refused);
+        if (SharedCodes.Open(code, ShowMessage) is { } refused) ShowMessage(refused);
     }
 
     public void Close() => UIManager.Instance.CloseWindow(WindowID.CodeEntryView);
