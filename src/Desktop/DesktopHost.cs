@@ -107,6 +107,11 @@ internal sealed class DesktopHost : IFrameHost
         Raylib.SetWindowMinSize(180, 320);
         renderer = new SceneRenderer();
         hud = new Hud();
+        // While the world may still be building: the window's picture is made and copied to the window once, so the
+        // first frame does not wait for the GL driver to set that copy up (nothing shows before the first swap, and
+        // the first frame draws the whole picture).
+        screenPicture.Ensure(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        screenPicture.CopyToWindow();
         try { prepare.Wait(); }
         catch (AggregateException) when (FatalContentError.Raised) { /* shown below */ }
         if (FatalContentError.Message is { } early)
