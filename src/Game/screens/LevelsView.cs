@@ -54,6 +54,8 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
     private int page;
     private int labelledPage = -1;
     private readonly Dictionary<int, string> pageLabels = new();
+    private Button? prevButton;
+    private Button? nextButton;
     private RectTransform? gridRect;
     private CanvasGroup? gridGroup;
     private Vector2 gridHome;
@@ -101,6 +103,8 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         ViewButtons.Bind(this, _BtnPrev, nameof(_BtnPrev), () => Turn(-1));
         ViewButtons.Bind(this, _BtnNext, nameof(_BtnNext), () => Turn(1));
         ViewButtons.Bind(this, _BtnMyLevels, nameof(_BtnMyLevels), () => UIManager.Instance.OpenWindow(WindowID.MyLevelsView));
+        prevButton = _BtnPrev?.GetComponent<Button>();
+        nextButton = _BtnNext?.GetComponent<Button>();
         if (_Grid is null)
         {
             Log.Error($"LevelsView '{GameObject.Name}': _Grid is not set in its template; no level can be shown.");
@@ -139,6 +143,17 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         PlacePage(Vector2.Zero);
         labelledPage = -1;
         pageLabels.Clear();
+        ShowPage();
+    }
+
+    /// <summary>Shows the page that holds <paramref name="level"/>, when there is one, without a slide.</summary>
+    public void ShowPageOf(int level)
+    {
+        var holding = PageHolding(level);
+        if (holding < 0 || holding == page) return;
+        page = holding;
+        slideTime = -1f;
+        PlacePage(Vector2.Zero);
         ShowPage();
     }
 
@@ -192,8 +207,8 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
             var hostage = level > 0 && rows is not null && rows.TryGetValue(level, out var row) && HostageLevels.Is(row.scene);
             tiles[i].Show(level, level > 0 ? LevelResults.Of(level) : default, hostage, level == gameLv, level > gameLv);
         }
-        if (_BtnPrev?.GetComponent<Button>() is { } prev) prev.Interactable = page > 0;
-        if (_BtnNext?.GetComponent<Button>() is { } next) next.Interactable = page < pages.Count - 1;
+        if (prevButton is not null) prevButton.Interactable = page > 0;
+        if (nextButton is not null) nextButton.Interactable = page < pages.Count - 1;
         if (_PageLabel is not null && labelledPage != page)
         {
             labelledPage = page;

@@ -14,7 +14,7 @@ public sealed class EveryPressWindowTests
     {
         TestDisplay.Require();
         if (!OperatingSystem.IsLinux()) return;
-        var xdotool = Which("xdotool") ?? throw new InvalidOperationException("The press test sends X test events with xdotool: install it (Debian or Ubuntu: apt-get install xdotool).");
+        _ = XTestInput.Tool;
         var home = Directory.CreateTempSubdirectory("knotwork-presses-");
         try
         {
@@ -27,12 +27,12 @@ public sealed class EveryPressWindowTests
             var stdout = game.StandardOutput.ReadToEndAsync();
             var stderr = game.StandardError.ReadToEndAsync();
 
-            var window = Xdotool(xdotool, "search", "--sync", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var window = XTestInput.WindowOf(game.Id);
             // The pointer over the window's left edge, clear of every button; with no window manager the keys follow it.
-            Xdotool(xdotool, "mousemove", "--window", window, "12", "200");
+            XTestInput.Run("mousemove", "--window", window, "12", "200");
             Thread.Sleep(500);
-            Xdotool(xdotool, "click", "--repeat", Taps.ToString(), "--delay", "20", "1");
-            Xdotool(xdotool, "key", "--repeat", Taps.ToString(), "--delay", "20", "Tab");
+            XTestInput.Run("click", "--repeat", Taps.ToString(), "--delay", "20", "1");
+            XTestInput.Run("key", "--repeat", Taps.ToString(), "--delay", "20", "Tab");
 
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             await game.WaitForExitAsync(timeout.Token);
@@ -53,7 +53,7 @@ public sealed class EveryPressWindowTests
     {
         TestDisplay.Require();
         if (!OperatingSystem.IsLinux()) return;
-        var xdotool = Which("xdotool") ?? throw new InvalidOperationException("The press test sends X test events with xdotool: install it (Debian or Ubuntu: apt-get install xdotool).");
+        _ = XTestInput.Tool;
         var home = Directory.CreateTempSubdirectory("knotwork-fullscreen-");
         try
         {
@@ -65,16 +65,16 @@ public sealed class EveryPressWindowTests
             var stdout = game.StandardOutput.ReadToEndAsync();
             var stderr = game.StandardError.ReadToEndAsync();
 
-            var window = Xdotool(xdotool, "search", "--sync", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            var screen = Xdotool(xdotool, "getdisplaygeometry").Trim().Replace(' ', 'x');
-            Xdotool(xdotool, "mousemove", "--window", window, "12", "200");
+            var window = XTestInput.WindowOf(game.Id);
+            var screen = XTestInput.Run("getdisplaygeometry").Trim().Replace(' ', 'x');
+            XTestInput.Run("mousemove", "--window", window, "12", "200");
             Thread.Sleep(500);
             var sizes = new List<string>();
             for (var tap = 0; tap < 2; tap++)
             {
-                Xdotool(xdotool, "key", "F11");
+                XTestInput.Run("key", "F11");
                 Thread.Sleep(1000);
-                sizes.Add(Regex.Match(Xdotool(xdotool, "getwindowgeometry", window), @"Geometry: (\d+x\d+)").Groups[1].Value);
+                sizes.Add(Regex.Match(XTestInput.Run("getwindowgeometry", window), @"Geometry: (\d+x\d+)").Groups[1].Value);
             }
 
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
@@ -87,17 +87,4 @@ public sealed class EveryPressWindowTests
             home.Delete(recursive: true);
         }
     }
-
-    private static string Xdotool(string xdotool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        return output;
-    }
-
-    private static string? Which(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

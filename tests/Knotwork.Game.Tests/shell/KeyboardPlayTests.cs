@@ -245,4 +245,67 @@ public sealed class KeyboardPlayTests : IDisposable
         // A claims; B on the home screen asks, as Esc does, and A quits.
         ClaimGoHomeAndQuit(row, confirm: () => host.PressPad(PadButton.A), back: () => host.PressPad(PadButton.B));
     }
+
+    [Fact]
+    public void The_keyboard_alone_opens_the_levels_window_turns_its_pages_and_replays_a_solved_level()
+    {
+        CommonDataCollection.IsNewUser = false;
+        CommonDataCollection.GameLv = 45;
+        const int replayed = 27;
+        host.LoadScene(MainSceneBuilder.SceneName, LoadSceneMode.Single);
+
+        UntilOnTop(WindowID.HomeView);
+        FocusBy(Key.Tab, "BtnLevels");
+        host.PressKey(Key.Enter);
+
+        // The window opens on the next level's page; Back twice, then Next once, by the focused buttons.
+        UntilOnTop(WindowID.LevelsView);
+        var levels = Manager.GetOpenedWindowComponent<LevelsView>(WindowID.LevelsView)!;
+        Assert.Equal(2, levels.Page);
+        void Press(string button, int times)
+        {
+            for (var i = 0; i < 30 && Focused != button; i++) host.PressKey(Key.Tab);
+            Assert.Equal(button, Focused);
+            for (var i = 0; i < times; i++) host.PressKey(Key.Enter);
+        }
+        Press("BtnPrev", 2);
+        Assert.Equal(0, levels.Page);
+        Press("BtnNext", 1);
+        Assert.Equal(1, levels.Page);
+
+        // Up from Next reaches the grid; the arrows walk the tiles to the level and Enter replays it.
+        host.PressKey(Key.Up);
+        Assert.StartsWith("Tile", Focused);
+        var target = levels.Tiles.Single(t => t.Level == replayed);
+        var tile = target.GameObject.Name;
+        var to = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+        for (var i = 0; i < 30 && Focused != tile; i++)
+        {
+            var at = Navigator.Focused!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            host.PressKey(Math.Abs(at.Y - to.Y) > 20f ? (at.Y > to.Y ? Key.Up : Key.Down) : (at.X > to.X ? Key.Left : Key.Right));
+        }
+        Assert.Equal(tile, Focused);
+        host.PressKey(Key.Enter);
+
+        // The level is played by digits alone, at its optimum.
+        UntilOnTop(WindowID.RopeView);
+        Assert.Equal(replayed, LevelReplay.Level);
+        var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
+        var keys = control.GetComponent<KeyboardSlots>()!;
+        host.RunUntilSettled();
+        PlayRecordedSolution(control, lift: plug => host.PressKey(Digit(keys.SlotOf(plug))), setDown: (slot, _) => host.PressKey(Digit(slot)));
+
+        // Back in the levels window, on the replayed level's page, its tile now perfect; the next level is unchanged.
+        UntilOnTop(WindowID.LevelsView);
+        levels = Manager.GetOpenedWindowComponent<LevelsView>(WindowID.LevelsView)!;
+        Assert.Equal((1, 45), (levels.Page, CommonDataCollection.GameLv));
+        Assert.True(LevelResults.Of(replayed).Perfect);
+        Assert.True(levels.Tiles.Single(t => t.Level == replayed)._Perfect!.ActiveSelf);
+        Assert.Equal(Row(replayed).coins, CommonDataCollection.Coins);
+        Assert.NotNull(Focused);
+
+        // Esc closes it, back to home.
+        host.PressKey(Key.Escape);
+        UntilOnTop(WindowID.HomeView);
+    }
 }

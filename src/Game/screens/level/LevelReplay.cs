@@ -38,12 +38,17 @@ public static class LevelReplay
         if (firstPerfect && config.coins is { } coins) CurrencyDataManager.Instance.CoinsChange(coins, isDeduction: false);
     }
 
-    /// <summary>After the finish: the level window closes and home opens with the levels window over it.</summary>
+    /// <summary>
+    /// After the finish: the level window closes and home opens with the levels window over it, on the
+    /// page of the level just played.
+    /// </summary>
     public static void Return()
     {
+        var played = Level;
         Level = null;
         UIManager.Instance.CloseWindow(WindowID.RopeView, false);
         UIManager.Instance.OpenWindow(WindowID.HomeView);
         UIManager.Instance.OpenWindow(WindowID.LevelsView);
+        if (played is { } level) UIManager.Instance.GetOpenedWindowComponent<LevelsView>(WindowID.LevelsView)?.ShowPageOf(level);
     }
 }

@@ -25,7 +25,9 @@ public class LevelTile : Behaviour
 
     public bool IsCurrent { get; private set; }
 
-    public Button? Button => GameObject.GetComponent<Button>();
+    private Button? button;
+
+    public Button? Button => button ??= GameObject.GetComponent<Button>();
 
     /// <summary>Shows <paramref name="level"/> with <paramref name="result"/>; level 0 hides the tile.</summary>
     public void Show(int level, LevelResult result, bool hostage, bool current, bool locked)
@@ -46,6 +48,6 @@ public class LevelTile : Behaviour
         _Perfect?.SetActive(!locked && result.Perfect);
         _Hostage?.SetActive(!locked && hostage);
         if (GameObject.GetComponent<Image>() is { } image) image.Color = locked ? LockedTint : current ? CurrentTint : PlainTint;
-        if (Button is { } button) button.Interactable = !locked;
+        if (Button is { } pressable) pressable.Interactable = !locked;
     }
 }
