@@ -4,8 +4,8 @@
 // the editor does; meanwhile the main thread steps a level of 8 ropes with its ropes
 // simulated. Prints the p95 and longest time from an edit to its verdict (target for the
 // p95 below 200 ms), how many edits ended in each verdict and how many searched the whole
-// bounded space without a solution, and the longest main-thread frame meanwhile (target
-// below 5 ms).
+// bounded space without a solution, the longest main-thread frame without the worker and
+// meanwhile (target below 5 ms), and the time the garbage collector stopped every thread.
 using System.Diagnostics;
 using Knotwork.Engine;
 using Runtime;
@@ -29,6 +29,9 @@ public sealed class EditorBench : IBenchSuite
 
         // One untimed verdict first, so the figures leave out the first-call compilation.
         VerdictWorker.Judge(Scrambled(new Random(Seed + 1)), null);
+
+        var quiet = 0.0;
+        for (var i = 0; i < Bench.Size(400, 20); i++) quiet = Math.Max(quiet, Frame(host));
 
         var index = Task.Run(() => ShippedLevelIndex.Build(Enumerable.Range(1, 100).Select(n => (n, LevelSceneBuilder.SceneName(n)))));
         using var verdicts = new VerdictWorker(index, post: null);
@@ -56,11 +59,10 @@ public sealed class EditorBench : IBenchSuite
             }
         }, TaskCreationOptions.LongRunning);
         var busy = 0.0;
+        var pauseBefore = GC.GetTotalPauseDuration();
         while (!editing.IsCompleted)
         {
-            var start = Stopwatch.GetTimestamp();
-            host.Step();
-            busy = Math.Max(busy, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            busy = Math.Max(busy, Frame(host));
             // Frames at the game's pace (40 a second), so the worker has the rest of the time as it would in the game.
             Thread.Sleep(20);
         }
@@ -74,7 +76,17 @@ public sealed class EditorBench : IBenchSuite
         report.Figure("solvable", kinds.GetValueOrDefault(EditVerdictKind.Solvable), "edits");
         report.Figure("not_solvable", kinds.GetValueOrDefault(EditVerdictKind.NotSolvable), "edits");
         report.Figure("full_searches", fullSearches, "edits");
+        report.Figure("main_thread_quiet_max_ms", quiet, "ms");
         report.Figure("main_thread_max_ms", busy, "ms");
+        // The collector stops every thread, the main one too, while it runs: the worker's garbage shows here.
+        report.Figure("gc_pause_total_ms", (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds, "ms");
+    }
+
+    private static double Frame(HeadlessHost host)
+    {
+        var start = Stopwatch.GetTimestamp();
+        host.Step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     // A board of 6 to 8 ropes on up to 10 slots with a few plugs moved and layers changed.

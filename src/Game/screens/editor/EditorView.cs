@@ -26,9 +26,13 @@ public class EditorView : UIWindow
     public const float STALE_ALPHA = 0.45f;
 
     public const string JUDGING = "judging...";
+
+    /// <summary>The outline of the piece under the mouse; the chosen rope's plug and anchor keep a lifted plug's.</summary>
+    public static readonly Color HoverOutline = KeyboardSlots.HighlightColor;
     public const string TEST_PLAY_TITLE = "Test play";
     public const string CODE_COPIED = "Code copied: {0}";
     public const string CODE_SHOWN = "The clipboard is not available. The level's code: {0}";
+    public const string ALREADY_SAVED = "This level is saved already, as {0}.";
     public const string SAVE_FAILED = "The level could not be saved. It stays in the editor; see the log.";
 
     public GameObject? _BtnClose;
@@ -64,6 +68,10 @@ public class EditorView : UIWindow
 
     // A press that took hold of a plug or an anchor, until it comes up.
     private EditorDrag? drag;
+
+    // The piece under the mouse, and the outline colour pieces come with.
+    private (EditorPieceKind Kind, int Rope) hovered = (EditorPieceKind.None, -1);
+    private Color? chosenOutline;
 
     /// <summary>The level being edited, with its undo and redo.</summary>
     public EditHistory History { get; } = new();
@@ -216,11 +224,20 @@ public class EditorView : UIWindow
     /// <summary>True while a save is being confirmed and written on the worker.</summary>
     public bool IsSaving => saving is { IsCompleted: false };
 
-    /// <summary>Saves the level to the player's levels once the physics confirms it; the outcome is told in a toast.</summary>
+    /// <summary>Saves the level to the player's levels once the physics confirms it, unless it is there already; the outcome is told in a toast.</summary>
     public void Save()
     {
         if (Verdict is not { IsSolvable: true } verdict || IsSaving) return;
-        saving = SavedLevels.InDataFolder().SaveAsync(verdict.Level, verdict);
+        var store = SavedLevels.InDataFolder();
+        // The same level saved twice would be listed twice.
+        var saved = store.List();
+        for (var i = 0; i < saved.Count; i++)
+            if (verdict.Level.Equals(saved[i].Level))
+            {
+                UIManager.Instance.ShowToast(string.Format(CultureInfo.InvariantCulture, ALREADY_SAVED, MyLevelRow.Title(i + 1)));
+                return;
+            }
+        saving = store.SaveAsync(verdict.Level, verdict);
         SetInteractable(_BtnSave, false);
     }
 
@@ -265,6 +282,7 @@ public class EditorView : UIWindow
         if (!open) return;
         FindPieces();
         Follow();
+        ShowHover();
         EditorKeys.Handle(this);
         FinishSave();
         ShowVerdict();
@@ -352,7 +370,31 @@ public class EditorView : UIWindow
         if (_Swatch is not null) _Swatch.Color = LevelLook.RopePalette[level.Ropes[Selected].Colour];
         if (pieces is null) return;
         for (var i = 0; i < pieces.Plugs.Count; i++)
-            if (pieces.Plugs[i].GameObject.GetComponent<OutlineEffect>() is { } outline) outline.Enabled = i == Selected;
+        {
+            Outline(pieces.Plugs[i], i == Selected, hovered == (EditorPieceKind.Plug, i));
+            Outline(pieces.Anchors[i], i == Selected, hovered == (EditorPieceKind.Anchor, i));
+        }
+    }
+
+    // The chosen rope's plug and anchor are outlined; the piece under the mouse, in the hover colour.
+    private void Outline(Transform piece, bool chosen, bool hover)
+    {
+        var outline = piece.GameObject.GetComponent<OutlineEffect>() ?? piece.GameObject.AddComponent<OutlineEffect>();
+        chosenOutline ??= outline.Color;
+        outline.Enabled = chosen || hover;
+        outline.Color = chosen ? chosenOutline.Value : HoverOutline;
+    }
+
+    // The piece the mouse is over, when nothing is held and no UI lies on top.
+    private void ShowHover()
+    {
+        var now = (EditorPieceKind.None, -1);
+        if (drag is null && pieces is not null && Input.PointerPosition is { } at && Screen.PixelRect.Contains(at)
+            && World.Current.FindSystem<UISystem>()?.Raycast(at) is null)
+            now = pieces.Pick(at);
+        if (now == hovered) return;
+        hovered = now;
+        ShowSelection();
     }
 
     private void ShowVerdict()

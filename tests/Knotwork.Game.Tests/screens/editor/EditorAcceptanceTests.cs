@@ -33,6 +33,11 @@ public sealed class EditorAcceptanceTests : IDisposable
         f.Host.StepFrames(2);
         Assert.Equal("Saved: solvable in 1 move.", f.Toast());
         Assert.NotNull(view.LastSaved);
+        // Saved again, it is not listed twice.
+        f.Host.RunFor(3.5f);
+        f.Click("EditorView/Bottom/BtnSave");
+        f.Host.StepFrames(2);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, EditorView.ALREADY_SAVED, "My level 1"), f.Toast());
 
         f.Click("EditorView/Top/BtnClose");
         f.UntilOnTop(WindowID.HomeView);

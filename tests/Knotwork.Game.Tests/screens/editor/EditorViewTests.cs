@@ -112,8 +112,15 @@ public sealed class EditorViewTests : IDisposable
         var level = f.Level;
         var x = level.AnchorX(2) + 0.31f;
 
-        // Another rope chosen by its key halfway does not change the rope held.
+        // The anchor under the mouse lights in the hover colour; the chosen rope's plug and anchor stay outlined.
         var (from, to) = (f.AnchorOnScreen(2), f.AlongBoard(2, x));
+        f.Host.PointerMove(from);
+        f.Host.Step();
+        Assert.Equal((true, EditorView.HoverOutline), Outline(f.Pieces.Anchors[2]));
+        Assert.True(Outline(f.Pieces.Plugs[0]).Enabled && Outline(f.Pieces.Anchors[0]).Enabled);
+        Assert.False(Outline(f.Pieces.Plugs[2]).Enabled);
+
+        // Another rope chosen by its key halfway does not change the rope held.
         f.Host.PointerDown(from);
         for (var i = 1; i <= 8; i++)
         {
@@ -125,6 +132,7 @@ public sealed class EditorViewTests : IDisposable
 
         Assert.Equal(level.AnchorStepAt(x), f.Level.Ropes[2].Anchor);
         Assert.Equal(level.Ropes[0], f.Level.Ropes[0]);
+        Assert.Equal(0, f.View.Selected);
         Assert.Equal(f.Level.AnchorX(2), f.Pieces.Anchors[2].Position.X, 3);
         Assert.Equal(1, f.View.History.UndoCount);
 
@@ -191,18 +199,29 @@ public sealed class EditorViewTests : IDisposable
     }
 
     [Fact]
-    public void Share_copies_the_level_code_that_reads_back_as_the_same_level()
+    public void Share_copies_the_level_code_and_the_code_box_pasted_with_it_plays_that_level()
     {
         f.OpenEditor();
         f.DragPlug(1, 3);
+        var level = f.Level;
 
         f.Click("EditorView/Bottom/BtnShare");
         f.Host.StepFrames(2);
 
         var code = Clipboard.GetText()!;
         Assert.StartsWith("KWL-", code);
-        Assert.Equal(f.Level, SharedLevelCode.Decode(code));
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, EditorView.CODE_COPIED, code), f.Toast());
+
+        // Only the code goes on: home's code box takes it from the clipboard and plays it.
+        f.Press(Key.Escape);
+        f.UntilOnTop(WindowID.HomeView);
+        f.Click("HomeView/BtnCode");
+        f.UntilOnTop(WindowID.CodeEntryView);
+        f.Press(Key.V, ctrl: true);
+        f.Click("CodeEntryView/Panel/BtnPlay");
+        f.UntilReal(() => PlayedLevel.Current is not null && f.Manager.IsWindowOpened(WindowID.RopeView), "the shared level's opening");
+        Assert.Equal(SharedCodes.TITLE, PlayedLevel.Current!.Title);
+        Assert.Equal(level, EditedLevel.FromScene(GeneratedLevels.Get(PlayedLevel.SceneName).File));
     }
 
     [Fact]
@@ -241,4 +260,7 @@ public sealed class EditorViewTests : IDisposable
         Assert.Equal(level, f.Level);
         Assert.True(f.View.History.CanUndo);
     }
+
+    private static (bool Enabled, Color Color) Outline(Transform piece) =>
+        piece.GameObject.GetComponent<OutlineEffect>() is { } o ? (o.Enabled, o.Color) : (false, default);
 }
