@@ -83,10 +83,11 @@ public static class Bench
         return new Measurement(Percentile(sorted, 0.5), Percentile(sorted, 0.95), sorted.Average(), allocatedPerRun);
     }
 
-    private static double Percentile(double[] sorted, double p)
+    /// <summary>The <paramref name="p"/> quantile (0 to 1) of <paramref name="sorted"/>, interpolated between neighbours; 0 when empty.</summary>
+    public static double Percentile(IReadOnlyList<double> sorted, double p)
     {
-        if (sorted.Length == 0) return 0;
-        var rank = p * (sorted.Length - 1);
+        if (sorted.Count == 0) return 0;
+        var rank = p * (sorted.Count - 1);
         var lo = (int)Math.Floor(rank);
         var hi = (int)Math.Ceiling(rank);
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);

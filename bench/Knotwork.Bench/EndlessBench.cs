@@ -50,8 +50,8 @@ public sealed class EndlessBench : IBenchSuite
         var (busy, frames, pause, collections) = Beside(host, worker);
 
         times.Sort();
-        report.Figure("gen_median_ms", Percentile(times, 0.5), "ms");
-        report.Figure("gen_p95_ms", Percentile(times, 0.95), "ms");
+        report.Figure("gen_median_ms", Bench.Percentile(times, 0.5), "ms");
+        report.Figure("gen_p95_ms", Bench.Percentile(times, 0.95), "ms");
         report.Figure("gen_max_ms", times[^1], "ms");
         report.Figure("main_thread_quiet_max_ms", quiet, "ms");
         report.Figure("main_thread_max_ms", busy, "ms");
@@ -76,8 +76,8 @@ public sealed class EndlessBench : IBenchSuite
         }, TaskCreationOptions.LongRunning);
         var (codeBusy, _, _, _) = Beside(host, codes);
         codeTimes.Sort();
-        report.Figure("code_gen_median_ms", Percentile(codeTimes, 0.5), "ms");
-        report.Figure("code_gen_p95_ms", Percentile(codeTimes, 0.95), "ms");
+        report.Figure("code_gen_median_ms", Bench.Percentile(codeTimes, 0.5), "ms");
+        report.Figure("code_gen_p95_ms", Bench.Percentile(codeTimes, 0.95), "ms");
         report.Figure("code_gen_max_ms", codeTimes[^1], "ms");
         report.Figure("code_main_thread_max_ms", codeBusy, "ms");
         report.Figure("code_given_up", givenUp, "codes");
@@ -112,13 +112,5 @@ public sealed class EndlessBench : IBenchSuite
         var start = Stopwatch.GetTimestamp();
         host.Step();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    private static double Percentile(List<double> sorted, double p)
-    {
-        var rank = p * (sorted.Count - 1);
-        var lo = (int)Math.Floor(rank);
-        var hi = (int)Math.Ceiling(rank);
-        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
     }
 }

@@ -48,11 +48,11 @@ public sealed class HintsBench : IBenchSuite
         solves.Sort();
         allocations.Sort();
         report.Figure("request_main_thread_max_ms", mainThread[^1], "ms");
-        report.Figure("request_main_thread_median_ms", Percentile(mainThread, 0.5), "ms");
-        report.Figure("solve_median_ms", Percentile(solves, 0.5), "ms");
-        report.Figure("solve_p95_ms", Percentile(solves, 0.95), "ms");
+        report.Figure("request_main_thread_median_ms", Bench.Percentile(mainThread, 0.5), "ms");
+        report.Figure("solve_median_ms", Bench.Percentile(solves, 0.5), "ms");
+        report.Figure("solve_p95_ms", Bench.Percentile(solves, 0.95), "ms");
         report.Figure("solve_max_ms", solves[^1], "ms");
-        report.Figure("solve_alloc_median_bytes", Percentile(allocations, 0.5), "B");
+        report.Figure("solve_alloc_median_bytes", Bench.Percentile(allocations, 0.5), "B");
         report.Figure("solve_alloc_max_bytes", allocations[^1], "B");
         Console.WriteLine($"# frames of {slowest.Level}, its ropes simulated, with and without its start's search running on a worker");
         report.Figure("frame_quiet_max_ms", quiet, "ms");
@@ -116,13 +116,5 @@ public sealed class HintsBench : IBenchSuite
             control.MoveAnchor(move.Move.Slot, move.Move.Plugin, null);
         }
         return segment;
-    }
-
-    private static double Percentile(List<double> sorted, double p)
-    {
-        var rank = p * (sorted.Count - 1);
-        var lo = (int)Math.Floor(rank);
-        var hi = (int)Math.Ceiling(rank);
-        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
     }
 }

@@ -70,8 +70,11 @@ internal static class ContentErrorScreen
         return ok;
     }
 
-    // The bundled font only when the managed reader accepts it: a damaged file must not reach the native one.
-    private static (Font Font, bool Owned) LoadFont()
+    /// <summary>
+    /// The bundled font only when the managed reader accepts it (a damaged file must not reach the native one), else
+    /// raylib's built-in font; Owned says whether the caller unloads it. The other message window uses it too.
+    /// </summary>
+    internal static (Font Font, bool Owned) LoadFont()
     {
         try
         {

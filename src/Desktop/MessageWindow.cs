@@ -23,14 +23,12 @@ internal static class MessageWindow
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, Application.ProductName);
         if (!Raylib.IsWindowReady()) return;
+        // Raylib's own font when the game's is missing or damaged: its reader must never see a damaged file.
+        var (font, owned) = ContentErrorScreen.LoadFont();
         try
         {
             Raylib.SetTargetFPS(30);
-            // Raylib's own font when the game's is missing or damaged: its reader must never see a damaged file.
-            var fontPath = Path.Combine(Resources.DefaultRoot, "Fonts", "Quicksand-Bold.ttf");
-            var font = File.Exists(fontPath) && Knotwork.Engine.Font.DefaultProblem() is null ? Raylib.LoadFontEx(fontPath, 48, null!, 0) : Raylib.GetFontDefault();
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            var text = Wrap(font, message, Width - 24f);
+            var text = string.Join('\n', ContentErrorScreen.Wrap(font, message, FontSize, Width - 24f));
             var size = Raylib.MeasureTextEx(font, text, FontSize, 1f);
             var at = new Vector2(MathF.Max(8f, (Width - size.X) / 2f), MathF.Max(8f, (Height - size.Y) / 2f));
             var clock = Stopwatch.StartNew();
@@ -46,28 +44,8 @@ internal static class MessageWindow
         }
         finally
         {
+            if (owned) Raylib.UnloadFont(font);
             Raylib.CloseWindow();
         }
-    }
-
-    private static string Wrap(Raylib_cs.Font font, string message, float width)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in message.Split(' '))
-        {
-            var tried = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureTextEx(font, tried, FontSize, 1f).X > width)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = tried;
-            }
-        }
-        lines.Add(line);
-        return string.Join('\n', lines);
     }
 }
