@@ -1,5 +1,6 @@
 // A one-line text box. While it is active it takes the characters typed this frame
-// (Input.TypedText); Backspace takes the last character off and Ctrl+V pastes the
+// (Input.TypedText); Backspace takes the last character off (held, it repeats after
+// RepeatDelay every RepeatInterval, on the unscaled clock) and Ctrl+V pastes the
 // clipboard's text at the end. Line breaks and tabs in pasted text become spaces, and
 // text past _MaxLength is cut. It shows its value with a caret through its Text, or
 // its placeholder while it is empty. While one is enabled Space types, it presses no button.
@@ -8,6 +9,12 @@ namespace Knotwork.Engine;
 public sealed class TextField : Behaviour
 {
     public const string Caret = "|";
+
+    public const float RepeatDelay = 0.5f;
+    public const float RepeatInterval = 0.05f;
+
+    // A key already held when the box appears does not repeat until it is pressed again.
+    private float repeatAt = float.MaxValue;
 
     /// <summary>Shows the value, or the placeholder.</summary>
     public Text? _Text;
@@ -35,14 +42,18 @@ public sealed class TextField : Behaviour
 
     protected internal override void Start() => Show();
 
-    protected internal override void OnEnable() => World.Current.GetSystem<FocusNavigator>().TextFields++;
+    protected internal override void OnEnable()
+    {
+        repeatAt = float.MaxValue;
+        World.Current.GetSystem<FocusNavigator>().TextFields++;
+    }
 
     protected internal override void OnDisable() => World.Current.GetSystem<FocusNavigator>().TextFields--;
 
     protected internal override void Update()
     {
         var next = value;
-        if (Input.GetKeyDown(Key.Backspace) && next.Length > 0)
+        if (Erases() && next.Length > 0)
             next = next[..(next.Length > 1 && char.IsLowSurrogate(next[^1]) ? next.Length - 2 : next.Length - 1)];
         var control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         if (control && Input.GetKeyDown(Key.V) && Clipboard.GetText() is { } pasted) next += OneLine(pasted);
@@ -52,6 +63,20 @@ public sealed class TextField : Behaviour
         value = next;
         Show();
         Changed?.Invoke(value);
+    }
+
+    // A press erases at once; held, it erases again after the delay, then at every interval.
+    private bool Erases()
+    {
+        var now = Time.UnscaledTime;
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            repeatAt = now + RepeatDelay;
+            return true;
+        }
+        if (!Input.GetKey(Key.Backspace) || now < repeatAt) return false;
+        repeatAt += RepeatInterval;
+        return true;
     }
 
     private string Cut(string text)

@@ -58,6 +58,24 @@ public sealed class TextFieldTests : IDisposable
     }
 
     [Fact]
+    public void Backspace_held_repeats_after_a_delay()
+    {
+        field._MaxLength = 40;
+        field.Value = new string('x', 30);
+        Engine.Input.PushKey(Key.Backspace, down: true);
+        host.Step();
+        Assert.Equal(29, field.Value.Length);
+        // Nothing more until the delay has passed, then one character per interval.
+        host.RunFor(TextField.RepeatDelay - 0.05f);
+        Assert.Equal(29, field.Value.Length);
+        host.RunFor(0.05f + 5 * TextField.RepeatInterval);
+        Assert.InRange(field.Value.Length, 22, 24);
+        Engine.Input.PushKey(Key.Backspace, down: false);
+        host.RunFor(1f);
+        Assert.InRange(field.Value.Length, 22, 24);
+    }
+
+    [Fact]
     public void A_clipboard_that_fails_is_logged_and_reads_as_empty()
     {
         var log = new LogCapture();

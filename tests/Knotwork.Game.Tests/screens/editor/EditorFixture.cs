@@ -42,6 +42,18 @@ public sealed class EditorFixture : IDisposable
             $"{id} never came on top; on top: {KeyboardRouter.Current?.TopWindow}");
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, for work a worker does in real time while headless frames take none.</summary>
+    public void UntilReal(Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"{what} never happened; on top: {KeyboardRouter.Current?.TopWindow}");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Home's Editor button, then until the editor shows its scene with the ropes at rest.</summary>
     public EditorView OpenEditor()
     {

@@ -199,18 +199,29 @@ public sealed class EditorViewTests : IDisposable
     }
 
     [Fact]
-    public void Share_copies_the_level_code_that_reads_back_as_the_same_level()
+    public void Share_copies_the_level_code_and_the_code_box_pasted_with_it_plays_that_level()
     {
         f.OpenEditor();
         f.DragPlug(1, 3);
+        var level = f.Level;
 
         f.Click("EditorView/Bottom/BtnShare");
         f.Host.StepFrames(2);
 
         var code = Clipboard.GetText()!;
         Assert.StartsWith("KWL-", code);
-        Assert.Equal(f.Level, SharedLevelCode.Decode(code));
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, EditorView.CODE_COPIED, code), f.Toast());
+
+        // Only the code goes on: home's code box takes it from the clipboard and plays it.
+        f.Press(Key.Escape);
+        f.UntilOnTop(WindowID.HomeView);
+        f.Click("HomeView/BtnCode");
+        f.UntilOnTop(WindowID.CodeEntryView);
+        f.Press(Key.V, ctrl: true);
+        f.Click("CodeEntryView/Panel/BtnPlay");
+        f.UntilReal(() => PlayedLevel.Current is not null && f.Manager.IsWindowOpened(WindowID.RopeView), "the shared level's opening");
+        Assert.Equal(SharedCodes.TITLE, PlayedLevel.Current!.Title);
+        Assert.Equal(level, EditedLevel.FromScene(GeneratedLevels.Get(PlayedLevel.SceneName).File));
     }
 
     [Fact]
