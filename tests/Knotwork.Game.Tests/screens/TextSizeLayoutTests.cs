@@ -6,8 +6,9 @@ using Pool = Modules.ResourcePool.ResourcePool;
 
 namespace Knotwork.Game.Tests.Screens;
 
-// Every declared window, laid out from its template in a portrait, a landscape and a
-// near-square window at each text size: no text loses a line or breaks a word, no
+// Every declared window, laid out from its template (with the widest texts it shows in
+// play where those outgrow its samples) in a portrait, a landscape and a near-square
+// window at each text size: no text loses a line or breaks a word, no
 // line runs outside its text's box or its box's parent, no two buttons overlap, and
 // no button or panel leaves the 9:16 design area. A window that shares the screen
 // with panels (home with its top bar and the phone beneath it) keeps its buttons off
@@ -24,6 +25,18 @@ public sealed class TextSizeLayoutTests
     private static readonly Dictionary<string, (string Window, string Path)[]> Panels = new()
     {
         [nameof(WindowID.HomeView)] = [(nameof(WindowID.HomeView), "Top"), (nameof(WindowID.PhoneView), "Phone")],
+    };
+
+    // The widest texts a window shows in play, laid out in place of its template's samples:
+    // the last table level and a year-long streak.
+    private static readonly Dictionary<string, (string Path, string Text)[]> Widest = new()
+    {
+        [nameof(WindowID.HomeView)] =
+        [
+            ("Start/Label", HomeView.PLAY_LEVEL + "100"),
+            ("BtnDaily/State", HomeView.DAILY_SOLVED.Length > HomeView.DAILY_NEW.Length ? HomeView.DAILY_SOLVED : HomeView.DAILY_NEW),
+            ("BtnDaily/Streak", string.Format(System.Globalization.CultureInfo.InvariantCulture, HomeView.DAILY_STREAK, 365, 365)),
+        ],
     };
 
     public static TheoryData<string, TextSize, int, int> Windows()
@@ -59,6 +72,8 @@ public sealed class TextSizeLayoutTests
         var root = Pool.Instance.GetWindowItem(UIManager.Declarations.Find(id)!.Template)!.Instantiate();
         root.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         root.SetActive(true);
+        foreach (var (path, content) in Widest.GetValueOrDefault(id, []))
+            (root.Transform.Find(path)?.GameObject.GetComponent<Text>() ?? throw new InvalidOperationException($"{id} has no text {path}")).Content = content;
         ui.LayOut();
 
         var faults = new List<string>();
