@@ -8,11 +8,11 @@ namespace Knotwork.Game.Tests.Screens;
 
 // Every declared window, laid out from its template (with the widest texts it shows in
 // play where those outgrow its samples) in a portrait, a landscape and a near-square
-// window at each text size: no text loses a line or breaks a word, no
-// line runs outside its text's box or its box's parent, no two buttons overlap, and
-// no button or panel leaves the 9:16 design area. A window that shares the screen
-// with panels (home with its top bar and the phone beneath it) keeps its buttons off
-// them too. A window declared later is covered by being declared.
+// window at each text size: no text loses a line or breaks a word, no line runs
+// outside its text's box or its box's parent, no two buttons overlap, and no button
+// or panel leaves the 9:16 design area. A window that shares the screen with panels
+// (home with its top bar and the phone beneath it) keeps its buttons off them too.
+// A window declared later is covered by being declared.
 public sealed class TextSizeLayoutTests
 {
     // Rounding of the layout, in screen pixels.
