@@ -59,6 +59,7 @@ internal sealed class DesktopHost : IFrameHost
     private SceneRenderer renderer = null!;
     private Hud hud = null!;
     private Backdrop? backdrop;
+    private Task<Backdrop.Decoded?>? backdropDecode;
     private HostInput input = null!;
     private ScriptedClicks clicks = null!;
     private int? totalFrames;
@@ -115,9 +116,11 @@ internal sealed class DesktopHost : IFrameHost
             return ContentErrorScreen.Show(early, options.Frames, options.ScreenshotPath) ? FatalContentError.ExitCode : 1;
         }
         UpdateScreen();
+        // The level backdrop is read and sized on a worker for the window's size and uploaded by the first frame that finds it ready.
+        int backdropWidth = Screen.Width, backdropHeight = Screen.Height;
+        backdropDecode = Task.Run(() => Backdrop.Decode(backdropWidth, backdropHeight));
 
         if (firstImages is not null) ui.Adopt(firstImages.Result);
-        // The level backdrop is loaded after the first frame (see Draw): the loading window covers it then.
         RaylibAudioBackend? audio = null;
         Clipboard.Backend = new RaylibClipboard();
         input = new HostInput(options.PrintInput);
@@ -144,11 +147,15 @@ internal sealed class DesktopHost : IFrameHost
             {
                 if (options.Frames is not null)
                     Console.Out.WriteLine($"startup_ms {(int)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
-                // The first picture is up; the sound device and the level backdrop (a large picture whose
-                // decoding and mipmaps took a fifth of a second here) load now rather than delay it. The
-                // backdrop shows only beside and behind the level, which the loading window still covers.
+                // The first picture is up; the sound device opens now rather than delay it.
                 audio = OpenAudio();
-                backdrop = Backdrop.Load(Screen.Width, Screen.Height);
+            }
+            // The backdrop shows only beside and behind the level (on a first launch the loading window covers it);
+            // until its picture is decoded the plain background stands in, so no frame waits for it.
+            if (backdropDecode is { IsCompleted: true } decode)
+            {
+                backdropDecode = null;
+                if (decode.Result is { } decoded) backdrop = Backdrop.Upload(decoded);
             }
             // Timed launches of a level (--level with --frames) also say when the level first takes a tap.
             if (!playableShown && sceneShown && options.Frames is not null && options.Level is not null && GameComposition.LevelTakesTap(world))
@@ -174,6 +181,7 @@ internal sealed class DesktopHost : IFrameHost
         screenPicture.Dispose();
         ui.Dispose();
         backdrop?.Dispose();
+        if (backdropDecode is not null && backdropDecode.Wait(TimeSpan.FromSeconds(5)) && backdropDecode.Result is { } unused) Backdrop.Discard(unused);
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
@@ -365,7 +373,7 @@ internal sealed class DesktopHost : IFrameHost
         var whole = screenPicture.Ensure(width, height) | composeWhole | drawScene != composedScene;
         composeWhole = false;
         composedScene = drawScene;
-        // The backdrop loads after the first frame, and again for a window grown past the size it was kept at;
+        // The backdrop comes after the first frame, and again for a window grown past the size it was kept at;
         // a new background makes the renderer redraw what lies behind the scene.
         if (backdrop is not null && !backdrop.Covers(width, height))
         {
