@@ -94,9 +94,7 @@ public sealed class KeyboardPlayTests : IDisposable
         {
             var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
             Assert.Equal(plug, host.RunUntilLifted(control, () => lift(plug)));
-            var checks = control.CheckedSetDowns;
-            setDown(slot, m);
-            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"move {m} was not set down");
+            host.RunUntilChecked(control, () => setDown(slot, m), $"move {m} was not set down");
         }
     }
 

@@ -283,7 +283,9 @@ public class EditorView : UIWindow
         FindPieces();
         Follow();
         ShowHover();
-        EditorKeys.Handle(this);
+        // Keys edit only while the editor is what the player sees: not under the waiting window or the flash.
+        if (UIManager.Instance.TopWindow().Id == WindowID.EditorView && !UIManager.Instance.IsSceneObjectOpen(WindowID.FlashTransition))
+            EditorKeys.Handle(this);
         FinishSave();
         ShowVerdict();
     }
