@@ -323,13 +323,21 @@ public static class BraidSolver
                 for (var rope = 0; rope < current.RopeCount; rope++)
                 {
                     if (rope == lastRope) continue;
+                    // From the start's side, every slot of one run of free slots passes the same plugs the same
+                    // way, so the bound is worked out once per run.
+                    var runBound = -1;
                     for (var slot = 0; slot < current.SlotCount; slot++)
                     {
-                        if (!current.IsFree(slot)) continue;
+                        if (!current.IsFree(slot))
+                        {
+                            runBound = -1;
+                            continue;
+                        }
                         // The bounds need only slots and windings, so a move they rule out is dropped before
                         // the braid is worked out. A state in the other table is always within the budget by
                         // them (its depth there is at most the other side's depth), so no meeting is lost.
-                        var bound = BoundAfter(rope, slot, towardGoal);
+                        var bound = runBound >= 0 ? runBound : BoundAfter(rope, slot, towardGoal);
+                        if (!towardGoal) runBound = bound;
                         if (bound > budget) continue;
                         work.CopyFrom(current);
                         work.Move(rope, slot);
