@@ -121,12 +121,18 @@ public sealed class SavedLevels
 
     private string FileName(string name) => FolderName + "/" + name;
 
+    // Read only when it is a regular file: a pipe or a device under levels/ would block or never end.
     private static string ReadText(string path, string name)
     {
         var info = new FileInfo(path);
-        if (!info.Exists) throw new IOException($"{name} is missing");
-        if (info.Length > MaxFileBytes) throw new InvalidDataException($"{name} holds {info.Length} bytes, more than any level ({MaxFileBytes})");
-        return File.ReadAllText(path);
+        if (info.Exists && info.Length > MaxFileBytes) throw new InvalidDataException($"{name} holds {info.Length} bytes, more than any level ({MaxFileBytes})");
+        var read = DataFile.Read(path, MaxFileBytes);
+        return read.Status switch
+        {
+            DataFileReadStatus.Read => new StreamReader(new MemoryStream(read.Bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd(),
+            DataFileReadStatus.Missing => throw new IOException($"{name} is missing"),
+            _ => throw new InvalidDataException($"{name} cannot be read: {read.Problem}"),
+        };
     }
 
     // Why the moves do not solve the level in the braid model: a plug or slot it lacks, an occupied slot, or unsolved at the end.
