@@ -1,7 +1,7 @@
 // Tells whether two levels are alike: the same tangle up to a mirror image and the ropes'
-// colours. A segment level's start is its braid model's pair key (slots and windings of
-// ropes taken left to right); a hostage level's is its slots, anchors and where each plug
-// starts. Levels whose scene cannot be read are left to their own verification.
+// colours. A segment level's start is its LevelShape (the game's editor uses the same); a
+// hostage level's is its slots, anchors and where each plug starts. Levels whose scene
+// cannot be read are left to their own verification.
 using System.Globalization;
 using Data.AutoCSV;
 using Knotwork.Engine;
@@ -35,7 +35,7 @@ internal static class LevelShapes
             var file = LevelSceneFile.Parse(scene, scene, text);
             var ropes = file.Ropes.OrderBy(r => r.AnchorX).ToList();
             var size = string.Create(CultureInfo.InvariantCulture, $"{file.Controller}:{ropes.Count}:{file.Slots.Count}:");
-            if (file.Controller == LevelControllerKind.Segment) return size + BraidModel.FromLevel(file with { Ropes = ropes }).ShapeKey();
+            if (file.Controller == LevelControllerKind.Segment) return "segment:" + LevelShape.Of(file);
             var plain = string.Join(",", ropes.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.AnchorX:0.###}/{r.Slot}")));
             var mirrored = string.Join(",", ropes.AsEnumerable().Reverse().Select(r => string.Create(CultureInfo.InvariantCulture, $"{-r.AnchorX:0.###}/{file.Slots.Count - 1 - r.Slot}")));
             return size + (string.CompareOrdinal(plain, mirrored) <= 0 ? plain : mirrored);

@@ -3,12 +3,14 @@
 // RepeatDelay every RepeatInterval, on the unscaled clock) and Ctrl+V pastes the
 // clipboard's text at the end. Line breaks and tabs in pasted text become spaces, and
 // text past _MaxLength is cut. It shows its value with a caret through its Text, or
-// its placeholder while it is empty. While one is enabled Space types, it presses no button.
+// its placeholder while it is empty; a value wider than the Text's box shows its end,
+// where the typing happens, after an ellipsis. While one is enabled Space types, it presses no button.
 namespace Knotwork.Engine;
 
 public sealed class TextField : Behaviour
 {
     public const string Caret = "|";
+    public const string Ellipsis = "…";
 
     public const float RepeatDelay = 0.5f;
     public const float RepeatInterval = 0.05f;
@@ -97,6 +99,26 @@ public sealed class TextField : Behaviour
 
     private void Show()
     {
-        if (_Text is not null) _Text.Content = value.Length == 0 ? _Placeholder : value + Caret;
+        if (_Text is null) return;
+        if (value.Length == 0)
+        {
+            _Text.Content = _Placeholder;
+            return;
+        }
+        var shown = value + Caret;
+        _Text.Content = shown;
+        var width = _Text.RectTransform.Size.X;
+        if (width <= 0f || _Text.PreferredWidth <= width) return;
+        // The fewest characters dropped from the start that make the rest fit (the width falls as more are dropped).
+        var (fits, tooWide) = (value.Length, 0);
+        while (fits - tooWide > 1)
+        {
+            var mid = (fits + tooWide) / 2;
+            _Text.Content = Ellipsis + shown[mid..];
+            if (_Text.PreferredWidth <= width) fits = mid;
+            else tooWide = mid;
+        }
+        if (char.IsLowSurrogate(shown[fits])) fits++;
+        _Text.Content = Ellipsis + shown[fits..];
     }
 }

@@ -16,6 +16,9 @@ public sealed class RopeCollision : Behaviour
     // Own link id -> ids of the other-rope link objects it touches.
     private readonly Dictionary<int, HashSet<int>> touching = new();
 
+    // Emptied sets, kept for the next contact: while ropes move, contacts begin and end every step.
+    private readonly Stack<HashSet<int>> spare = new();
+
     public bool InContact => contacts.Count > 0;
 
     /// <summary>True when one of this rope's links touches one of <paramref name="otherLinks"/>.</summary>
@@ -33,7 +36,7 @@ public sealed class RopeCollision : Behaviour
         var self = selfObj.InstanceId;
         if (!touching.TryGetValue(self, out var others))
         {
-            others = new HashSet<int>();
+            others = spare.Count > 0 ? spare.Pop() : new HashSet<int>();
             touching[self] = others;
         }
         others.Add(colObj.InstanceId);
@@ -48,6 +51,7 @@ public sealed class RopeCollision : Behaviour
         others.Remove(colObj.InstanceId);
         if (others.Count > 0) return;
         touching.Remove(self);
+        spare.Push(others);
         contacts.Remove(self);
     }
 

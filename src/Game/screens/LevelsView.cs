@@ -20,7 +20,7 @@ using Modules.UIExt;
 namespace Runtime;
 
 [Window(nameof(WindowID.LevelsView), UILayer.OVERLAY_UPPER)]
-public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHandler, ILevelPicker
+public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHandler, ILevelPicker, IDefaultFocus
 {
     public const string NO_LEVELS = "No levels could be read. It has been reported in the log.";
 
@@ -61,6 +61,7 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
     private Vector2 gridHome;
     private Vector2 slideFrom;
     private float slideTime = -1f;
+    private int focusLevel;
 
     public LevelPages Pages => pages;
 
@@ -73,6 +74,18 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
 
     /// <summary>True while a page slides into its place.</summary>
     public bool IsSliding => slideTime >= 0f;
+
+    /// <summary>The keyboard starts on the tile of the level just replayed, else of the next level, when it is shown.</summary>
+    public Button? DefaultFocus
+    {
+        get
+        {
+            var level = focusLevel > 0 ? focusLevel : CommonDataCollection.GameLv;
+            foreach (var tile in tiles)
+                if (tile.Level == level && !tile.IsLocked) return tile.Button;
+            return null;
+        }
+    }
 
     public string NextPagePath => "Panel/BtnNext";
 
@@ -139,6 +152,7 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         }
         if (empty) return;
         page = pages.PageOf(CommonDataCollection.GameLv);
+        focusLevel = 0;
         slideTime = -1f;
         PlacePage(Vector2.Zero);
         labelledPage = -1;
@@ -146,11 +160,13 @@ public class LevelsView : UIWindow, IBeginDragHandler, IDragHandler, IEndDragHan
         ShowPage();
     }
 
-    /// <summary>Shows the page that holds <paramref name="level"/>, when there is one, without a slide.</summary>
+    /// <summary>Shows the page that holds <paramref name="level"/>, when there is one, without a slide; the keyboard starts on its tile.</summary>
     public void ShowPageOf(int level)
     {
         var holding = PageHolding(level);
-        if (holding < 0 || holding == page) return;
+        if (holding < 0) return;
+        focusLevel = level;
+        if (holding == page) return;
         page = holding;
         slideTime = -1f;
         PlacePage(Vector2.Zero);

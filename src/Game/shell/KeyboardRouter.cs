@@ -1,7 +1,7 @@
 // The keyboard's way through the windows. It keeps the UI focus (FocusNavigator)
 // inside the topmost open window: when a window comes on top its focus moves to
-// the default button its declaration names (the first usable one when it names
-// none; none at all for a window whose keys play the scene, the level), and when
+// the button the window itself picks (IDefaultFocus), else the default button its
+// declaration names (the first usable one when it names none; none at all for a window whose keys play the scene, the level), and when
 // the window above closes the focus goes back to where it was. Esc goes to the
 // topmost window: its ICancelHandler components first; if none takes it, what the
 // window declares: a close or back button pressed, or the quit prompt (the home
@@ -104,6 +104,7 @@ public sealed class KeyboardRouter : Behaviour
     private Button? DefaultButton()
     {
         if (top is null || topDeclared is { KeysPlayScene: true }) return null;
+        if (top.GetComponent<IDefaultFocus>()?.DefaultFocus is { } chosen && Usable(chosen)) return chosen;
         if (topDeclared?.DefaultButton is { } path && top.Transform.Find(path)?.GameObject.GetComponent<Button>() is { } named && Usable(named))
             return named;
         foreach (var button in topButtons)

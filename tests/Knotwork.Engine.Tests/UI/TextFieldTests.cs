@@ -58,6 +58,27 @@ public sealed class TextFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_value_wider_than_its_box_shows_its_end_after_an_ellipsis()
+    {
+        field._MaxLength = 400;
+        // A box just wide enough for one code.
+        shown.Content = "KW-1342-000-0013" + TextField.Caret;
+        var width = shown.PreferredWidth + 1;
+        shown.RectTransform.SetSize(new System.Numerics.Vector2(width, 40));
+        field.Value = "KW-1342-000-0013";
+        Assert.Equal("KW-1342-000-0013" + TextField.Caret, shown.Content);
+
+        field.Value = string.Concat(Enumerable.Repeat("KW-1342-000-0013 ", 20)) + "END";
+        Assert.StartsWith(TextField.Ellipsis, shown.Content);
+        Assert.EndsWith("END" + TextField.Caret, shown.Content);
+        Assert.True(shown.PreferredWidth <= width);
+        // One more character would not fit.
+        var kept = shown.Content.Length - TextField.Ellipsis.Length;
+        shown.Content = TextField.Ellipsis + (field.Value + TextField.Caret)[^(kept + 1)..];
+        Assert.True(shown.PreferredWidth > width);
+    }
+
+    [Fact]
     public void Backspace_held_repeats_after_a_delay()
     {
         field._MaxLength = 40;

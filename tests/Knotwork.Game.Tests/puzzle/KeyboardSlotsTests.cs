@@ -86,9 +86,7 @@ public sealed class KeyboardSlotsTests : IDisposable
         {
             Press(Digit(keys.SlotOf(move.Plugin)));
             Assert.Equal(move.Plugin, Lifted);
-            var checks = control.CheckedSetDowns;
-            f.Host.PressKey(Digit(move.Slot));
-            Assert.True(f.Host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"{move} was not set down");
+            f.Host.RunUntilChecked(control, () => f.Host.PressKey(Digit(move.Slot)), $"{move} was not set down");
         }
         Assert.True(f.Host.RunUntil(() => view.IsCompleted, 3f));
     }

@@ -4,8 +4,8 @@ using Runtime;
 namespace Knotwork.Game.Tests.puzzle;
 
 /// <summary>
-/// Waits on what a level announces: its ropes at rest, a plug's lift or landing ended, every
-/// plug still. Each wait fails the test after its time-out instead of trusting a guessed time.
+/// Waits on what a level announces: its ropes at rest, a plug's lift or landing ended, a
+/// set-down's win check run, every plug still. Each wait fails the test after its time-out instead of trusting a guessed time.
 /// </summary>
 internal static class PuzzleWaits
 {
@@ -48,6 +48,17 @@ internal static class PuzzleWaits
             control.Landed -= OnLanded;
         }
         return landed!.Value;
+    }
+
+    /// <summary>
+    /// Does <paramref name="act"/> (a set-down) and steps frames until the level's win check has run for it; the
+    /// controller gone (the level solved and left) counts as checked. Fails with <paramref name="failure"/>.
+    /// </summary>
+    public static void RunUntilChecked(this HeadlessHost host, PuzzleControl control, Action act, string failure)
+    {
+        var checks = control.CheckedSetDowns;
+        act();
+        Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), failure);
     }
 
     /// <summary>Steps frames until no plug is lifting, lowering or being carried (the controller gone counts as still).</summary>

@@ -86,17 +86,22 @@ public sealed class HomeViewTests : IDisposable
         Assert.False(f.Manager.IsSceneObjectOpen(WindowID.PhoneView));
     }
 
+    // Play first, then home's buttons row by row as they read, then round to Play again (the phone's
+    // answer button is for the pointer: Play does the same from the keyboard).
     [Fact]
-    public void The_first_tab_lands_on_play_and_the_next_on_the_gear()
+    public void The_first_tab_lands_on_play_and_the_next_go_round_home_in_reading_order()
     {
         KeyboardRouter.Install();
         Open();
         var navigator = World.Current.GetSystem<FocusNavigator>();
 
-        f.Host.PressKey(Key.Tab);
-        Assert.Equal("Start", navigator.Focused?.Name);
-        f.Host.PressKey(Key.Tab);
-        Assert.Equal("BtnSetting", navigator.Focused?.Name);
+        var order = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            f.Host.PressKey(Key.Tab);
+            order.Add(navigator.Focused?.Name ?? "");
+        }
+        Assert.Equal(["Start", "BtnLevels", "BtnDaily", "BtnSetting", "BtnEditor", "BtnCode", "Start"], order);
     }
 
     // Esc at home asks first: Esc again or Stay keeps playing, Enter or Quit quits.

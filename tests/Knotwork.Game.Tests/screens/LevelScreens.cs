@@ -125,10 +125,7 @@ public sealed class LevelScreens : IDisposable
     /// <summary>Plays a move and waits until its win check has run.</summary>
     public void MoveAndSettle(int plug, int slot)
     {
-        var control = Control;
-        var checks = control.CheckedSetDowns;
-        Move(plug, slot);
-        Assert.True(Host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), "the move's win check never ran");
+        Host.RunUntilChecked(Control, () => Move(plug, slot), "the move's win check never ran");
     }
 
     /// <summary>Plays the recorded solution up to its last move and returns that move: the one that solves the level.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Data.DBCollection;
 using Knotwork.Engine;
 using Runtime;
@@ -5,37 +6,74 @@ using Pool = Modules.ResourcePool.ResourcePool;
 
 namespace Knotwork.Game.Tests.Screens;
 
-// Every declared window, laid out from its template at 540 × 960 at each text size:
-// no text loses a line or breaks a word, no line runs outside its text's box or its
-// box's parent, and no two buttons overlap. A window declared later is
-// covered by being declared.
+// Every declared window, laid out from its template (with the widest texts it shows in
+// play where those outgrow its samples) in a portrait, a landscape and a near-square
+// window at each text size: no text loses a line or breaks a word, no line runs
+// outside its text's box or its box's parent, no two buttons overlap, and no button
+// or panel leaves the 9:16 design area. A window that shares the screen with panels
+// (home with its top bar and the phone beneath it) keeps its buttons off them too.
+// A window declared later is covered by being declared.
 public sealed class TextSizeLayoutTests
 {
     // Rounding of the layout, in screen pixels.
     private const float Slack = 0.75f;
 
-    public static TheoryData<string, TextSize> Windows()
+    private static readonly (int Width, int Height)[] Shapes = [(540, 960), (960, 540), (1280, 1024)];
+
+    // Panels a window's buttons keep clear of, as window and path: its own, and those of
+    // the scene object it is shown with. The phone is taken over its whole rocking swing.
+    private static readonly Dictionary<string, (string Window, string Path)[]> Panels = new()
     {
-        var data = new TheoryData<string, TextSize>();
+        [nameof(WindowID.HomeView)] = [(nameof(WindowID.HomeView), "Top"), (nameof(WindowID.PhoneView), "Phone")],
+    };
+
+    // The widest texts a window shows in play, laid out in place of its template's samples:
+    // the last table level and a year-long streak.
+    private static readonly Dictionary<string, (string Path, string Text)[]> Widest = new()
+    {
+        [nameof(WindowID.HomeView)] =
+        [
+            ("Start/Label", HomeView.PLAY_LEVEL + "100"),
+            ("BtnDaily/State", HomeView.DAILY_SOLVED.Length > HomeView.DAILY_NEW.Length ? HomeView.DAILY_SOLVED : HomeView.DAILY_NEW),
+            ("BtnDaily/Streak", string.Format(System.Globalization.CultureInfo.InvariantCulture, HomeView.DAILY_STREAK, 365, 365)),
+        ],
+    };
+
+    public static TheoryData<string, TextSize, int, int> Windows()
+    {
+        var data = new TheoryData<string, TextSize, int, int>();
         foreach (var window in UIManager.Declarations.All)
             foreach (var size in Enum.GetValues<TextSize>())
-                data.Add(window.Id, size);
+                foreach (var (w, h) in Shapes)
+                    data.Add(window.Id, size, w, h);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_window_lays_out_without_clipping_or_overlap_at_every_text_size(string id, TextSize size)
+    public void Every_window_lays_out_without_clipping_or_overlap_at_every_text_size(string id, TextSize size, int width, int height)
     {
         using var host = new HeadlessHost();
-        Screen.Width = 540;
-        Screen.Height = 960;
+        Screen.Width = width;
+        Screen.Height = height;
         var ui = World.Current.GetSystem<UISystem>();
         ui.TextScale = TextSizes.Scale(size);
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        // The scene objects a window is shown with lie beneath it.
+        var beneath = new Dictionary<string, GameObject>();
+        foreach (var (window, _) in Panels.GetValueOrDefault(id, []))
+            if (window != id && !beneath.ContainsKey(window))
+            {
+                var under = Pool.Instance.GetWindowItem(UIManager.Declarations.Find(window)!.Template)!.Instantiate();
+                under.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+                under.SetActive(true);
+                beneath[window] = under;
+            }
         var root = Pool.Instance.GetWindowItem(UIManager.Declarations.Find(id)!.Template)!.Instantiate();
         root.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         root.SetActive(true);
+        foreach (var (path, content) in Widest.GetValueOrDefault(id, []))
+            (root.Transform.Find(path)?.GameObject.GetComponent<Text>() ?? throw new InvalidOperationException($"{id} has no text {path}")).Content = content;
         ui.LayOut();
 
         var faults = new List<string>();
@@ -66,7 +104,39 @@ public sealed class TextSizeLayoutTests
                 if (Overlap(buttons[i].RectTransform.ScreenRect, buttons[j].RectTransform.ScreenRect))
                     faults.Add($"buttons {PathOf(buttons[i].Transform, root.Transform)} and {PathOf(buttons[j].Transform, root.Transform)} overlap");
 
-        Assert.True(faults.Count == 0, $"{id} at {size} text:\n" + string.Join("\n", faults));
+        var panels = new List<(string Name, Rect Rect)>();
+        foreach (var (window, path) in Panels.GetValueOrDefault(id, []))
+        {
+            var owner = window == id ? root : beneath[window];
+            var panel = owner.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{window} has no {path}");
+            panels.Add(($"{window}/{path}", SwungRect(owner, panel)));
+        }
+        foreach (var button in buttons)
+            foreach (var (name, rect) in panels)
+                if (Overlap(button.RectTransform.ScreenRect, rect))
+                    faults.Add($"button {PathOf(button.Transform, root.Transform)} at {button.RectTransform.ScreenRect} lies over {name} at {rect}");
+
+        var area = canvas.DesignArea;
+        foreach (var (name, rect) in buttons.Select(b => (PathOf(b.Transform, root.Transform), b.RectTransform.ScreenRect)).Concat(panels))
+            if (!Inside(rect, area))
+                faults.Add($"{name} at {rect} is cut by the edge of the design area {area}");
+
+        Assert.True(faults.Count == 0, $"{id} at {size} text in {width} x {height}:\n" + string.Join("\n", faults));
+    }
+
+    // The panel's screen rectangle, or for the rocking phone the room it sweeps between both ends of its swing.
+    private static Rect SwungRect(GameObject owner, RectTransform panel)
+    {
+        if (owner.GetComponent<PhoneView>() is not { } phone || phone._Phone != panel.Transform) return panel.ScreenRect;
+        var ui = World.Current.GetSystem<UISystem>();
+        Span<Vector2> corners = stackalloc Vector2[8];
+        panel.Transform.LocalEulerAngles = new Vector3(0f, 0f, -phone._Angle);
+        ui.LayOut();
+        panel.GetScreenCorners(corners[..4]);
+        panel.Transform.LocalEulerAngles = new Vector3(0f, 0f, phone._Angle);
+        ui.LayOut();
+        panel.GetScreenCorners(corners[4..]);
+        return Rect.Around(corners);
     }
 
     private static bool Inside(Rect inner, Rect outer) =>

@@ -159,9 +159,9 @@ public sealed class DailyPlayTests : IDisposable
         Assert.True(Manager.IsWindowOpened(WindowID.CodeEntryView));
         Assert.False(Manager.IsWindowOpened(WindowID.RopeView));
 
-        // Pasted in lower case, the code plays; its result line names the code.
+        // A result line pasted whole, its code in lower case, plays the code; the new result line names it.
         Clear();
-        ((HeadlessClipboard)Clipboard.Backend).Text = "kw-1342-000-0013\n";
+        ((HeadlessClipboard)Clipboard.Backend).Text = "Knotwork kw-1342-000-0013 · 3/2 steps · ★★☆\n";
         host.PressWithControl(Key.V);
         host.ClickUI("CodeEntryView/Panel/BtnPlay");
         var coins = CommonDataCollection.Coins.ToString();

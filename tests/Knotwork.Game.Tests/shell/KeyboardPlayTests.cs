@@ -94,9 +94,7 @@ public sealed class KeyboardPlayTests : IDisposable
         {
             var (plug, slot) = (moves[m].Plugin, moves[m].Slot);
             Assert.Equal(plug, host.RunUntilLifted(control, () => lift(plug)));
-            var checks = control.CheckedSetDowns;
-            setDown(slot, m);
-            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f), $"move {m} was not set down");
+            host.RunUntilChecked(control, () => setDown(slot, m), $"move {m} was not set down");
         }
     }
 
@@ -258,10 +256,11 @@ public sealed class KeyboardPlayTests : IDisposable
         FocusBy(Key.Tab, "BtnLevels");
         host.PressKey(Key.Enter);
 
-        // The window opens on the next level's page; Back twice, then Next once, by the focused buttons.
+        // The window opens on the next level's page with its tile focused; Back twice, then Next once, by the focused buttons.
         UntilOnTop(WindowID.LevelsView);
         var levels = Manager.GetOpenedWindowComponent<LevelsView>(WindowID.LevelsView)!;
         Assert.Equal(2, levels.Page);
+        Assert.Equal(levels.Tiles.Single(t => t.Level == 45).GameObject.Name, Focused);
         void Press(string button, int times)
         {
             for (var i = 0; i < 30 && Focused != button; i++) host.PressKey(Key.Tab);
@@ -295,14 +294,14 @@ public sealed class KeyboardPlayTests : IDisposable
         host.RunUntilSettled();
         PlayRecordedSolution(control, lift: plug => host.PressKey(Digit(keys.SlotOf(plug))), setDown: (slot, _) => host.PressKey(Digit(slot)));
 
-        // Back in the levels window, on the replayed level's page, its tile now perfect; the next level is unchanged.
+        // Back in the levels window, on the replayed level's page, its tile now perfect and focused; the next level is unchanged.
         UntilOnTop(WindowID.LevelsView);
         levels = Manager.GetOpenedWindowComponent<LevelsView>(WindowID.LevelsView)!;
         Assert.Equal((1, 45), (levels.Page, CommonDataCollection.GameLv));
         Assert.True(LevelResults.Of(replayed).Perfect);
         Assert.True(levels.Tiles.Single(t => t.Level == replayed)._Perfect!.ActiveSelf);
         Assert.Equal(Row(replayed).coins, CommonDataCollection.Coins);
-        Assert.NotNull(Focused);
+        Assert.Equal(tile, Focused);
 
         // Esc closes it, back to home.
         host.PressKey(Key.Escape);

@@ -61,7 +61,7 @@ public static class BraidSolver
             {
                 fDepth++;
                 var budget = maxMoves - fDepth;
-                var met = search.Expand(fFrontier, next, forward, backward, fDepth, towardGoal: false, budget, cancel);
+                var met = search.Expand(fFrontier, next, forward, backward, fDepth, towardGoal: false, budget, fDepth + bDepth == maxMoves, cancel);
                 (fFrontier, next) = (next, fFrontier);
                 meeting = met;
             }
@@ -69,7 +69,7 @@ public static class BraidSolver
             {
                 bDepth++;
                 var budget = maxMoves - bDepth;
-                var met = search.Expand(bFrontier, next, backward, forward, bDepth, towardGoal: true, budget, cancel);
+                var met = search.Expand(bFrontier, next, backward, forward, bDepth, towardGoal: true, budget, fDepth + bDepth == maxMoves, cancel);
                 (bFrontier, next) = (next, bFrontier);
                 meeting = met is var (b, f) ? (f, b) : null;
             }
@@ -307,9 +307,10 @@ public static class BraidSolver
         /// Every state one move beyond <paramref name="frontier"/> that <paramref name="seen"/> lacks and that
         /// is in <paramref name="other"/> or within <paramref name="budget"/> moves of it by the bounds, added
         /// to <paramref name="seen"/> and listed in <paramref name="next"/>. Returns the best meeting: the
-        /// state's number in <paramref name="seen"/> and in <paramref name="other"/>.
+        /// state's number in <paramref name="seen"/> and in <paramref name="other"/>. On the <paramref name="last"/>
+        /// layer only the states in <paramref name="other"/> are kept.
         /// </summary>
-        public (int, int)? Expand(List<int> frontier, List<int> next, BraidStateTable seen, BraidStateTable other, int depth, bool towardGoal, int budget, CancellationToken cancel)
+        public (int, int)? Expand(List<int> frontier, List<int> next, BraidStateTable seen, BraidStateTable other, int depth, bool towardGoal, int budget, bool last, CancellationToken cancel)
         {
             next.Clear();
             (int, int)? meeting = null;
@@ -322,13 +323,21 @@ public static class BraidSolver
                 for (var rope = 0; rope < current.RopeCount; rope++)
                 {
                     if (rope == lastRope) continue;
+                    // From the start's side, every slot of one run of free slots passes the same plugs the same
+                    // way, so the bound is worked out once per run.
+                    var runBound = -1;
                     for (var slot = 0; slot < current.SlotCount; slot++)
                     {
-                        if (!current.IsFree(slot)) continue;
+                        if (!current.IsFree(slot))
+                        {
+                            runBound = -1;
+                            continue;
+                        }
                         // The bounds need only slots and windings, so a move they rule out is dropped before
                         // the braid is worked out. A state in the other table is always within the budget by
                         // them (its depth there is at most the other side's depth), so no meeting is lost.
-                        var bound = BoundAfter(rope, slot, towardGoal);
+                        var bound = runBound >= 0 ? runBound : BoundAfter(rope, slot, towardGoal);
+                        if (!towardGoal) runBound = bound;
                         if (bound > budget) continue;
                         work.CopyFrom(current);
                         work.Move(rope, slot);
@@ -338,8 +347,10 @@ public static class BraidSolver
                         var hash = BraidStateTable.Hash(bytes);
                         if (seen.Find(bytes, hash) >= 0) continue;
                         var there = other.Find(bytes, hash);
-                        // Toward the start, an untangled braid with unwound pairs still needs a move.
+                        // From the start's side, an untangled braid with unwound pairs still needs a move.
                         if (there < 0 && !towardGoal && bound == 0 && budget < 1 && !work.IsSolved) continue;
+                        // The last layer is only looked up: no search goes on from it.
+                        if (there < 0 && last) continue;
                         // Toward the goal, the stored move is the one that leads from the new state back to this one.
                         var move = towardGoal ? new PluginMoveOrder(rope, current.SlotOfRope(rope)) : new PluginMoveOrder(rope, slot);
                         var added = seen.Add(length, hash, id, move, depth);

@@ -23,9 +23,6 @@ public sealed class SavedLevels
     /// <summary>A level file larger than this is damaged without being read.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
-    /// <summary>Shortest solutions tried in the physics before a save is refused.</summary>
-    private const int MostCandidates = 20;
-
     private readonly Action<string, string> writeFile;
 
     /// <param name="folder">Where the levels are kept.</param>
@@ -53,7 +50,7 @@ public sealed class SavedLevels
         if (verdict.Kind == EditVerdictKind.NotSolvable)
             return new SaveResult(false, null, "The level is not solvable within the search bound, so it was not saved.");
         var scene = level.ToScene();
-        var solution = Confirmed(scene, verdict.Solution, cancel);
+        var solution = PhysicsConfirmation.Confirmed(scene, verdict.Solution, cancel);
         if (solution is null)
             return new SaveResult(false, null, "The rope physics did not confirm the solver's solution, so the level was not saved.");
 
@@ -124,12 +121,18 @@ public sealed class SavedLevels
 
     private string FileName(string name) => FolderName + "/" + name;
 
+    // Read only when it is a regular file: a pipe or a device under levels/ would block or never end.
     private static string ReadText(string path, string name)
     {
         var info = new FileInfo(path);
-        if (!info.Exists) throw new IOException($"{name} is missing");
-        if (info.Length > MaxFileBytes) throw new InvalidDataException($"{name} holds {info.Length} bytes, more than any level ({MaxFileBytes})");
-        return File.ReadAllText(path);
+        if (info.Exists && info.Length > MaxFileBytes) throw new InvalidDataException($"{name} holds {info.Length} bytes, more than any level ({MaxFileBytes})");
+        var read = DataFile.Read(path, MaxFileBytes);
+        return read.Status switch
+        {
+            DataFileReadStatus.Read => new StreamReader(new MemoryStream(read.Bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd(),
+            DataFileReadStatus.Missing => throw new IOException($"{name} is missing"),
+            _ => throw new InvalidDataException($"{name} cannot be read: {read.Problem}"),
+        };
     }
 
     // Why the moves do not solve the level in the braid model: a plug or slot it lacks, an occupied slot, or unsolved at the end.
@@ -146,20 +149,6 @@ public sealed class SavedLevels
             state = state.Move(plug, slot);
         }
         return state.IsSolved ? null : "the recorded solution does not solve the level";
-    }
-
-    // The first shortest solution the physics completes: the solver's, or another of the same length.
-    private static IReadOnlyList<PluginMoveOrder>? Confirmed(LevelSceneFile scene, IReadOnlyList<PluginMoveOrder> solution, CancellationToken cancel)
-    {
-        if (LevelGenerator.Completes(scene, solution, ownThread: true)) return solution;
-        cancel.ThrowIfCancellationRequested();
-        var start = BraidModel.FromLevel(scene);
-        foreach (var other in BraidSolver.All(start, solution.Count, MostCandidates))
-        {
-            cancel.ThrowIfCancellationRequested();
-            if (LevelGenerator.Completes(scene, other, ownThread: true)) return other;
-        }
-        return null;
     }
 
     private void WriteWhole(string path, string text, List<string> written)

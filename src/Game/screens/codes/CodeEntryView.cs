@@ -1,6 +1,7 @@
 // The "Enter code" window, opened from home: a text box for a level code, Play and
 // Close. Play reads the code: a mistyped or unknown one gets the reader's message under
-// the box and no level; a generated code ("KW-") is made on the worker and played; a
+// the box and no level (a shared result line pasted whole plays the code in it); a
+// generated code ("KW-") is made on the worker and played; a
 // shared one ("KWL-") goes to SharedCodes. Enter plays, Esc closes.
 using Knotwork.Engine;
 using Modules.UIExt;
@@ -36,7 +37,8 @@ public class CodeEntryView : UIWindow, ICancelHandler
 
     public void OnPlayClick()
     {
-        if (!LevelCode.TryParse(_Field?.Value, out var code, out var error))
+        var typed = _Field?.Value;
+        if (!LevelCode.TryParse(typed, out var code, out var error) && !(CodeIn(typed) is { } inner && LevelCode.TryParse(inner, out code, out _)))
         {
             ShowMessage(error ?? "");
             return;
@@ -49,6 +51,16 @@ public class CodeEntryView : UIWindow, ICancelHandler
             return;
         }
         if (SharedCodes.Open(code, ShowMessage) is { } refused) ShowMessage(refused);
+    }
+
+    // A result line someone shared ("Knotwork daily 2027-01-04 · 6/6 steps · ★★★ · KW-…"), pasted whole: its code.
+    private static string? CodeIn(string? text)
+    {
+        if (text is null) return null;
+        foreach (var word in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+            if (word.StartsWith(GeneratedCode.Prefix, StringComparison.OrdinalIgnoreCase) || word.StartsWith(LevelCode.SharedPrefix, StringComparison.OrdinalIgnoreCase))
+                return word;
+        return null;
     }
 
     public void Close() => UIManager.Instance.CloseWindow(WindowID.CodeEntryView);

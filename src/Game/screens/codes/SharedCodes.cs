@@ -2,7 +2,8 @@
 // cannot be read gets the decoder's message at once. A level that reads is judged by the
 // solver on a worker (the frame goes on meanwhile), then played on the endless levels'
 // budget over its proven optimum; one that is already untangled or not solvable within
-// the search bound is refused with a message saying so.
+// the search bound is refused with a message saying so. While the waiting window shows, the
+// physics confirms the solution on the worker, as for a saved level.
 using System.Collections;
 
 namespace Runtime;
@@ -54,7 +55,13 @@ public static class SharedCodes
             Title = TITLE,
             Budget = Math.Max(EndlessPlan.FewestSteps, verdict.Moves + EndlessPlan.Slack),
             Optimum = verdict.Moves,
-            Make = PlayedLevel.FromScene(level.ToSceneJson(), verdict.Solution),
+            Make = (number, cancel) =>
+            {
+                var made = PlayedLevel.FromScene(level.ToSceneJson(), verdict.Solution)(number, cancel)!;
+                var confirmed = PhysicsConfirmation.Confirmed(made.File, made.Solution, cancel)
+                    ?? throw new InvalidOperationException("the rope physics did not confirm the solver's solution");
+                return made with { Solution = confirmed.ToList() };
+            },
             GaveUp = refused,
         });
     }

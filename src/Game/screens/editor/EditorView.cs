@@ -1,15 +1,17 @@
 // The level editor, opened from home, over its own editing scene (EditorScene). The
-// player sets the number of slots and ropes, drags a plug onto another slot or a rope's
-// anchor along the board (EditorDrag), raises or lowers the chosen rope (which one lies in front
-// where they cross) and gives it another palette colour; every change can be undone
-// and redone (EditHistory). After each change the scene is built again from the level,
-// so its ropes settle under the real rope physics as a level's do when it opens, and
-// the solver judges the level on a worker (VerdictWorker): the frame only reads its
-// latest answer, and the last verdict stays shown, dimmed, until the new one comes.
-// Every action has a key (EditorKeys); the buttons are reachable by the focus ring.
-// Test play opens the level as it stands in the level window and comes back to the
-// same level; Save and Share need a solvable level. The level being edited stays while
-// the game runs, across test plays and visits home.
+// player sets the number of slots and ropes, drags a plug onto another slot or a
+// rope's anchor along the board (EditorDrag), raises or lowers the chosen rope (which
+// one lies in front where they cross) and gives it another palette colour; every
+// change can be undone and redone (EditHistory). The chosen rope's plug and anchor are
+// outlined, and the piece under the mouse lights up. After each change the scene is
+// built again from the level, so its ropes settle under the real rope physics as a
+// level's do when it opens, and the solver judges the level on a worker
+// (VerdictWorker): the frame only reads its latest answer, and the last verdict stays
+// shown, dimmed, until the new one comes. Every action has a key (EditorKeys), read
+// while the editor is on top; the buttons are reachable by the focus ring. Test play
+// opens the level as it stands in the level window and comes back to the same level;
+// Save and Share need a solvable level. The level being edited stays while the game
+// runs, across test plays and visits home.
 using System.Globalization;
 using Knotwork.Engine;
 using Modules.UIExt;
@@ -26,14 +28,14 @@ public class EditorView : UIWindow
     public const float STALE_ALPHA = 0.45f;
 
     public const string JUDGING = "judging...";
-
-    /// <summary>The outline of the piece under the mouse; the chosen rope's plug and anchor keep a lifted plug's.</summary>
-    public static readonly Color HoverOutline = KeyboardSlots.HighlightColor;
     public const string TEST_PLAY_TITLE = "Test play";
     public const string CODE_COPIED = "Code copied: {0}";
     public const string CODE_SHOWN = "The clipboard is not available. The level's code: {0}";
     public const string ALREADY_SAVED = "This level is saved already, as {0}.";
     public const string SAVE_FAILED = "The level could not be saved. It stays in the editor; see the log.";
+
+    /// <summary>The outline of the piece under the mouse; the chosen rope's plug and anchor keep a lifted plug's.</summary>
+    public static readonly Color HoverOutline = KeyboardSlots.HighlightColor;
 
     public GameObject? _BtnClose;
     public GameObject? _BtnUndo;
@@ -283,7 +285,9 @@ public class EditorView : UIWindow
         FindPieces();
         Follow();
         ShowHover();
-        EditorKeys.Handle(this);
+        // Keys edit only while the editor is what the player sees: not under the waiting window or the flash.
+        if (UIManager.Instance.TopWindow().Id == WindowID.EditorView && !UIManager.Instance.IsSceneObjectOpen(WindowID.FlashTransition))
+            EditorKeys.Handle(this);
         FinishSave();
         ShowVerdict();
     }

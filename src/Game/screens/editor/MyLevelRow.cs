@@ -1,6 +1,6 @@
 // One row of the "My levels" window: a saved level's name and what it is (ropes, slots,
-// fewest moves) with a Play button, or, for a file that cannot be played, "Damaged" and
-// the reader's reason, without the button.
+// fewest moves) with Play and Edit buttons, or, for a file that cannot be played,
+// "Damaged" and the reader's reason, without the buttons.
 using System.Globalization;
 using Knotwork.Engine;
 
@@ -13,11 +13,14 @@ public class MyLevelRow : Behaviour
     public Text? _Title;
     public Text? _Detail;
     public GameObject? _BtnPlay;
+    public GameObject? _BtnEdit;
 
     /// <summary>The entry shown, or none when the row is empty.</summary>
     public SavedLevel? Entry { get; private set; }
 
     public Button? PlayButton => _BtnPlay?.GetComponent<Button>();
+
+    public Button? EditButton => _BtnEdit?.GetComponent<Button>();
 
     /// <summary>Shows <paramref name="entry"/> as the player's level number <paramref name="number"/>; none hides the row.</summary>
     public void Show(SavedLevel? entry, int number)
@@ -28,6 +31,7 @@ public class MyLevelRow : Behaviour
         if (_Title is not null) _Title.Content = Title(number);
         if (_Detail is not null) _Detail.Content = Detail(entry);
         _BtnPlay?.SetActive(!entry.IsDamaged);
+        _BtnEdit?.SetActive(!entry.IsDamaged);
     }
 
     public static string Title(int number) => string.Format(CultureInfo.InvariantCulture, "My level {0}", number);

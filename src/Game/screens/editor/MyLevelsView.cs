@@ -1,6 +1,7 @@
 // "My levels", a page of the levels window: the levels the player saved from the editor,
 // oldest first, in pages of rows. Each plays in the level window on its fewest moves and
-// the editor's usual slack, and the player comes back here afterwards. A file that is
+// the editor's usual slack, and the player comes back here afterwards; Edit opens it in
+// the editor, unless the editor holds a level not saved yet, which it would replace. A file that is
 // damaged or was hand-edited into nonsense is listed as damaged with the reader's reason
 // and cannot be played; it never stops the rest from showing.
 using System.Globalization;
@@ -14,6 +15,7 @@ public class MyLevelsView : UIWindow
 {
     public const string NO_LEVELS = "No levels yet. Make one in the editor and save it.";
     public const string UNREADABLE = "That level's file could not be read ({0}).";
+    public const string EDITOR_BUSY = "The editor holds a level that is not saved. Save it, or undo its changes, before opening another.";
 
     public GameObject? _List;
     public Text? _PageLabel;
@@ -51,6 +53,7 @@ public class MyLevelsView : UIWindow
             if (child.GameObject.GetComponent<MyLevelRow>() is not { } row) continue;
             rows.Add(row);
             if (row.PlayButton is { } button) UIManager.Instance.BindBtnEvent(button, () => Play(row));
+            if (row.EditButton is { } edit) UIManager.Instance.BindBtnEvent(edit, () => Edit(row));
         }
     }
 
@@ -126,6 +129,27 @@ public class MyLevelsView : UIWindow
                 UIManager.Instance.OpenWindow(WindowID.LevelsView);
                 UIManager.Instance.OpenWindow(WindowID.MyLevelsView);
             },
+        });
+    }
+
+    /// <summary>Opens the row's level in the editor in place of home and the levels windows; refused while the editor holds an unsaved level.</summary>
+    public void Edit(MyLevelRow row)
+    {
+        if (row.Entry is not { IsDamaged: false, Level: { } level }) return;
+        var manager = UIManager.Instance;
+        var editor = manager.loadedWindows.TryGetValue(WindowID.EditorView, out var built) ? built.GetComponent<EditorView>() : null;
+        if (editor is not null && editor.History.CanUndo && !entries.Any(e => editor.History.Current.Equals(e.Level)))
+        {
+            manager.ShowToast(EDITOR_BUSY);
+            return;
+        }
+        manager.DisplayTransition(onInterval: () =>
+        {
+            manager.CloseWindow(WindowID.MyLevelsView);
+            manager.CloseWindow(WindowID.LevelsView);
+            manager.CloseWindow(WindowID.HomeView);
+            manager.OpenWindow(WindowID.EditorView);
+            manager.loadedWindows[WindowID.EditorView].GetComponent<EditorView>()?.History.Reset(level);
         });
     }
 }

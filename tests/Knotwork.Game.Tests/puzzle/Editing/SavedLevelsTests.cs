@@ -95,6 +95,24 @@ public sealed class SavedLevelsTests : IDisposable
         Assert.Contains(reason, damaged.Damage);
         Assert.Single(listed, l => !l.IsDamaged);
     }
+    // A named pipe where a level belongs would block a plain read for good; it is listed as damaged at once.
+    [Fact]
+    public async Task APipeInTheFolderIsListedAsDamagedWithoutBeingOpened()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(folder);
+        var levels = new SavedLevels(folder);
+        Assert.True(levels.Save(OneCrossing).Saved);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "x.json"))) mkfifo.WaitForExit();
+
+        var listing = Task.Run(levels.List);
+        Assert.Same(listing, await Task.WhenAny(listing, Task.Delay(TimeSpan.FromSeconds(20))));
+        var listed = await listing;
+        var damaged = Assert.Single(listed, l => l.Id == "x");
+        Assert.Contains("pipe", damaged.Damage);
+        Assert.Single(listed, l => !l.IsDamaged);
+    }
+
     [Theory]
     [InlineData("../prefs")]
     [InlineData("a/b")]

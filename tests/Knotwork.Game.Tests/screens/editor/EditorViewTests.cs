@@ -76,6 +76,13 @@ public sealed class EditorViewTests : IDisposable
             f.Settle();
             Assert.Equal(expected, shown());
         }
+
+        // Under another window (the waiting window of a test play), the keys edit nothing.
+        var level = f.Level;
+        f.Manager.OpenWindow(WindowID.CommonLoadingView);
+        f.Press(Key.D);
+        f.Press(Key.Z, ctrl: true);
+        Assert.Equal(level, f.Level);
     }
 
     [Fact]
@@ -259,6 +266,33 @@ public sealed class EditorViewTests : IDisposable
         f.OpenEditor();
         Assert.Equal(level, f.Level);
         Assert.True(f.View.History.CanUndo);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_reaches_the_editor_from_home_and_my_levels_from_the_levels_window()
+    {
+        var navigator = f.Host.World.GetSystem<FocusNavigator>();
+        void FocusOn(string name)
+        {
+            for (var i = 0; i < 20 && navigator.Focused?.Name != name; i++) f.Press(Key.Tab);
+            Assert.Equal(name, navigator.Focused?.Name);
+        }
+
+        FocusOn("BtnEditor");
+        f.Press(Key.Enter);
+        f.UntilOnTop(WindowID.EditorView);
+        f.Settle();
+        f.Press(Key.Escape);
+        f.UntilOnTop(WindowID.HomeView);
+
+        FocusOn("BtnLevels");
+        f.Press(Key.Enter);
+        f.UntilOnTop(WindowID.LevelsView);
+        FocusOn("BtnMyLevels");
+        f.Press(Key.Enter);
+        f.UntilOnTop(WindowID.MyLevelsView);
+        f.Press(Key.Escape);
+        f.UntilOnTop(WindowID.LevelsView);
     }
 
     private static (bool Enabled, Color Color) Outline(Transform piece) =>

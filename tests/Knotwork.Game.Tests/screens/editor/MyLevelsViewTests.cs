@@ -52,7 +52,7 @@ public sealed class MyLevelsViewTests : IDisposable
             Assert.StartsWith("Damaged: ", row._Detail!.Content);
             Assert.Contains(file, row._Detail.Content);
             Assert.Contains(reason, row._Detail.Content);
-            Assert.False(row._BtnPlay!.ActiveSelf, $"{file} can be played");
+            Assert.False(row._BtnPlay!.ActiveSelf || row._BtnEdit!.ActiveSelf, $"{file} can be played or edited");
         }
     }
 
@@ -74,5 +74,44 @@ public sealed class MyLevelsViewTests : IDisposable
         view.Turn(-1);
         Assert.Equal($"1-{view.Rows.Count} of {view.Rows.Count + 1}", view._PageLabel.Content);
         Assert.False(view._Message.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Edit_opens_a_saved_level_in_the_editor_but_not_over_a_level_the_editor_has_not_saved()
+    {
+        var id = SaveOne();
+        var saved = new SavedLevels(Folder).Read(id).Level!;
+
+        // The editor holds a change not saved: opening another would lose it.
+        var editor = f.OpenEditor();
+        f.Press(Key.B);
+        f.Settle();
+        var unsaved = f.Level;
+        f.Press(Key.Escape);
+        f.UntilOnTop(WindowID.HomeView);
+        var view = Open();
+        f.Click("MyLevelsView/Panel/List/Row0/BtnEdit");
+        f.Host.StepFrames(2);
+        Assert.Equal(MyLevelsView.EDITOR_BUSY, f.Toast());
+        Assert.Equal(unsaved, editor.History.Current);
+        Assert.True(f.Manager.IsWindowOpened(WindowID.MyLevelsView));
+
+        // Undone, the editor holds nothing unsaved, and Edit opens the saved level there.
+        view.Close();
+        f.Manager.CloseWindow(WindowID.LevelsView);
+        f.Host.RunFor(0.5f);
+        f.OpenEditor();
+        f.Press(Key.Z, ctrl: true);
+        f.Settle();
+        f.Press(Key.Escape);
+        f.UntilOnTop(WindowID.HomeView);
+        Open();
+        f.Click("MyLevelsView/Panel/List/Row0/BtnEdit");
+        f.UntilOnTop(WindowID.EditorView);
+        var verdict = f.Settle();
+        Assert.Equal(saved, f.Level);
+        Assert.Equal((EditVerdictKind.Solvable, 1), (verdict.Kind, verdict.Moves));
+        Assert.False(editor.History.CanUndo);
+        Assert.False(f.Manager.IsWindowOpened(WindowID.LevelsView));
     }
 }
