@@ -36,6 +36,15 @@ public sealed class BenchReporter
         Console.WriteLine(FormattableString.Invariant($"{prefix}.{figure} {Format(value)} {unit}"));
     }
 
+    /// <summary>Sorts <paramref name="times"/> (milliseconds) and prints `NAME_median_ms`, `NAME_p95_ms` and `NAME_max_ms`.</summary>
+    public void Spread(string name, List<double> times)
+    {
+        times.Sort();
+        Figure(name + "_median_ms", Bench.Percentile(times, 0.5), "ms");
+        Figure(name + "_p95_ms", Bench.Percentile(times, 0.95), "ms");
+        Figure(name + "_max_ms", times.Count == 0 ? 0 : times[^1], "ms");
+    }
+
     /// <summary>The figures of a save: the main thread's share (median, p95, allocation) and the durable write.</summary>
     public void SaveFigures(Measurement mainThread, Measurement durable)
     {

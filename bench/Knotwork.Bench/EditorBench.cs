@@ -68,10 +68,7 @@ public sealed class EditorBench : IBenchSuite
         }
         editing.Wait();
 
-        times.Sort();
-        report.Figure("verdict_median_ms", Percentile(times, 0.5), "ms");
-        report.Figure("verdict_p95_ms", Percentile(times, 0.95), "ms");
-        report.Figure("verdict_max_ms", times[^1], "ms");
+        report.Spread("verdict", times);
         report.Figure("untangled", kinds.GetValueOrDefault(EditVerdictKind.Untangled), "edits");
         report.Figure("solvable", kinds.GetValueOrDefault(EditVerdictKind.Solvable), "edits");
         report.Figure("not_solvable", kinds.GetValueOrDefault(EditVerdictKind.NotSolvable), "edits");
@@ -116,13 +113,5 @@ public sealed class EditorBench : IBenchSuite
                 : LevelEdit.Recolour(rope, random.Next(LevelLook.RopePaletteHex.Count));
             if (level.TryApply(edit, out _) is { } next) return next;
         }
-    }
-
-    private static double Percentile(List<double> sorted, double p)
-    {
-        var rank = p * (sorted.Count - 1);
-        var lo = (int)Math.Floor(rank);
-        var hi = (int)Math.Ceiling(rank);
-        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
     }
 }

@@ -49,10 +49,7 @@ public sealed class EndlessBench : IBenchSuite
         }, TaskCreationOptions.LongRunning);
         var (busy, frames, pause, collections) = Beside(host, worker);
 
-        times.Sort();
-        report.Figure("gen_median_ms", Bench.Percentile(times, 0.5), "ms");
-        report.Figure("gen_p95_ms", Bench.Percentile(times, 0.95), "ms");
-        report.Figure("gen_max_ms", times[^1], "ms");
+        report.Spread("gen", times);
         report.Figure("main_thread_quiet_max_ms", quiet, "ms");
         report.Figure("main_thread_max_ms", busy, "ms");
         report.Figure("main_thread_frames", frames, "frames");
@@ -75,10 +72,7 @@ public sealed class EndlessBench : IBenchSuite
             }
         }, TaskCreationOptions.LongRunning);
         var (codeBusy, _, _, _) = Beside(host, codes);
-        codeTimes.Sort();
-        report.Figure("code_gen_median_ms", Bench.Percentile(codeTimes, 0.5), "ms");
-        report.Figure("code_gen_p95_ms", Bench.Percentile(codeTimes, 0.95), "ms");
-        report.Figure("code_gen_max_ms", codeTimes[^1], "ms");
+        report.Spread("code_gen", codeTimes);
         report.Figure("code_main_thread_max_ms", codeBusy, "ms");
         report.Figure("code_given_up", givenUp, "codes");
     }

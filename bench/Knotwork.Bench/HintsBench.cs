@@ -45,13 +45,10 @@ public sealed class HintsBench : IBenchSuite
         var (quiet, searching) = FramesDuringSearch(slowest.Level);
 
         mainThread.Sort();
-        solves.Sort();
         allocations.Sort();
         report.Figure("request_main_thread_max_ms", mainThread[^1], "ms");
         report.Figure("request_main_thread_median_ms", Bench.Percentile(mainThread, 0.5), "ms");
-        report.Figure("solve_median_ms", Bench.Percentile(solves, 0.5), "ms");
-        report.Figure("solve_p95_ms", Bench.Percentile(solves, 0.95), "ms");
-        report.Figure("solve_max_ms", solves[^1], "ms");
+        report.Spread("solve", solves);
         report.Figure("solve_alloc_median_bytes", Bench.Percentile(allocations, 0.5), "B");
         report.Figure("solve_alloc_max_bytes", allocations[^1], "B");
         Console.WriteLine($"# frames of {slowest.Level}, its ropes simulated, with and without its start's search running on a worker");
