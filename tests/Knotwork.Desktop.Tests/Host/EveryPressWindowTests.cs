@@ -18,19 +18,8 @@ public sealed class EveryPressWindowTests
         var home = Directory.CreateTempSubdirectory("knotwork-presses-");
         try
         {
-            // A short window fits any virtual screen; the level and its buttons are letterboxed into it.
-            var psi = new ProcessStartInfo(DesktopRun.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--level", "1", "--size", "360x400", "--frames", "600", "--print-input" }) psi.ArgumentList.Add(a);
-            psi.Environment["HOME"] = home.FullName;
-            psi.Environment["KNOTWORK_DATA_DIR"] = Path.Combine(home.FullName, "data");
-            using var game = Process.Start(psi)!;
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            var stderr = game.StandardError.ReadToEndAsync();
-
-            var window = XTestInput.WindowOf(game.Id);
-            // The pointer over the window's left edge, clear of every button; with no window manager the keys follow it.
-            XTestInput.Run("mousemove", "--window", window, "12", "200");
-            Thread.Sleep(500);
+            var (game, window, stdout, stderr) = StartLevelOne(home, "--print-input");
+            using var _ = game;
             XTestInput.Run("click", "--repeat", Taps.ToString(), "--delay", "20", "1");
             XTestInput.Run("key", "--repeat", Taps.ToString(), "--delay", "20", "Tab");
 
@@ -57,18 +46,9 @@ public sealed class EveryPressWindowTests
         var home = Directory.CreateTempSubdirectory("knotwork-fullscreen-");
         try
         {
-            var psi = new ProcessStartInfo(DesktopRun.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--level", "1", "--size", "360x400", "--frames", "600" }) psi.ArgumentList.Add(a);
-            psi.Environment["HOME"] = home.FullName;
-            psi.Environment["KNOTWORK_DATA_DIR"] = Path.Combine(home.FullName, "data");
-            using var game = Process.Start(psi)!;
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            var stderr = game.StandardError.ReadToEndAsync();
-
-            var window = XTestInput.WindowOf(game.Id);
+            var (game, window, stdout, stderr) = StartLevelOne(home);
+            using var _ = game;
             var screen = XTestInput.Run("getdisplaygeometry").Trim().Replace(' ', 'x');
-            XTestInput.Run("mousemove", "--window", window, "12", "200");
-            Thread.Sleep(500);
             var sizes = new List<string>();
             for (var tap = 0; tap < 2; tap++)
             {
@@ -86,5 +66,23 @@ public sealed class EveryPressWindowTests
         {
             home.Delete(recursive: true);
         }
+    }
+
+    // Level 1 in a short window (it fits any virtual screen; the level and its buttons are letterboxed into it)
+    // on a save in `home`, with the pointer over the window's left edge, clear of every button: with no window
+    // manager the keys follow the pointer.
+    private static (Process Game, string Window, Task<string> Stdout, Task<string> Stderr) StartLevelOne(DirectoryInfo home, params string[] extra)
+    {
+        var psi = new ProcessStartInfo(DesktopRun.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--level", "1", "--size", "360x400", "--frames", "600" }.Concat(extra)) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = home.FullName;
+        psi.Environment["KNOTWORK_DATA_DIR"] = Path.Combine(home.FullName, "data");
+        var game = Process.Start(psi)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        var window = XTestInput.WindowOf(game.Id);
+        XTestInput.Run("mousemove", "--window", window, "12", "200");
+        Thread.Sleep(500);
+        return (game, window, stdout, stderr);
     }
 }
