@@ -73,10 +73,8 @@ public sealed class DailyPlayTests : IDisposable
         var control = EngineObject.FindFirstObjectOfType<PuzzleControl>()!;
         foreach (var move in ReplayPlan.ForLevel(control)!.Moves)
         {
-            var checks = control.CheckedSetDowns;
             host.RunUntilLifted(control, () => host.Tap(LevelScreens.AimAt(control._Selectables[move.Plugin].Transform)));
-            host.Tap(LevelScreens.AimAt(control.Slot(move.Slot)));
-            Assert.True(host.RunUntil(() => !EngineObject.IsAlive(control) || control.CheckedSetDowns > checks, 5f));
+            host.RunUntilChecked(control, () => host.Tap(LevelScreens.AimAt(control.Slot(move.Slot))), $"the set-down on slot {move.Slot} was never checked");
         }
         UntilOnTop(WindowID.PlayedCompleteView);
         host.ClickUI("PlayedCompleteView/Panel/BtnCopy");

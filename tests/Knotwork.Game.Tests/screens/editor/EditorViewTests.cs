@@ -189,10 +189,8 @@ public sealed class EditorViewTests : IDisposable
         var control = rope.FindControl()!;
         foreach (var move in verdict.Solution)
         {
-            var checks = control.CheckedSetDowns;
             f.Host.RunUntilLifted(control, () => f.Host.Tap(LevelScreens.AimAt(control._Selectables[move.Plugin].Transform)));
-            f.Host.Tap(LevelScreens.AimAt(control.Slot(move.Slot)));
-            Assert.True(f.Host.RunUntil(() => control.CheckedSetDowns > checks, 5f));
+            f.Host.RunUntilChecked(control, () => f.Host.Tap(LevelScreens.AimAt(control.Slot(move.Slot))), $"the set-down on slot {move.Slot} was never checked");
         }
         Assert.True(rope.IsCompleted);
         Assert.Equal(PlayedResult.MostStars, PlayedLevel.Current!.Result!.Stars);
